@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quorvalin.Runtime.Platform;
+
+/// <summary>
+/// A data directory on disk. Files are UTF-8 without byte-order mark, written whole to a temporary
+/// file in the same folder and renamed over the old one, so a crash never leaves half a file.
+/// File names are plain names: anything that could reach outside the folder is refused.
+/// </summary>
+public sealed class FileDataDirectory : IDataDirectory
+{
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly Func<DateTime> _utcNow;
+
+    public string Path { get; }
+
+    public FileDataDirectory(string path, Func<DateTime>? utcNow = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        Directory.CreateDirectory(Path);
+    }
+
+    /// <summary>Fails when the folder cannot be written, so a host can stop with a clear message at start-up.</summary>
+    public void CheckWritable()
+    {
+        var probe = System.IO.Path.Combine(Path, $".write-check-{Environment.ProcessId}");
+        File.WriteAllText(probe, "");
+        File.Delete(probe);
+    }
+
+    public bool Exists(string fileName) => File.Exists(FullPath(fileName));
+
+    public string ReadAllText(string fileName) => File.ReadAllText(FullPath(fileName), Utf8);
+
+    public void WriteAllText(string fileName, string contents)
+    {
+        var target = FullPath(fileName);
+        var temp = target + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                var bytes = Utf8.GetBytes(contents);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { }
+            throw;
+        }
+    }
+
+    public void Delete(string fileName)
+    {
+        var p = FullPath(fileName);
+        if (File.Exists(p)) File.Delete(p);
+    }
+
+    public string MoveAside(string fileName)
+    {
+        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var name = $"{fileName}.corrupt-{stamp}";
+        for (int i = 2; File.Exists(FullPath(name)); i++) name = $"{fileName}.corrupt-{stamp}-{i}";
+        File.Move(FullPath(fileName), FullPath(name));
+        return name;
+    }
+
+    private string FullPath(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || fileName != System.IO.Path.GetFileName(fileName) || fileName is "." or ".."
+            || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('\\'))
+            throw new ArgumentException($"Not a plain file name: {fileName}", nameof(fileName));
+        return System.IO.Path.Combine(Path, fileName);
+    }
+}

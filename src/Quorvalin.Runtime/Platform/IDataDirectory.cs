@@ -1,0 +1,17 @@
+namespace Quorvalin.Runtime.Platform;
+
+/// <summary>
+/// The application's data directory: small files read and written whole by file name.
+/// Writes go to a temporary file in the same folder that is renamed over the old one.
+/// </summary>
+public interface IDataDirectory
+{
+    /// <summary>Absolute path of the folder.</summary>
+    string Path { get; }
+    bool Exists(string fileName);
+    string ReadAllText(string fileName);
+    void WriteAllText(string fileName, string contents);
+    void Delete(string fileName);
+    /// <summary>Moves an unreadable file aside as "name.corrupt-&lt;UTC timestamp&gt;" and returns the new name.</summary>
+    string MoveAside(string fileName);
+}

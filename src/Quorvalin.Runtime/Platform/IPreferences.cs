@@ -1,0 +1,16 @@
+namespace Quorvalin.Runtime.Platform;
+
+/// <summary>Stored key-value preferences (integers, floats, strings) with an explicit save.</summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    /// <summary>Writes the preferences to storage.</summary>
+    void Save();
+}
