@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Quorvalin.Runtime.Automation;
+
+/// <summary>What a host offers to a script: frames, pacing, input and pictures.</summary>
+public interface IScriptHost
+{
+    GameRuntime Runtime { get; }
+    float FixedStep { get; }
+    /// <summary>Runs one frame; false when the window was closed.</summary>
+    bool RunFrame();
+    /// <summary>Runs frames paced to the wall clock for the given seconds.</summary>
+    bool Sleep(float seconds);
+    void Screenshot(string path);
+}
+
+/// <summary>Plays a parsed script against a host, command by command.</summary>
+public sealed class ScriptRunner(IScriptHost host)
+{
+    /// <summary>Runs the commands; false when the program should quit early (quit or window closed).</summary>
+    public bool Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            if (!Execute(c)) return false;
+        }
+        return true;
+    }
+
+    private bool Execute(ScriptCommand c)
+    {
+        var input = host.Runtime.Input;
+        var screen = host.Runtime.Platform.Screen;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Frames:
+                for (int i = 0; i < c.Count; i++) if (!host.RunFrame()) return false;
+                return true;
+            case ScriptVerb.Wait:
+                var frames = (int)Math.Round(c.X / host.FixedStep);
+                for (int i = 0; i < frames; i++) if (!host.RunFrame()) return false;
+                return true;
+            case ScriptVerb.Sleep:
+                return host.Sleep(c.X);
+            case ScriptVerb.Key:
+                input.QueueKey(c.Key, true);
+                if (!host.RunFrame()) return false;
+                input.QueueKey(c.Key, false);
+                return host.RunFrame();
+            case ScriptVerb.Type:
+                foreach (var ch in c.Argument)
+                {
+                    var k = KeyNames.Letter(ch);
+                    input.QueueKey(k, true);
+                    input.QueueKey(k, false);
+                    if (!host.RunFrame()) return false;
+                }
+                return host.RunFrame();
+            case ScriptVerb.Click:
+                return Tap(new Vector2(c.X * screen.Width, (1f - c.Y) * screen.Height));
+            case ScriptVerb.ClickObject:
+            {
+                var o = host.Runtime.Find(c.Argument) ?? throw new ScriptException($"line {c.Line}: no object named \"{c.Argument}\"");
+                if (!o.ActiveInHierarchy) throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is inactive");
+                var r = ScreenRects.Of(o) ?? throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is not on screen");
+                var center = r.Center;
+                return Tap(new Vector2(center.X, screen.Height - center.Y));
+            }
+            case ScriptVerb.Screenshot:
+                host.Screenshot(c.Argument);
+                return true;
+            case ScriptVerb.Dump:
+                var dir = Path.GetDirectoryName(Path.GetFullPath(c.Argument));
+                if (dir != null) Directory.CreateDirectory(dir);
+                File.WriteAllText(c.Argument, SceneDump.ToJson(host.Runtime));
+                return true;
+            case ScriptVerb.Quit:
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Press in one frame, release in the next, at a screen point (pixels, bottom left).</summary>
+    private bool Tap(Vector2 p)
+    {
+        var input = host.Runtime.Input;
+        input.QueuePointer(true, p);
+        if (!host.RunFrame()) return false;
+        input.QueuePointer(false, p);
+        return host.RunFrame();
+    }
+}

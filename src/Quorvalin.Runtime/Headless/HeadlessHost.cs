@@ -1,0 +1,125 @@
+using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Rendering;
+
+namespace Quorvalin.Runtime.Headless;
+
+/// <summary>Options of a headless run; everything has a test-friendly default.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Data directory; a fresh temporary folder when null.</summary>
+    public string? DataDirectory { get; set; }
+    public DateTime StartTime { get; set; } = new(2026, 12, 23, 10, 0, 0);
+    public TimeSpan UtcOffset { get; set; } = TimeSpan.Zero;
+    public float FixedStep { get; set; } = 1f / 60f;
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
+    public string Version { get; set; } = "1.0.0";
+    public ITextResources? TextResources { get; set; }
+    public IHttp? Http { get; set; }
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>Draws every frame into a draw list, so drawing code runs in tests too.</summary>
+    public bool Render { get; set; } = true;
+    public bool LogToConsole { get; set; }
+}
+
+/// <summary>
+/// Runs the runtime without a window: a fixed time step, scripted input, a clock that starts at a
+/// given time and runs with frame time, its own data directory, and records of what was played,
+/// opened and shared.
+/// </summary>
+public sealed class HeadlessHost : IScriptHost, IDisposable
+{
+    private readonly SceneRenderer _renderer = new();
+    private readonly bool _ownsDataDir;
+    private readonly HttpClientHttp? _ownHttp;
+
+    public GameRuntime Runtime { get; }
+    public float FixedStep { get; }
+    public FixedScreen Screen { get; }
+    public RecordingAudio Audio { get; }
+    public RecordingUrlOpener UrlOpener { get; } = new();
+    public RecordingShareSheet ShareSheet { get; } = new();
+    public HeadlessApplication Application { get; }
+    public SteppedClock Clock { get; }
+    public FileDataDirectory DataDirectory { get; }
+    public MemoryLoggerProvider Log { get; } = new();
+    public DictionarySettings Settings { get; } = new();
+    public DrawList DrawList { get; } = new();
+    public bool RenderFrames { get; set; }
+
+    public HeadlessHost(HeadlessOptions options)
+    {
+        FixedStep = options.FixedStep;
+        RenderFrames = options.Render;
+        _ownsDataDir = options.DataDirectory == null;
+        var dataPath = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-test-" + Guid.NewGuid().ToString("N"));
+        GameRuntime? runtime = null;
+        Clock = new SteppedClock(options.StartTime, options.UtcOffset, () => runtime?.Time.RealTimeSinceStart ?? 0);
+        DataDirectory = new FileDataDirectory(dataPath, () => Clock.UtcNow);
+        Screen = new FixedScreen { Width = options.Width, Height = options.Height };
+        Audio = new RecordingAudio(() => runtime?.Time.FrameCount ?? 0);
+        Application = new HeadlessApplication(options.Version);
+        foreach (var kv in options.Settings) Settings.Values[kv.Key] = kv.Value;
+        if (options.Http == null) _ownHttp = new HttpClientHttp();
+        var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
+        var platform = new PlatformServices
+        {
+            Preferences = new JsonFilePreferences(DataDirectory),
+            TextResources = options.TextResources ?? new EmptyResources(),
+            DataDirectory = DataDirectory,
+            Clock = Clock,
+            LoggerFactory = new SimpleLoggerFactory(providers.ToArray()),
+            Http = options.Http ?? _ownHttp!,
+            Audio = Audio,
+            UrlOpener = UrlOpener,
+            ShareSheet = ShareSheet,
+            Screen = Screen,
+            Application = Application,
+            Settings = Settings,
+            TextMeasurer = new FixedTextMeasurer(),
+        };
+        runtime = new GameRuntime(platform);
+        Runtime = runtime;
+    }
+
+    public bool RunFrame()
+    {
+        Runtime.Tick(FixedStep);
+        if (RenderFrames) _renderer.Render(Runtime, DrawList);
+        return !Application.QuitRequested;
+    }
+
+    /// <summary>Frames at the fixed step, paced to the wall clock, for answers from outside.</summary>
+    public bool Sleep(float seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (!RunFrame()) return false;
+            Thread.Sleep(TimeSpan.FromSeconds(FixedStep));
+        }
+        return true;
+    }
+
+    public void Screenshot(string path)
+    {
+        // No pixels without a window: the headless host writes the scene dump beside the name instead.
+        File.WriteAllText(Path.ChangeExtension(path, ".json"), SceneDump.ToJson(Runtime));
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _ownHttp?.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataDirectory.Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private sealed class EmptyResources : ITextResources
+    {
+        public string? Load(string name) => null;
+    }
+}
