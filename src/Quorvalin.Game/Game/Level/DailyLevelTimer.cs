@@ -10,6 +10,12 @@ namespace Quorvalin.Game.Level;
 /// </summary>
 public sealed class DailyLevelTimer
 {
+    // The game's launch: puzzle 1 is the one from 2026-12-19 06:00 to 2026-12-20 06:00.
+    public const int DefaultFirstDayYear = 2026;
+    public const int DefaultFirstDayMonth = 12;
+    public const int DefaultFirstDayDay = 20;
+    public const int DefaultHourOfNextLevel = 6;
+
     private readonly IClock _clock;
     private readonly DateTime _firstDay;
     private readonly int _hourOfNextLevel;
