@@ -1,0 +1,33 @@
+namespace Quorvalin.Runtime;
+
+/// <summary>Keyboard keys the game can read. Hosts map their own key codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Backspace, Return, KeypadEnter, Escape, Space, Tab, Delete,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public static class KeyNames
+{
+    /// <summary>Parses a key name as scripts write it ("A", "Return", "Enter", "Esc", "F11"), case-insensitively.</summary>
+    public static bool TryParse(string name, out Key key)
+    {
+        key = Key.None;
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        switch (name.Trim().ToLowerInvariant())
+        {
+            case "enter": key = Key.Return; return true;
+            case "esc": key = Key.Escape; return true;
+            case "back": key = Key.Backspace; return true;
+        }
+        return Enum.TryParse(name.Trim(), ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    public static Key Letter(char c) => c is >= 'A' and <= 'Z' ? Key.A + (c - 'A') : c is >= 'a' and <= 'z' ? Key.A + (c - 'a') : Key.None;
+
+    /// <summary>The upper-case letter of a letter key, or '\0'.</summary>
+    public static char ToLetter(this Key key) => key is >= Key.A and <= Key.Z ? (char)('A' + (key - Key.A)) : '\0';
+}

@@ -1,0 +1,74 @@
+namespace Quorvalin.Runtime.Tweening;
+
+/// <summary>Advances every playing tween once a frame, after the sequences.</summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> _tweens = new();
+    private bool _dirty;
+
+    public GameRuntime Runtime { get; }
+    public int Count => _tweens.Count;
+
+    internal TweenManager(GameRuntime runtime) { Runtime = runtime; }
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        tween.Manager = this;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Remove(Tween t)
+    {
+        var i = _tweens.IndexOf(t);
+        if (i >= 0) _tweens.RemoveAt(i);
+        t.Manager = null;
+    }
+
+    internal void Advance(float dt, float unscaledDt)
+    {
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) { _dirty = true; continue; }
+            if (t.Link is { IsDestroyed: true }) { t.Kill(); _dirty = true; continue; }
+            t.Advance(t.IgnoreTimeScale ? unscaledDt : dt);
+            if (!t.IsActive) _dirty = true;
+        }
+        if (_dirty)
+        {
+            _tweens.RemoveAll(static t => !t.IsActive);
+            _dirty = false;
+        }
+    }
+
+    /// <summary>Kills every tween whose target is the given object.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in _tweens.ToArray())
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    internal void KillLinked(GameObject o)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Link == o) { KillTree(t); _dirty = true; }
+        }
+    }
+
+    private static void KillTree(Tween t)
+    {
+        if (t is TweenSequence s) s.KillChildren();
+        t.Kill();
+    }
+
+    public TweenSequence Sequence() => Add(new TweenSequence());
+
+    public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration) where T : struct =>
+        Add(new Tweener<T>(getter, setter, end, duration));
+}

@@ -1,0 +1,108 @@
+namespace Quorvalin.Runtime.Tweening;
+
+/// <summary>
+/// Tweens and callbacks placed on one timeline. The sequence's own ease maps its whole timeline
+/// (each child keeps its own ease inside); loops restart the children from their start states.
+/// </summary>
+public sealed class TweenSequence : Tween
+{
+    private readonly List<(Tween tween, double at)> _children = new();
+    private readonly List<(Action action, double at)> _callbacks = new();
+    private double _lastAppendAt;
+    private double _end;
+    private double _lastLocal = -1;
+    private int _currentLoop;
+
+    internal TweenSequence()
+    {
+        Ease = Ease.Linear;
+    }
+
+    public TweenSequence Append(Tween t)
+    {
+        _lastAppendAt = _end;
+        return Add(t, _end);
+    }
+
+    /// <summary>Runs together with the last appended or inserted tween.</summary>
+    public TweenSequence Join(Tween t) => Add(t, _lastAppendAt);
+
+    public TweenSequence Insert(float at, Tween t)
+    {
+        _lastAppendAt = at;
+        return Add(t, at);
+    }
+
+    public TweenSequence AppendInterval(float seconds)
+    {
+        _end += Math.Max(0, seconds);
+        Duration = (float)_end;
+        return this;
+    }
+
+    public TweenSequence AppendCallback(Action action) => InsertCallback((float)_end, action);
+
+    public TweenSequence InsertCallback(float at, Action action)
+    {
+        _callbacks.Add((action, at));
+        if (at > _end) { _end = at; Duration = (float)_end; }
+        return this;
+    }
+
+    private TweenSequence Add(Tween t, double at)
+    {
+        if (t.Parent != null) throw new InvalidOperationException("Tween already belongs to a sequence");
+        t.Manager?.Remove(t);
+        t.Parent = this;
+        _children.Add((t, at));
+        var full = t.FullDuration;
+        if (double.IsInfinity(full)) throw new InvalidOperationException("An endless tween cannot be placed in a sequence");
+        if (at + full > _end) _end = at + full;
+        Duration = (float)_end;
+        return this;
+    }
+
+    protected override void Begin() { }
+
+    protected override void OnLoopPosition(int loop)
+    {
+        if (loop == _currentLoop) return;
+        // Finish the loop that ended, then show the start state again for the next one.
+        foreach (var (t, _) in _children) if (t.IsActive) t.Goto(t.FullDuration);
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+        _currentLoop = loop;
+        _lastLocal = -1;
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+        _lastLocal = -1;
+    }
+
+    protected override void Evaluate(float progress, int loop)
+    {
+        var local = Easing.Evaluate(Ease, progress) * (double)Duration;
+        foreach (var (t, at) in _children)
+        {
+            var ct = local - at;
+            if (ct < 0 && !t.Begun) continue;
+            t.Goto(Math.Clamp(ct, 0, t.FullDuration));
+        }
+        foreach (var (action, at) in _callbacks)
+        {
+            if (at > _lastLocal && at <= local + 1e-9 && (_lastLocal >= 0 || at >= 0))
+            {
+                try { action(); }
+                catch (Exception e) { (Manager?.Runtime ?? GameRuntime.Current)?.ReportException(Link, e, "Sequence callback"); }
+            }
+        }
+        _lastLocal = local;
+    }
+
+    internal void KillChildren()
+    {
+        foreach (var (t, _) in _children) t.Kill();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Quorvalin.Runtime;
+
+/// <summary>Where and how the pointer acts on an interface object.</summary>
+public sealed class PointerEvent
+{
+    /// <summary>Screen pixels from the bottom left.</summary>
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    /// <summary>Movement since the last event, in screen pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+    public GameObject? PressTarget { get; internal set; }
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+    void OnDrag(PointerEvent e);
+    void OnEndDrag(PointerEvent e);
+}
+public interface IScrollHandler { void OnScroll(PointerEvent e, float wheel); }
+
+/// <summary>
+/// Routes the pointer to the interface: the topmost raycast target under it receives presses,
+/// clicks (press and release on the same handler, no drag in between) and drags.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly PointerEvent _event = new();
+    private IPointerDownHandler? _downHandler;
+    private IPointerClickHandler? _clickHandler;
+    private IDragHandler? _dragHandler;
+    private bool _dragging;
+    private Vector2 _lastPosition;
+
+    /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
+    public int DragThreshold { get; set; } = 10;
+    /// <summary>The object under the pointer this frame (topmost raycast target), if any.</summary>
+    public GameObject? Hovered { get; private set; }
+    /// <summary>The target the held pointer was pressed on.</summary>
+    public GameObject? Pressed { get; private set; }
+    public bool IsDragging => _dragging;
+    /// <summary>When set, nothing receives pointer events (a full-screen overlay of the host is up).</summary>
+    public bool Blocked { get; set; }
+
+    internal EventSystem(GameRuntime runtime) { _runtime = runtime; }
+
+    internal void Forget(GameObject o)
+    {
+        if (Pressed == o) { Pressed = null; _downHandler = null; _clickHandler = null; _dragHandler = null; _dragging = false; }
+        if (Hovered == o) Hovered = null;
+    }
+
+    internal void Process()
+    {
+        var input = _runtime.Input;
+        var pos = input.PointerPosition;
+        Hovered = Blocked ? null : Raycast(pos);
+        _event.Position = pos;
+        _event.Delta = pos - _lastPosition;
+
+        if (input.PointerPressed && !Blocked)
+        {
+            Pressed = Hovered;
+            _event.PressPosition = pos;
+            _event.PressTarget = Pressed;
+            _dragging = false;
+            _downHandler = Find<IPointerDownHandler>(Pressed);
+            _clickHandler = Find<IPointerClickHandler>(Pressed);
+            _dragHandler = Find<IDragHandler>(Pressed);
+            Safe(() => _downHandler?.OnPointerDown(_event), _downHandler);
+        }
+        else if (input.PointerHeld && Pressed != null && _dragHandler != null)
+        {
+            if (!_dragging && Vector2.Distance(pos, _event.PressPosition) >= DragThreshold)
+            {
+                _dragging = true;
+                Safe(() => _dragHandler.OnBeginDrag(_event), _dragHandler);
+            }
+            if (_dragging && _event.Delta != Vector2.Zero) Safe(() => _dragHandler.OnDrag(_event), _dragHandler);
+        }
+
+        if (input.PointerReleased && Pressed != null)
+        {
+            if (_dragging) Safe(() => _dragHandler?.OnEndDrag(_event), _dragHandler);
+            if (_downHandler is IPointerUpHandler up) Safe(() => up.OnPointerUp(_event), _downHandler);
+            if (!_dragging && _clickHandler != null && !Blocked && Find<IPointerClickHandler>(Hovered) == _clickHandler && IsInteractable(_clickHandler))
+                Safe(() => _clickHandler.OnPointerClick(_event), _clickHandler);
+            Pressed = null; _downHandler = null; _clickHandler = null; _dragHandler = null; _dragging = false;
+        }
+
+        if (input.Wheel != 0 && Hovered != null && Find<IScrollHandler>(Hovered) is { } scroll)
+            Safe(() => scroll.OnScroll(_event, input.Wheel), scroll);
+        _lastPosition = pos;
+    }
+
+    private static bool IsInteractable(object handler) => handler is not Component c || c.IsActiveAndEnabled;
+
+    private void Safe(Action a, object? handler)
+    {
+        try { a(); }
+        catch (Exception e) { _runtime.ReportException((handler as Component)?.GameObject, e, "Pointer event"); }
+    }
+
+    private static T? Find<T>(GameObject? o) where T : class
+    {
+        for (; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public GameObject? Raycast(Vector2 screen)
+    {
+        CollectCanvases(_canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            var hit = RaycastTree(canvas.GameObject, screen / canvas.ScaleFactor);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Active canvases in drawing order (sorting order, then creation).</summary>
+    internal void CollectCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var scene in _runtime.Scenes)
+            foreach (var root in scene.RootObjects)
+                if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { } c && c.Enabled) into.Add(c);
+        // Insertion sort: stable and allocation-free for a handful of canvases.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(into[j], x) > 0) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = x;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Order.CompareTo(b.GameObject.Order);
+
+    private static GameObject? RaycastTree(GameObject o, Vector2 canvasPoint)
+    {
+        if (!o.ActiveInHierarchy || o.Rect == null) return null;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return null;
+        var rect = o.Rect.CanvasRect;
+        if (o.GetComponent<RectMask>() is { Enabled: true } && !rect.Contains(canvasPoint)) return null;
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(children[i], canvasPoint);
+            if (hit != null) return hit;
+        }
+        foreach (var c in o.Components)
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(canvasPoint)) return o;
+        return null;
+    }
+
+    /// <summary>False when a canvas group above the object switches interaction off.</summary>
+    public static bool GroupsAllowInteraction(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+        return true;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Quorvalin.Runtime;
+
+/// <summary>A horizontal slider: press or drag anywhere on it to set the value; the fill and handle follow.</summary>
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+{
+    private float _value;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public bool WholeNumbers { get; set; }
+    public bool Interactable { get; set; } = true;
+    /// <summary>Stretched from the left edge to the value.</summary>
+    public RectTransform? FillRect { get; set; }
+    /// <summary>Placed at the value.</summary>
+    public RectTransform? HandleRect { get; set; }
+
+    public event Action<float>? OnValueChanged;
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    /// <summary>Sets the value without telling the listeners.</summary>
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    private void Set(float v, bool notify)
+    {
+        v = Math.Clamp(v, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
+        if (WholeNumbers) v = MathF.Round(v);
+        bool changed = v != _value;
+        _value = v;
+        UpdateVisuals();
+        if (changed && notify) OnValueChanged?.Invoke(v);
+    }
+
+    private void UpdateVisuals()
+    {
+        var n = NormalizedValue;
+        if (FillRect != null) { FillRect.AnchorMin = new Vector2(0, 0); FillRect.AnchorMax = new Vector2(n, 1); FillRect.SizeDelta = Vector2.Zero; FillRect.AnchoredPosition = Vector2.Zero; }
+        if (HandleRect != null) { HandleRect.AnchorMin = new Vector2(n, 0.5f); HandleRect.AnchorMax = new Vector2(n, 0.5f); HandleRect.AnchoredPosition = Vector2.Zero; }
+    }
+
+    protected internal override void Start() => UpdateVisuals();
+
+    private void SetFromPointer(Vector2 screen)
+    {
+        if (!Interactable || !EventSystem.GroupsAllowInteraction(GameObject)) return;
+        var local = RectTransform.ScreenToLocal(screen);
+        var r = RectTransform.LocalRect;
+        var t = r.Width > 0 ? Math.Clamp((local.X - r.X) / r.Width, 0f, 1f) : 0f;
+        Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    public void OnPointerDown(PointerEvent e) => SetFromPointer(e.Position);
+    public void OnBeginDrag(PointerEvent e) => SetFromPointer(e.Position);
+    public void OnDrag(PointerEvent e) => SetFromPointer(e.Position);
+    public void OnEndDrag(PointerEvent e) { }
+}

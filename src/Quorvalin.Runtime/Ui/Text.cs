@@ -1,0 +1,136 @@
+using System.Numerics;
+using Quorvalin.Runtime.Rendering;
+
+namespace Quorvalin.Runtime;
+
+/// <summary>Text in an interface rectangle, with rich-text markup, wrapping and alignment.</summary>
+public sealed class Text : Graphic
+{
+    private string _content = "";
+    private TextLayout? _layout;
+    private (string text, float width, float size, bool wrap, TextAlign align, bool bold, bool rich, float spacing) _layoutKey;
+    private List<TextSpan>? _spans;
+    private string? _spansFor;
+    private bool _spansBold, _spansRich;
+
+    public Text() { RaycastTarget = false; }
+
+    public string Content { get => _content; set => _content = value ?? ""; }
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 36;
+    public bool Bold { get; set; }
+    public bool RichText { get; set; } = true;
+    public bool Wrap { get; set; } = true;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public TextVerticalAlign VerticalAlignment { get; set; } = TextVerticalAlign.Middle;
+    public float LineSpacing { get; set; } = 1f;
+    /// <summary>When above zero, the size shrinks (down to this) until the text fits its rectangle.</summary>
+    public float AutoSizeMin { get; set; }
+
+    public string PlainText => Quorvalin.Runtime.RichText.Plain(_content, RichText);
+
+    private List<TextSpan> Spans()
+    {
+        if (_spans == null || !ReferenceEquals(_spansFor, _content) || _spansBold != Bold || _spansRich != RichText)
+        {
+            _spans = Quorvalin.Runtime.RichText.Parse(_content, RichText);
+            if (Bold) for (int i = 0; i < _spans.Count; i++) _spans[i] = _spans[i] with { Bold = true };
+            _spansFor = _content; _spansBold = Bold; _spansRich = RichText;
+        }
+        return _spans;
+    }
+
+    /// <summary>The layout for a width in canvas units, cached while nothing changes.</summary>
+    public TextLayout GetLayout(float width, float fontSize)
+    {
+        var key = (_content, width, fontSize, Wrap, Alignment, Bold, RichText, LineSpacing);
+        if (_layout == null || !ReferenceEquals(_layoutKey.text, _content) || key != _layoutKey)
+        {
+            _layout = TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    /// <summary>The font size actually used in the current rectangle.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (AutoSizeMin <= 0 || AutoSizeMin >= FontSize) return FontSize;
+            var rect = RectTransform.LocalRect;
+            var size = FontSize;
+            while (size > AutoSizeMin)
+            {
+                var l = GetLayoutUncached(rect.Width, size);
+                if (l.Height <= rect.Height + 0.5f && l.Width <= rect.Width + 0.5f) break;
+                size = MathF.Max(AutoSizeMin, size - MathF.Max(1f, size * 0.05f));
+            }
+            return size;
+        }
+    }
+
+    private TextLayout GetLayoutUncached(float width, float size) =>
+        TextLayout.Build(Spans(), width, size, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
+
+    /// <summary>Height the text needs at the rectangle's current width, in canvas units.</summary>
+    public float PreferredHeight => GetLayout(RectTransform.LocalRect.Width, FontSize).Height;
+    public float GetPreferredHeight(float width) => GetLayout(width, FontSize).Height;
+    public float PreferredWidth => GetLayout(float.MaxValue / 4, FontSize).Width;
+
+    /// <summary>The link id under a screen point (pixels, bottom left), or null.</summary>
+    public string? FindLinkAt(Vector2 screenPoint)
+    {
+        var local = RectTransform.ScreenToLocal(screenPoint);
+        var rect = RectTransform.LocalRect;
+        var size = EffectiveFontSize;
+        var layout = GetLayout(rect.Width, size);
+        var top = TopOffset(rect, layout);
+        var lineHeight = Runtime.Platform.TextMeasurer.LineHeight(size) * LineSpacing;
+        // Layout y runs down from the box top.
+        float x = local.X - rect.X, y = top - local.Y;
+        foreach (var run in layout.Runs)
+            if (run.Link != null && x >= run.X && x <= run.X + run.Width && y >= run.Y && y <= run.Y + lineHeight) return run.Link;
+        return null;
+    }
+
+    private float TopOffset(Rect rect, TextLayout layout) => VerticalAlignment switch
+    {
+        TextVerticalAlign.Top => rect.YMax,
+        TextVerticalAlign.Bottom => rect.Y + layout.Height,
+        _ => rect.Y + (rect.Height + layout.Height) / 2f,
+    };
+
+    internal override void Emit(DrawList list, Rect px, float alpha, float ppu)
+    {
+        if (_content.Length == 0) return;
+        var rect = RectTransform.LocalRect;
+        if (rect.Width <= 0) return;
+        var size = EffectiveFontSize;
+        var layout = GetLayout(rect.Width, size);
+        // Pixel placement: the box's top-left corner on screen, scaled like the rectangle.
+        float sx = rect.Width > 0 ? px.Width / rect.Width : ppu;
+        float sy = rect.Height > 0 ? px.Height / rect.Height : sx;
+        float top = VerticalAlignment switch
+        {
+            TextVerticalAlign.Top => 0,
+            TextVerticalAlign.Bottom => rect.Height - layout.Height,
+            _ => (rect.Height - layout.Height) / 2f,
+        };
+        var baseColor = RenderedColor;
+        foreach (var run in layout.Runs)
+        {
+            var c = (run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor);
+            c = c with { A = c.A * alpha };
+            if (c.A <= 0.001f || string.IsNullOrWhiteSpace(run.Text)) continue;
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Text,
+                Rect = new Rect(px.X + run.X * sx, px.Y + (top + run.Y) * sy, run.Width * sx, size * sy),
+                Text = run.Text, TextStart = 0, TextLength = run.Text.Length,
+                FontSize = size * sy, Bold = run.Bold, Color = c,
+            });
+        }
+    }
+}
+
