@@ -17,7 +17,7 @@ public sealed class ResultsTests : IDisposable
     private static Result Lost(LevelPackId pack, int level) => new(pack, level, ResultState.Lost, 14, 0);
 
     [Fact]
-    public void SpecExampleLoadsAndCounts()
+    public void TwoDailyResultsLoadAndCount()
     {
         _dir.Write(File, "daily,11,f,4,3;daily,12,l,14,0");
         var store = Open();

@@ -7,8 +7,8 @@ namespace Quorvalin.Game.Tests.Data;
 public class StatisticsCalculatorTests
 {
     // "5w 4l 3s": level 1 won with score 5, level 2 lost, level 3 started.
-    private static List<Result> Results(string spec) =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((item, i) =>
+    private static List<Result> Results(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select((item, i) =>
         {
             var level = i + 1;
             var at = item.IndexOf('@');
