@@ -1,0 +1,73 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Game.GameSaver;
+
+/// <summary>
+/// The saved-game files, one per puzzle: gamesave-&lt;pack id&gt;-&lt;level&gt;.txt. Unlimited always
+/// passes level 0, so its one file is replaced puzzle after puzzle. A file that cannot be read
+/// counts as no save and is moved aside, so the next save does not destroy it.
+/// </summary>
+public sealed class SavedGameStore
+{
+    private readonly IDataDirectory _directory;
+    private readonly ILogger _log;
+
+    public SavedGameStore(IDataDirectory directory, ILogger log)
+    {
+        _directory = directory;
+        _log = log;
+    }
+
+    public void Save(LevelPackId levelPackId, int levelNumber, SavedGame savedGame) =>
+        _directory.WriteAllText(GetFileName(levelPackId, levelNumber), SavedGameSerializer.Serialize(savedGame));
+
+    public void RemoveSave(LevelPackId levelPackId, int levelNumber)
+    {
+        var name = GetFileName(levelPackId, levelNumber);
+        if (_directory.Exists(name)) _directory.Delete(name);
+    }
+
+    public SavedGame? LoadSavedGameFile(LevelPackId levelPackId, int levelNumber)
+    {
+        var name = GetFileName(levelPackId, levelNumber);
+        if (!_directory.Exists(name)) return null;
+        SavedGame? saved;
+        try
+        {
+            saved = SavedGameSerializer.Deserialize(_directory.ReadAllText(name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning(e, "Cannot read {File}", name);
+            return null;
+        }
+        if (saved == null) SetAside(name);
+        return saved;
+    }
+
+    /// <summary>Full path of the puzzle's file in the data directory.</summary>
+    public string GetFilePath(LevelPackId levelPackId, int levelNumber) =>
+        Path.Combine(_directory.Path, GetFileName(levelPackId, levelNumber));
+
+    public static string GetFileName(LevelPackId levelPackId, int levelNumber) =>
+        GetFileName(LevelPackMethods.GetId(levelPackId).ToLowerInvariant(), levelNumber);
+
+    public static string GetFileName(string id, int levelNumber) =>
+        $"gamesave-{id}-{levelNumber.ToString(CultureInfo.InvariantCulture)}.txt";
+
+    private void SetAside(string name)
+    {
+        try
+        {
+            var moved = _directory.MoveAside(name);
+            _log.LogWarning("Cannot read the saved game {File}; moved it to {Name}", name, moved);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError(e, "Cannot read the saved game {File} nor move it aside", name);
+        }
+    }
+}

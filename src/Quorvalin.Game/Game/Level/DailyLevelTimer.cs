@@ -1,0 +1,78 @@
+using System.Globalization;
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Game.Level;
+
+/// <summary>
+/// The number of today's daily puzzle and the countdown to the next one. A new puzzle comes out
+/// every day at a fixed local hour, counted from a first day. Dates are plain calendar values, so
+/// a daylight-saving change never skips or repeats a puzzle.
+/// </summary>
+public sealed class DailyLevelTimer
+{
+    // The game's launch: puzzle 1 is the one from 2026-12-19 06:00 to 2026-12-20 06:00.
+    public const int DefaultFirstDayYear = 2026;
+    public const int DefaultFirstDayMonth = 12;
+    public const int DefaultFirstDayDay = 20;
+    public const int DefaultHourOfNextLevel = 6;
+
+    private readonly IClock _clock;
+    private readonly DateTime _firstDay;
+    private readonly int _hourOfNextLevel;
+    private DateTime _now;
+    private int _skipSec;
+
+    public DailyLevelTimer(IClock clock, int firstDayYear, int firstDayMonth, int firstDayDay, int hourOfNextLevel)
+    {
+        _clock = clock;
+        _firstDay = new DateTime(firstDayYear, firstDayMonth, firstDayDay, 0, 0, 0, DateTimeKind.Unspecified);
+        _hourOfNextLevel = hourOfNextLevel;
+        _now = _firstDay;
+    }
+
+    public void UpdateTime()
+    {
+        _now = DateTime.SpecifyKind(_clock.Now, DateTimeKind.Unspecified);
+        if (_skipSec > 0) _now = _now.AddSeconds(_skipSec);
+    }
+
+    /// <summary>
+    /// Today's puzzle number. Before the first day the count would reach 0 or below, a puzzle
+    /// that does not exist, so the earliest puzzle anyone is offered is number 1.
+    /// </summary>
+    public int GetCurrentLevel()
+    {
+        var level = CalculateElapsedDays() + 1;
+        if (_now.Hour >= _hourOfNextLevel) level++;
+        return Math.Max(1, level);
+    }
+
+    public string GetTimeToNextLevel()
+    {
+        var s = GetSecondsToNextLevel();
+        var hours = s / 3600;
+        var minutes = (s - hours * 3600) / 60;
+        var seconds = s - hours * 3600 - minutes * 60;
+        var c = CultureInfo.InvariantCulture;
+        return $"{hours.ToString("00", c)}:{minutes.ToString("00", c)}:{seconds.ToString("00", c)}";
+    }
+
+    /// <summary>Brings the next puzzle to ten seconds away; for trying the change-over by hand.</summary>
+    public void Skip()
+    {
+        var s = GetSecondsToNextLevel();
+        if (s >= 10) _skipSec += s - 10;
+    }
+
+    internal int CalculateElapsedDays() =>
+        (int)Math.Round((_now.Date - _firstDay).TotalDays, MidpointRounding.ToEven);
+
+    internal int GetSecondsToNextLevel()
+    {
+        var next = new DateTime(_now.Year, _now.Month, _now.Day, _hourOfNextLevel, 0, 0, DateTimeKind.Unspecified);
+        if (_now.Hour >= _hourOfNextLevel) next = next.AddDays(1);
+        var ticks = (next - _now).Ticks;
+        // Rounded up: 0.5 s before the hour still reads one second.
+        return (int)((ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
+    }
+}

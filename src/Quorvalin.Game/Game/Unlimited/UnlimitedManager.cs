@@ -1,0 +1,29 @@
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Unlimited;
+
+/// <summary>The long-lived Unlimited service on the object "UnlimitedManager"; the rules live in <see cref="UnlimitedProgress"/>.</summary>
+public sealed class UnlimitedManager : Component
+{
+    public const string ObjectName = "UnlimitedManager";
+
+    private UnlimitedProgress? _progress;
+
+    public static UnlimitedManager Get() => Services.Find<UnlimitedManager>(ObjectName);
+
+    public UnlimitedProgress Progress => _progress ??= new UnlimitedProgress(
+        Runtime.Platform.DataDirectory, Runtime.GetLogger(nameof(UnlimitedManager)), new Random(), LastRecordedLevel);
+
+    // Loaded in Start rather than Awake: recovering a lost running level asks the results service,
+    // which may be created after this one.
+    protected override void Start() => _ = Progress;
+
+    public int GetCurrentLevel() => Progress.GetCurrentLevel();
+    public int GetCurrentMappedLevel() => Progress.GetCurrentMappedLevel();
+    public void NextLevel() => Progress.NextLevel();
+
+    private static int LastRecordedLevel() =>
+        Services.TryFind<ResultsManager>(ResultsManager.ObjectName)?.GetAllResults(LevelPackId.Unlimited).LastOrDefault()?.Level ?? 0;
+}

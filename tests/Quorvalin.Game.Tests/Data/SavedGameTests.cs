@@ -1,0 +1,107 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Quorvalin.Game.GameSaver;
+using Quorvalin.Game.Level;
+
+namespace Quorvalin.Game.Tests.Data;
+
+public sealed class SavedGameTests : IDisposable
+{
+    private readonly TempDataDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private SavedGameStore Store() => new(_dir.Directory, NullLogger.Instance);
+
+    private static SavedGame Game(int level, params (int Row, string Word)[] words) =>
+        new(level, words.Select(w => new SavedWord(w.Row, w.Word)).ToList());
+
+    [Fact]
+    public void RowsToSaveSkipPlaceholdersAndTheEmptyEntryRow()
+    {
+        var rows = new (int, bool, string)[] { (0, true, "AAAAA"), (2, true, "ZZZZZ"), (0, false, "BRAVE"), (2, false, "STORM"), (1, false, "") };
+        Assert.Equal("7#0BRAVE,2STORM", SavedGameSerializer.Serialize(SavedGame.FromRows(7, rows)));
+        var won = rows.Take(4).Append((1, false, "CLOCK"));
+        Assert.EndsWith(",1CLOCK", SavedGameSerializer.Serialize(SavedGame.FromRows(7, won)));
+    }
+
+    [Theory]
+    [InlineData("7#0BRAVE,2STORM,0CHILD,1CLOCK")]
+    [InlineData("12#2ZEBRA")]
+    [InlineData("-3#0")]
+    public void ExamplesRoundTrip(string text)
+    {
+        var game = SavedGameSerializer.Deserialize(text);
+        Assert.NotNull(game);
+        Assert.Equal(text, SavedGameSerializer.Serialize(game));
+    }
+
+    [Fact]
+    public void ExampleReadsAsItsRows() =>
+        Assert.Equal(Game(7, (0, "BRAVE"), (2, "STORM"), (0, "CHILD"), (1, "CLOCK")),
+            SavedGameSerializer.Deserialize("7#0BRAVE,2STORM,0CHILD,1CLOCK"));
+
+    [Fact]
+    public void GeneratedGamesRoundTrip()
+    {
+        var random = new Random(17);
+        for (int n = 0; n < 50; n++)
+        {
+            var words = Enumerable.Range(0, random.Next(1, 15))
+                .Select(_ => (random.Next(3), new string(Enumerable.Range(0, 5).Select(_ => (char)('A' + random.Next(26))).ToArray())))
+                .ToArray();
+            var game = Game(random.Next(int.MinValue, int.MaxValue), words);
+            Assert.Equal(game, SavedGameSerializer.Deserialize(SavedGameSerializer.Serialize(game)));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("7")]
+    [InlineData("7#0BRAVE#1CLOCK")]
+    [InlineData("7#")]
+    [InlineData("7#0BRAVE,")]
+    [InlineData("7#0BRAVE,,1CLOCK")]
+    [InlineData("x#0BRAVE")]
+    [InlineData("#0BRAVE")]
+    [InlineData("7#BRAVE")]
+    [InlineData("99999999999#0BRAVE")]
+    public void UnreadableTextIsNone(string text) => Assert.Null(SavedGameSerializer.Deserialize(text));
+
+    [Fact]
+    public void TwoDigitRowsCannotBeStored() =>
+        Assert.Equal(Game(7, (1, "2BRAVE")), SavedGameSerializer.Deserialize("7#12BRAVE"));
+
+    [Theory]
+    [InlineData(LevelPackId.Levels, 3, "gamesave-levels-3.txt")]
+    [InlineData(LevelPackId.Daily, 1992, "gamesave-daily-1992.txt")]
+    [InlineData(LevelPackId.Unlimited, 0, "gamesave-unlimited-0.txt")]
+    public void FileNames(LevelPackId pack, int level, string name)
+    {
+        Assert.Equal(name, SavedGameStore.GetFileName(pack, level));
+        Assert.Equal(Path.Combine(_dir.Directory.Path, name), Store().GetFilePath(pack, level));
+    }
+
+    [Fact]
+    public void StoreSavesLoadsAndRemoves()
+    {
+        var store = Store();
+        Assert.Null(store.LoadSavedGameFile(LevelPackId.Daily, 4));
+        var game = Game(4, (0, "BRAVE"), (2, "STORM"));
+        store.Save(LevelPackId.Daily, 4, game);
+        Assert.Equal("4#0BRAVE,2STORM", _dir.Read("gamesave-daily-4.txt"));
+        Assert.Equal(game, store.LoadSavedGameFile(LevelPackId.Daily, 4));
+        store.RemoveSave(LevelPackId.Daily, 4);
+        store.RemoveSave(LevelPackId.Daily, 4);
+        Assert.Empty(_dir.Files());
+    }
+
+    [Fact]
+    public void AnUnreadableSaveCountsAsNoneAndIsSetAside()
+    {
+        _dir.Write("gamesave-levels-2.txt", "2#");
+        var store = Store();
+        Assert.Null(store.LoadSavedGameFile(LevelPackId.Levels, 2));
+        Assert.Equal(["gamesave-levels-2.txt.corrupt-20261223T093000Z"], _dir.Files());
+        Assert.Null(store.LoadSavedGameFile(LevelPackId.Levels, 2));
+    }
+}

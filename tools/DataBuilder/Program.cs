@@ -1,0 +1,161 @@
+// Builds the game's word list and level files from Debian's American English word lists.
+// The same word lists and the same seed always give the same files.
+//
+//   dotnet run --project tools/DataBuilder [-- --out <Resources folder>] [--check]
+//
+// --check compares freshly built files with the ones on disk and writes nothing.
+
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+
+const ulong Seed = 0x51_75_6F_72_76_61_6C_69; // "Quorvali"
+const int MaxWords = 16383; // a sorted list of N words is solvable in ceil(log2(N + 1)) guesses; 14 allows 16,383
+const string SmallList = "/usr/share/dict/american-english-small";
+const string LargeList = "/usr/share/dict/american-english-large";
+const string SmallCopyright = "/usr/share/doc/wamerican-small/copyright";
+
+var toolDir = FindToolDir();
+var outDir = Path.GetFullPath(Path.Combine(toolDir, "..", "..", "src", "Quorvalin.Game", "Resources"));
+var check = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out": outDir = Path.GetFullPath(args[++i]); break;
+        case "--check": check = true; break;
+        default: Console.Error.WriteLine($"Unknown argument {args[i]}"); return 2;
+    }
+}
+
+EnsureWordLists();
+
+var fiveLetters = new Regex("^[a-z]{5}$", RegexOptions.CultureInvariant);
+var large = File.ReadAllLines(LargeList, Encoding.UTF8);
+var small = File.ReadAllLines(SmallList, Encoding.UTF8);
+
+var dictionary = large.Where(w => fiveLetters.IsMatch(w))
+    .Select(w => w.ToUpperInvariant())
+    .Distinct()
+    .OrderBy(w => w, StringComparer.Ordinal)
+    .ToList();
+if (dictionary.Count > MaxWords) throw new InvalidOperationException($"{dictionary.Count} words is more than {MaxWords}");
+var inDictionary = dictionary.ToHashSet(StringComparer.Ordinal);
+
+var blocked = File.ReadAllLines(Path.Combine(toolDir, "blocklist.txt"))
+    .Where(l => l.Length > 0 && !l.StartsWith('#'))
+    .Select(l => l.Trim().ToUpperInvariant())
+    .ToHashSet(StringComparer.Ordinal);
+
+// Secret words come from the common list, and plain inflections of a shorter common word
+// (CARDS, ACTED, CARED) are left out: they make dull puzzles.
+var smallSet = small.Select(w => w.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal);
+var common = small.Where(w => fiveLetters.IsMatch(w))
+    .Select(w => w.ToUpperInvariant())
+    .Distinct()
+    .Where(inDictionary.Contains)
+    .Where(w => !blocked.Contains(w))
+    .Where(w => !IsInflection(w, smallSet))
+    .OrderBy(w => w, StringComparer.Ordinal)
+    .ToList();
+
+var packs = new (string File, int Levels)[] { ("practice", 1), ("levelpack1", 20), ("daily", 2000), ("unlimited", 1500) };
+var random = new SplitMix64(Seed);
+var outputs = new List<(string Path, string Text)>
+{
+    (Path.Combine("Dictionary", "Dictionary5"), string.Join('\n', dictionary)),
+};
+foreach (var (file, levels) in packs)
+{
+    if (common.Count < levels) throw new InvalidOperationException($"Only {common.Count} common words for {levels} levels of {file}");
+    // Each pack draws its own order from the one seeded stream; words are distinct within a pack.
+    var order = common.ToArray();
+    random.Shuffle(order);
+    outputs.Add((Path.Combine("Levels", file), string.Join('\n', order.Take(levels))));
+}
+outputs.Add(("LICENSE-wordlists.txt",
+    "The word list and the level files are built from Debian's wamerican-small and wamerican-large\n" +
+    "packages (SCOWL word lists). Their copyright and licence notice follows.\n\n" + File.ReadAllText(SmallCopyright)));
+
+var stale = 0;
+foreach (var (relative, text) in outputs)
+{
+    var path = Path.Combine(outDir, relative);
+    if (check)
+    {
+        var same = File.Exists(path) && File.ReadAllText(path) == text;
+        if (!same) { stale++; Console.WriteLine($"differs: {path}"); }
+        continue;
+    }
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    File.WriteAllText(path, text, new UTF8Encoding(false));
+    Console.WriteLine($"wrote {path}");
+}
+Console.WriteLine($"{dictionary.Count} dictionary words, {common.Count} common words for levels");
+return stale == 0 ? 0 : 1;
+
+static bool IsInflection(string word, HashSet<string> common)
+{
+    bool Has(int length, string ending) =>
+        word.EndsWith(ending, StringComparison.Ordinal) && word.Length - ending.Length == length
+        && common.Contains(word[..length]);
+    return Has(4, "S") || Has(4, "D") || Has(3, "ES") || Has(3, "ED");
+}
+
+static void EnsureWordLists()
+{
+    if (File.Exists(SmallList) && File.Exists(LargeList) && File.Exists(SmallCopyright)) return;
+    Console.WriteLine("Installing wamerican-small and wamerican-large with apt-get");
+    Run("apt-get", "update");
+    Run("apt-get", "install", "-y", "wamerican-small", "wamerican-large");
+}
+
+static void Run(string file, params string[] arguments)
+{
+    var start = new ProcessStartInfo(file);
+    foreach (var a in arguments) start.ArgumentList.Add(a);
+    start.Environment["DEBIAN_FRONTEND"] = "noninteractive";
+    using var process = Process.Start(start) ?? throw new InvalidOperationException($"Cannot start {file}");
+    process.WaitForExit();
+    if (process.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} failed with {process.ExitCode}");
+}
+
+static string FindToolDir()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "blocklist.txt"))) return dir.FullName;
+    throw new InvalidOperationException("Cannot find tools/DataBuilder (blocklist.txt)");
+}
+
+/// <summary>SplitMix64: tiny and fully specified, so the files do not depend on the runtime's Random.</summary>
+sealed class SplitMix64(ulong state)
+{
+    private ulong _state = state;
+
+    public ulong Next()
+    {
+        var z = _state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Uniform in [0, bound) by rejection, free of modulo bias.</summary>
+    public int NextBelow(int bound)
+    {
+        var b = (ulong)bound;
+        var limit = ulong.MaxValue - ulong.MaxValue % b;
+        ulong r;
+        do r = Next(); while (r >= limit);
+        return (int)(r % b);
+    }
+
+    public void Shuffle<T>(T[] items)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            var j = NextBelow(i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+    }
+}
