@@ -37,7 +37,8 @@ public static class SvgCharts
         const int height = 240, top = 24, bottom = 40, left = 40;
         var plotHeight = height - top - bottom;
         var max = Math.Max(1, series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
-        var groupWidth = (double)(Width - left) / Math.Max(1, categories.Count);
+        // Few days still get slim bars, so one day's chart does not look like a wall.
+        var groupWidth = Math.Min(90, (double)(Width - left) / Math.Max(1, categories.Count));
         var barWidth = Math.Max(1, groupWidth * 0.8 / Math.Max(1, series.Count));
         var labelEvery = Math.Max(1, (int)Math.Ceiling(categories.Count / 12.0));
 
