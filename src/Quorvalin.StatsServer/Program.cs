@@ -1,0 +1,3 @@
+using Quorvalin.StatsServer;
+
+await StatsServerHost.Build(args).RunAsync();

@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http.Features;
+using Quorvalin.StatsServer.Protocol;
+using Quorvalin.StatsServer.Storage;
+using Quorvalin.StatsServer.Summary;
+
+namespace Quorvalin.StatsServer;
+
+/// <summary>Builds the statistics server: the game's protocol endpoints and the summary page.</summary>
+public static class StatsServerHost
+{
+    public const string DefaultUrl = "http://127.0.0.1:5088";
+
+    private const string PlainText = "text/plain; charset=utf-8";
+
+    /// <param name="configureServices">Lets a test replace services, such as the clock.</param>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? configureServices = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        // Loopback only unless the operator says otherwise (setting "Urls", ASPNETCORE_URLS or --urls).
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+            builder.WebHost.UseUrls(DefaultUrl);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+
+        var settings = builder.Configuration.GetSection(StatsServerSettings.SectionName).Get<StatsServerSettings>()
+            ?? new StatsServerSettings();
+        settings.Validate();
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(_ => StatsDatabase.FromSettings(settings));
+        builder.Services.AddSingleton<StatsStore>();
+        builder.Services.AddSingleton<SummaryQueries>();
+        builder.Services.AddHostedService<SchemaSetup>();
+        builder.Services.AddRateLimiter(options =>
+        {
+            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                RateLimitPartition.GetFixedWindowLimiter(
+                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    _ => new FixedWindowRateLimiterOptions
+                    {
+                        PermitLimit = settings.RateLimitPermits,
+                        Window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds),
+                        QueueLimit = 0,
+                    }));
+            options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            options.OnRejected = (context, cancellationToken) =>
+            {
+                context.HttpContext.Response.ContentType = PlainText;
+                return new ValueTask(context.HttpContext.Response.WriteAsync("refused: too many requests, slow down", cancellationToken));
+            };
+        });
+        configureServices?.Invoke(builder.Services);
+
+        var app = builder.Build();
+        app.Use(PlainTextFailures);
+        app.UseRateLimiter();
+        MapProtocol(app);
+        app.MapGet("/", SummaryAsync);
+        app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
+        return app;
+    }
+
+    private static void MapProtocol(WebApplication app)
+    {
+        app.MapGet("/init", (HttpContext context, StatsStore store, TimeProvider clock, StatsServerSettings settings) =>
+            Protocol(context, settings, async parameters =>
+            {
+                StatsRequests.ReadInit(parameters);
+                var now = clock.GetUtcNow();
+                var day = Day(now);
+                var key = await store.IssueSessionAsync(day, now.ToUnixTimeMilliseconds(), context.RequestAborted);
+                return key + day;
+            }));
+
+        app.MapGet("/start", (HttpContext context, StatsStore store, TimeProvider clock, StatsServerSettings settings) =>
+            Protocol(context, settings, async parameters =>
+            {
+                var request = StatsRequests.ReadStart(parameters);
+                await store.StartSessionAsync(request, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+                return "ok";
+            }));
+
+        app.MapGet("/event", (HttpContext context, StatsStore store, TimeProvider clock, StatsServerSettings settings) =>
+            Protocol(context, settings, async parameters =>
+            {
+                var request = StatsRequests.ReadEvent(parameters, settings.MaxEventParameters);
+                var now = clock.GetUtcNow();
+                await store.AddEventAsync(request, Day(now), now.ToUnixTimeMilliseconds(), context.RequestAborted);
+                return "ok";
+            }));
+
+        app.MapGet("/playing", (HttpContext context, StatsStore store, TimeProvider clock, StatsServerSettings settings) =>
+            Protocol(context, settings, async parameters =>
+            {
+                var key = StatsRequests.ReadPlaying(parameters);
+                await store.PlayingAsync(key, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+                return "ok";
+            }));
+    }
+
+    /// <summary>Decodes the raw query, runs the action and answers in plain text: its result, or why it was refused.</summary>
+    private static async Task Protocol(HttpContext context, StatsServerSettings settings,
+        Func<IReadOnlyList<QueryParameter>, Task<string>> action)
+    {
+        string answer;
+        try
+        {
+            answer = await action(ClientQuery.Parse(RawQuery(context), settings));
+        }
+        catch (Refusal refusal)
+        {
+            await Answer(context, refusal.Status, refusal.Message);
+            return;
+        }
+        await Answer(context, StatusCodes.Status200OK, answer);
+    }
+
+    /// <summary>The query exactly as it came over the wire, before any framework decoding.</summary>
+    private static string RawQuery(HttpContext context)
+    {
+        var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.QueryString.Value ?? "";
+        var question = target.IndexOf('?');
+        if (question < 0)
+            return "";
+        var fragment = target.IndexOf('#', question);
+        return fragment < 0 ? target[(question + 1)..] : target[(question + 1)..fragment];
+    }
+
+    private static async Task SummaryAsync(HttpContext context, SummaryQueries queries, TimeProvider clock, StatsServerSettings settings)
+    {
+        var today = clock.GetUtcNow();
+        var summary = await queries.ReadAsync(Day(today.AddDays(1 - settings.SummaryDays)), Day(today), context.RequestAborted);
+        NoStore(context.Response);
+        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
+        context.Response.ContentType = "text/html; charset=utf-8";
+        await context.Response.WriteAsync(SummaryPage.Render(summary), context.RequestAborted);
+    }
+
+    private static Task Answer(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = PlainText;
+        NoStore(context.Response);
+        return context.Response.WriteAsync(text, context.RequestAborted);
+    }
+
+    private static void NoStore(HttpResponse response)
+    {
+        // Every answer is fresh: a cache handing two players the same session key would merge them.
+        response.Headers.CacheControl = "no-store";
+        response.Headers.XContentTypeOptions = "nosniff";
+    }
+
+    /// <summary>Anything unforeseen becomes a short plain-text 500, never a stack trace for the client.</summary>
+    private static async Task PlainTextFailures(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (Exception exception) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(StatsServerHost))
+                .LogError(exception, "Request to {Path} failed", context.Request.Path.Value);
+            context.Response.Clear();
+            await Answer(context, StatusCodes.Status500InternalServerError, "error: the server could not handle the request");
+        }
+    }
+
+    internal static string Day(DateTimeOffset utc) => utc.UtcDateTime.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+}

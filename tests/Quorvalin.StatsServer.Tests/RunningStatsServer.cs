@@ -1,0 +1,56 @@
+using System.Data.Common;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Quorvalin.StatsServer.Storage;
+
+namespace Quorvalin.StatsServer.Tests;
+
+/// <summary>The real server on a free loopback port, with its own clock and database.</summary>
+public sealed class RunningStatsServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    public string BaseUrl { get; }
+    public HttpClient Http { get; } = new();
+    public SettableClock Clock { get; }
+    public IServiceProvider Services => _app.Services;
+
+    private RunningStatsServer(WebApplication app, string baseUrl, SettableClock clock)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        Clock = clock;
+    }
+
+    public static async Task<RunningStatsServer> StartAsync(TestStore store, params string[] settings)
+    {
+        var clock = new SettableClock(new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.Zero));
+        string[] args =
+        [
+            "--urls=http://127.0.0.1:0",
+            "--Logging:LogLevel:Default=Warning",
+            // Tests share one address; the rate limit has a test of its own.
+            "--Stats:RateLimitPermits=1000000",
+            .. store.Settings,
+            .. settings,
+        ];
+        var app = StatsServerHost.Build(args, services => services.AddSingleton<TimeProvider>(clock));
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Single();
+        return new RunningStatsServer(app, address.TrimEnd('/'), clock);
+    }
+
+    public Task<DbConnection> OpenDatabaseAsync() => Services.GetRequiredService<StatsDatabase>().OpenAsync();
+
+    public int Port => new Uri(BaseUrl).Port;
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
