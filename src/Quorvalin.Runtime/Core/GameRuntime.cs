@@ -48,6 +48,7 @@ public sealed class GameRuntime : IDisposable
         }
     }
     public IReadOnlyList<Scene> Scenes => _scenes;
+    internal List<Scene> SceneList => _scenes;
     public int ComponentCount => _components.Count;
 
     public GameRuntime(PlatformServices platform)
