@@ -227,6 +227,8 @@ public sealed class GameRuntime : IDisposable
     internal void RefreshEnabled(Component c)
     {
         if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        // While a build is open, creation code waits for the build to close, enabled or not.
+        if (_buildDepth > 0 && !c.Awoken) return;
         if (c.Enabled) { CallAwake(c); CallEnable(c); }
         else CallDisable(c);
     }
