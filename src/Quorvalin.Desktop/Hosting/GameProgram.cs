@@ -3,7 +3,6 @@ using Microsoft.Extensions.Logging;
 using Quorvalin.Desktop.CommandLine;
 using Quorvalin.Desktop.Logging;
 using Quorvalin.Desktop.Settings;
-using Quorvalin.Desktop.StandIns;
 using Quorvalin.Runtime.Automation;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
@@ -135,7 +134,6 @@ public static class GameProgram
         foreach (var (key, value) in configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);
         host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(loggers));
-        StandInRegistry.Register(host.Runtime.Platform, configuration);
         QuorvalinGame.Boot(host.Runtime);
         if (options.Screenshot != null) log.LogInformation("Without a window there are no pixels: --screenshot writes the scene as JSON beside the name");
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);

@@ -45,14 +45,16 @@ public sealed class SystemUrlOpener : IUrlOpener
     public static string? ToOpenableAddress(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || url.Length > 4096) return null;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return null;
+        url = url.Trim();
+        // A mail link stays as the game escaped it; the system's parser would undo "%40".
+        if (url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase))
+            return url.Length > 7 && !url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)) ? url : null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
         switch (uri.Scheme)
         {
             case "http":
             case "https":
                 return string.IsNullOrEmpty(uri.Host) ? null : uri.AbsoluteUri;
-            case "mailto":
-                return uri.AbsoluteUri;
             case "market":
                 // market://details?id=... and market://search?q=... have the same query on the store's web site.
                 var page = uri.Host switch { "details" => "apps/details", "search" => "search", _ => null };
