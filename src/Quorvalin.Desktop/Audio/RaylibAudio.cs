@@ -25,6 +25,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
             {

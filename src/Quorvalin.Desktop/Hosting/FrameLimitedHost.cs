@@ -32,5 +32,10 @@ public sealed class FrameLimitedHost(IScriptHost inner, int? maxFrames) : IScrip
         return true;
     }
 
-    public void Screenshot(string path) => inner.Screenshot(path);
+    public void Screenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        inner.Screenshot(path);
+    }
 }

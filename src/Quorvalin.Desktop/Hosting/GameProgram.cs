@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Quorvalin.Desktop.CommandLine;
 using Quorvalin.Desktop.Logging;
 using Quorvalin.Desktop.Settings;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
@@ -15,8 +16,10 @@ public static class GameProgram
     public const int Ok = 0, Failed = 1, BadArguments = 2;
     public const string LogFileName = "quorvalin.log";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the program; <paramref name="boot"/> starts what the window shows (the game unless told).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameRuntime>? boot = null)
     {
+        boot ??= runtime => QuorvalinGame.Boot(runtime);
         CommandLineOptions options;
         try
         {
@@ -82,8 +85,8 @@ public static class GameProgram
         try
         {
             return options.Headless
-                ? RunHeadless(options, script, configuration, dataDirectory, loggers, log)
-                : RunWindow(options, script, configuration, dataDirectory, loggers, log);
+                ? RunHeadless(options, script, configuration, dataDirectory, loggers, log, boot)
+                : RunWindow(options, script, configuration, dataDirectory, loggers, log, boot);
         }
         catch (ScriptException e)
         {
@@ -104,7 +107,7 @@ public static class GameProgram
     }
 
     private static int RunWindow(CommandLineOptions options, List<ScriptCommand>? script, IConfiguration configuration,
-        FileDataDirectory dataDirectory, ILoggerFactory loggers, ILogger log)
+        FileDataDirectory dataDirectory, ILoggerFactory loggers, ILogger log, Action<GameRuntime> boot)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
@@ -115,12 +118,12 @@ public static class GameProgram
             Now = options.Now,
             Scripted = script != null,
         });
-        QuorvalinGame.Boot(host.Runtime);
+        boot(host.Runtime);
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);
     }
 
     private static int RunHeadless(CommandLineOptions options, List<ScriptCommand>? script, IConfiguration configuration,
-        FileDataDirectory dataDirectory, SimpleLoggerFactory loggers, ILogger log)
+        FileDataDirectory dataDirectory, SimpleLoggerFactory loggers, ILogger log, Action<GameRuntime> boot)
     {
         var start = options.Now ?? DateTime.Now;
         var headless = new HeadlessOptions
@@ -134,7 +137,7 @@ public static class GameProgram
         foreach (var (key, value) in configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);
         host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(loggers));
-        QuorvalinGame.Boot(host.Runtime);
+        boot(host.Runtime);
         if (options.Screenshot != null) log.LogInformation("Without a window there are no pixels: --screenshot writes the scene as JSON beside the name");
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);
     }
