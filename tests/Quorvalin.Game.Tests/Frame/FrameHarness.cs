@@ -19,6 +19,7 @@ public sealed class FrameHarness : IDisposable
     public FrameHarness(HeadlessOptions? options = null, params string[] alsoLoaded)
     {
         options ??= new HeadlessOptions();
+        options.TextResources ??= Support.GameHarness.Resources;
         if (!options.Settings.ContainsKey("Stats:BaseUrl")) options.Settings["Stats:BaseUrl"] = "http://127.0.0.1:9";
         Harness = new Harness(options, runtime =>
         {
@@ -38,6 +39,17 @@ public sealed class FrameHarness : IDisposable
         controller.framesToUnload = FramesToUnload;
         // A second object, so the action's view of "the scene exists" covers more than the controller.
         scene.CreateObject("Content").AddComponent<ContentProbe>().log = Log;
+    }
+
+    /// <summary>
+    /// Runs the action inside the next frame's updates, the way a tap or a game sequence calls the
+    /// frame's services, and returns that frame's number.
+    /// </summary>
+    public long InNextFrame(Action action)
+    {
+        Engine.MainThreadExecutor.Get().RunLater(action);
+        Harness.Step();
+        return Frame;
     }
 
     public GameRuntime Runtime => Harness.Runtime;
