@@ -59,7 +59,7 @@ public static class SoundSynth
 
     private static SoundClip Notes(string name, double[] frequencies, double step, double decay)
     {
-        var length = step * (frequencies.Length - 1) + decay * 5;
+        var length = step * (frequencies.Length - 1) + decay * 4;
         return Make(name, length, t =>
         {
             double v = 0;
