@@ -38,6 +38,7 @@ public sealed class StatsSender : Component
     private bool _sendPlaying;
     private DateTime _lastCommunicationTime;
     private bool _clockSet;
+    private readonly List<HttpRequest> _inFlight = new();
 
     /// <summary>
     /// How long one request may take before it counts as failed (a server that hangs switches the
@@ -53,6 +54,10 @@ public sealed class StatsSender : Component
     public string TodayDate => _todayDate;
     /// <summary>Events reported and not yet handed to a batch.</summary>
     public IReadOnlyList<StatsEvent> QueuedEvents => _events;
+
+    /// <summary>Nothing in flight and nothing waiting to go out (or the client is off and nothing is in flight).</summary>
+    internal bool IsIdle =>
+        _inFlight.Count == 0 && (_disabled || (!_shouldStart && !_starting && !_sendingEvents && _events.Count == 0 && !_sendPlaying));
 
     protected override void Awake() => EnsureClock();
 
@@ -142,6 +147,7 @@ public sealed class StatsSender : Component
         _sendPlaying = false;
         var init = Send(GetUrl("init"));
         yield return init;
+        _inFlight.Remove(init);
         var answer = GetData(init);
         if (answer == null || answer.Length != InitAnswerLength)
         {
@@ -169,6 +175,7 @@ public sealed class StatsSender : Component
         _lastCommunicationTime = UtcNow;
         var start = Send(GetUrl("start", parameters));
         yield return start;
+        _inFlight.Remove(start);
         if (IsOk(start)) _started = true;
         else _disabled = true;
         _shouldStart = false;
@@ -196,6 +203,7 @@ public sealed class StatsSender : Component
         _lastCommunicationTime = UtcNow;
         var request = Send(GetUrl("event", parameters));
         yield return request;
+        _inFlight.Remove(request);
         if (!IsOk(request)) _disabled = true;
     }
 
@@ -205,6 +213,7 @@ public sealed class StatsSender : Component
         _lastCommunicationTime = UtcNow;
         var request = Send(GetUrl("playing", new OrderedDictionary<string, string> { ["sk"] = _key }));
         yield return request;
+        _inFlight.Remove(request);
         if (!IsOk(request)) _disabled = true;
     }
 
@@ -215,17 +224,19 @@ public sealed class StatsSender : Component
 
     private HttpRequest Send(string url)
     {
+        HttpRequest request;
         try
         {
-            return Runtime.Platform.Http.Get(url, TimeSpan.FromSeconds(requestTimeoutSeconds));
+            request = Runtime.Platform.Http.Get(url, TimeSpan.FromSeconds(requestTimeoutSeconds));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {
             // An address the client cannot even build a request for (a bad setting) fails like a refused connection.
-            var failed = new HttpRequest(url);
-            failed.Complete(0, "", e.Message);
-            return failed;
+            request = new HttpRequest(url);
+            request.Complete(0, "", e.Message);
         }
+        _inFlight.Add(request);
+        return request;
     }
 
     /// <summary>The answer's text, or null when the request failed or the server answered with an error status.</summary>
