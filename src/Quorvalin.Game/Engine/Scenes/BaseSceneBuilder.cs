@@ -29,7 +29,8 @@ public static class BaseSceneBuilder
         scene.CreateObject(ResultsManager.ObjectName).AddComponent<ResultsManager>();
         scene.CreateObject(LevelTimer.ObjectName).AddComponent<LevelTimer>();
         scene.CreateObject(UnlimitedManager.ObjectName).AddComponent<UnlimitedManager>();
-        scene.CreateObject("WordDictionary").AddComponent<WordDictionary>();
+        // The word list is read once per run; the game scene finds it here by this name.
+        scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
