@@ -36,7 +36,9 @@ public static class BaseSceneBuilder
         ui.AddComponent<AnimationSpeed>();
         ui.AddComponent<DragThresholdRecalculator>();
 
-        // ---- Further long-lived services go here, one object each (advertising, consent, rating). ----
+        // ---- Further long-lived services go here, one object each under its well-known name:
+        // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
+        // ---- They are created before the engine, whose first frame asks the interstitial pacing.
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 
