@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
@@ -21,11 +22,11 @@ public sealed class DialogBackdrop : Component, IPointerClickHandler
     /// <summary>Seconds of the fade in and out.</summary>
     public float showDuration = 0.2f;
 
-    /// <summary>The image colour when hidden.</summary>
-    public Runtime.Color invisibleColor = new(0, 0, 0, 0);
+    /// <summary>The image colour when hidden: the tint itself, fully clear, so the fade only changes opacity.</summary>
+    public Runtime.Color invisibleColor = Theme.Backdrop.CopyWithAlpha(0f);
 
     /// <summary>The image colour when shown: the dimming tint.</summary>
-    public Runtime.Color visibleColor = new(0, 0, 0, 0.5f);
+    public Runtime.Color visibleColor = Theme.Backdrop;
 
     public int ShowCount => _showCount;
     public BaseDialog? CurrentDialog => _currentDialog;
