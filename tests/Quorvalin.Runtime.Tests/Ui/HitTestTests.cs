@@ -83,4 +83,24 @@ public class HitTestTests
         Assert.Equal("Wide", HitAt(h, Centre));
         Assert.Null(HitAt(h, new Vector2(100, 960)));
     }
+
+    [Fact]
+    public void Hits_follow_the_scales_of_the_object_and_its_parents()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var panel = new GameObject(canvas, "Panel");
+            panel.Rect!.Set(new(0.25f, 0.25f), new(0.75f, 0.75f), default, default);
+            TestScenes.Box(panel, "Dot", 0.45f, 0.45f, 0.55f, 0.55f);
+        });
+        // The dot spans 513..567 across; at twice the panel's scale it spans 486..594.
+        var justOutside = new Vector2(500, 960);
+        Assert.Null(HitAt(h, justOutside));
+        h.Get("Panel").Rect!.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal("Dot", HitAt(h, justOutside));
+        h.Get("Dot").Rect!.LocalScale = new Vector3(0.25f, 0.25f, 1);
+        Assert.Null(HitAt(h, justOutside));
+        Assert.Equal("Dot", HitAt(h, Centre));
+    }
 }
