@@ -33,7 +33,7 @@ public class InputTests
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_are_both_seen_one_frame_each()
+    public void A_press_and_release_between_two_frames_are_both_seen_in_the_next_frame()
     {
         using var h = TestScenes.Run(_ => { });
         var input = h.Runtime.Input;
@@ -42,10 +42,43 @@ public class InputTests
         input.QueueKey(Key.B, true);
         h.Step();
         Assert.True(input.GetKeyDown(Key.Return));
-        Assert.False(input.GetKeyDown(Key.B));
-        h.Step();
         Assert.True(input.GetKeyUp(Key.Return));
+        Assert.False(input.GetKey(Key.Return));
         Assert.True(input.GetKeyDown(Key.B));
+        Assert.True(input.GetKey(Key.B));
+    }
+
+    [Fact]
+    public void A_key_goes_down_at_most_once_a_frame_and_later_keys_keep_their_order()
+    {
+        using var h = TestScenes.Run(_ => { });
+        var input = h.Runtime.Input;
+        input.QueueKey(Key.L, true);
+        input.QueueKey(Key.L, false);
+        input.QueueKey(Key.L, true);
+        input.QueueKey(Key.L, false);
+        input.QueueKey(Key.O, true);
+        h.Step();
+        Assert.True(input.GetKeyDown(Key.L));
+        Assert.False(input.GetKeyDown(Key.O));
+        h.Step();
+        Assert.True(input.GetKeyDown(Key.L));
+        Assert.True(input.GetKeyDown(Key.O));
+    }
+
+    [Theory]
+    [InlineData("HELLO")]
+    [InlineData("LLAMA")]
+    [InlineData("AAAAA")]
+    public void Typed_words_arrive_one_letter_a_frame_doubled_letters_too(string word)
+    {
+        KeyLog? log = null;
+        using var h = TestScenes.Run(scene => log = scene.CreateObject("Keys").AddComponent<KeyLog>());
+        h.Step();
+        var start = h.Frame;
+        h.Type(word).PressKey(Key.Return);
+        Assert.Equal(word.Select(c => c.ToString()).Append("Return"), log!.downs);
+        Assert.Equal(word.Length + 1, h.Frame - start);
     }
 
     [Fact]
