@@ -67,6 +67,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _fonts = FontLibrary.Load(FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]), _log);
         _painter = new RaylibPainter(_fonts);
         _toast = new Toast(_fonts);
+        WindowIcon.Apply(_painter, _fonts);
         _audio = RaylibAudio.Open(_log);
         RefreshScreen();
 
@@ -99,7 +100,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new HostStartException("There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless.");
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Frames in step with the display, except when a script runs them as fast as it can.
+        Raylib.SetConfigFlags(_options.Scripted ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -189,9 +191,20 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private void ReadInput()
     {
         var input = Runtime.Input;
+        // Letters come from the typed characters, so the player's keyboard layout decides which
+        // letter a key is; the other keys come from their place on the keyboard.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            var letter = c < 128 ? KeyNames.Letter((char)c) : Key.None;
+            if (letter == Key.None) continue;
+            input.QueueKey(letter, true);
+            input.QueueKey(letter, false);
+        }
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyPressed(raylibKey)) input.QueueKey(key, true);
+            // Holding Backspace keeps deleting, as in any text field.
+            else if (key == Key.Backspace && Raylib.IsKeyPressedRepeat(raylibKey)) { input.QueueKey(key, false); input.QueueKey(key, true); }
             if (Raylib.IsKeyReleased(raylibKey)) input.QueueKey(key, false);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
