@@ -51,6 +51,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
+    private readonly FrameStats _stats;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -61,6 +62,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         _options = options;
         _log = options.LoggerFactory.CreateLogger("Desktop");
+        _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
         OpenWindow();
 
@@ -135,10 +137,14 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+        var start = Stopwatch.GetTimestamp();
         Runtime.Tick(step);
         (_audio as RaylibAudio)?.Update();
+        var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
+        var built = Stopwatch.GetTimestamp();
         Present(null);
+        _stats.Add(start, updated, built, Stopwatch.GetTimestamp(), _drawList.Count);
         return !_application.QuitRequested;
     }
 
