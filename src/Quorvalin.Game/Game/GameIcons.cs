@@ -50,17 +50,28 @@ public static class GameIcons
         .Line(W, P(0.5f, 0.34f), P(0.5f, 0.88f))
         .Line(W, P(0.32f, 0.7f), P(0.5f, 0.88f), P(0.68f, 0.7f));
 
-    /// <summary>A circle of dots: the busy indicator.</summary>
-    public static readonly VectorIcon Spinner = BuildSpinner();
-
-    private static VectorIcon BuildSpinner()
+    /// <summary>A new busy indicator: a circle of dots growing towards its head. Each one is its own, as it turns.</summary>
+    public static VectorIcon Spinner()
     {
         var icon = new VectorIcon("spinner");
-        for (int i = 0; i < 8; i++)
-        {
-            var a = i * MathF.PI / 4f;
-            icon.Circle(P(0.5f + 0.36f * MathF.Cos(a), 0.5f + 0.36f * MathF.Sin(a)), 0.035f + 0.008f * i);
-        }
+        TurnSpinner(icon, 0);
         return icon;
     }
+
+    /// <summary>Redraws a spinner turned by an angle in degrees (negative turns clockwise).</summary>
+    public static void TurnSpinner(VectorIcon icon, float degrees)
+    {
+        icon.Discs.Clear();
+        var turn = degrees * MathF.PI / 180f;
+        for (int i = 0; i < 8; i++)
+        {
+            // The head (the largest dot) leads in the direction of the turn.
+            var a = turn + i * MathF.PI / 4f;
+            icon.Circle(P(0.5f + 0.36f * MathF.Cos(a), 0.5f + 0.36f * MathF.Sin(a)), 0.095f - 0.008f * i);
+        }
+    }
+
+    /// <summary>A tick: done.</summary>
+    public static readonly VectorIcon Check = new VectorIcon("check")
+        .Line(0.11f, P(0.18f, 0.5f), P(0.42f, 0.26f), P(0.84f, 0.72f));
 }

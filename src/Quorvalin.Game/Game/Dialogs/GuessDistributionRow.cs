@@ -11,6 +11,7 @@ public sealed class GuessDistributionRow : Component
 {
     /// <summary>Below this share the count stands just past the bar's end; from it on, inside the bar.</summary>
     public const float InsideFrom = 0.1f;
+    public const float CountInset = 12f;
 
     public Text labelLabel = null!;
     public Text percentLabel = null!;
@@ -19,6 +20,9 @@ public sealed class GuessDistributionRow : Component
     public RectTransform labelRect = null!;
     public RectTransform barRect = null!;
     public RectTransform percentRect = null!;
+    /// <summary>Colours of the count inside the bar and past its end (scene content).</summary>
+    public Color countInsideColor = Color.White;
+    public Color countOutsideColor = Color.Black;
     private Engine.Colors.Colors _colors = null!;
 
     protected override void Awake() => _colors = Engine.Colors.Colors.Get();
@@ -37,6 +41,9 @@ public sealed class GuessDistributionRow : Component
         var inside = x >= InsideFrom;
         games.SetAnchorsAndPivotX(x, x, inside ? 1f : 0f);
         gamesLabel.Alignment = inside ? TextAlign.Right : TextAlign.Left;
+        // A little air between the count and the bar's end, in the bar's colour's contrast.
+        games.AnchoredPosition = games.AnchoredPosition with { X = inside ? -CountInset : CountInset };
+        gamesLabel.Color = inside ? countInsideColor : countOutsideColor;
         gamesLabel.Content = item.Games == 0 ? "" : item.Games.ToString(c);
         Resize();
     }

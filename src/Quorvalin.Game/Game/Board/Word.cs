@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Text;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Boards;
+
+/// <summary>One row of letter tiles: the answer row, a guess that became a bound, or a placeholder.</summary>
+public sealed class Word : Component
+{
+    public Color colorPreviousWord;
+    public Color colorEnteredLetter;
+    public Color colorChecked;
+    public Color colorSolved;
+    public Color colorText;
+    public Color colorTextPlaceholder;
+    /// <summary>Makes one cell under the row.</summary>
+    public Func<GameObject, Cell> cellTemplate = BoardBuilder.CreateCell;
+    public readonly List<Cell> cells = new();
+    public int attempt;
+    public int row;
+    public int columns = 5;
+    public bool placeholder;
+    public float distance;
+
+    private bool _initialized;
+
+    protected override void Start() => Initialize();
+
+    public void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        CreateCells();
+    }
+
+    public void CreateCells()
+    {
+        for (int i = 0; i < columns; i++)
+        {
+            var cell = cellTemplate(GameObject);
+            cell.row = row;
+            cell.column = i;
+            cell.Initialize();
+            cells.Add(cell);
+        }
+    }
+
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void EnterLetter(string letter, int column)
+    {
+        var cell = cells[column];
+        cell.SetLetter(letter, animate: true);
+        cell.SetFillColor(colorEnteredLetter);
+        cell.SetTextColor(colorText);
+    }
+
+    public void RemoveLetter(int column)
+    {
+        var cell = cells[column];
+        cell.RemoveLetter();
+        cell.Unfill();
+    }
+
+    public void SetPlaceHolder()
+    {
+        placeholder = true;
+        foreach (var cell in cells) cell.SetTextColor(colorTextPlaceholder);
+    }
+
+    public void SetFillColorPreviousWord()
+    {
+        foreach (var cell in cells)
+        {
+            cell.SetFillColor(colorPreviousWord);
+            cell.SetTextColor(colorText);
+        }
+    }
+
+    public void SetFillColorSolved()
+    {
+        foreach (var cell in cells)
+        {
+            cell.SetFillColor(colorSolved);
+            cell.SetTextColor(colorText);
+        }
+    }
+
+    public IEnumerator ChangeFillColorToCheckedAnimation() => ColourCellByCell(colorChecked);
+
+    public IEnumerator ChangeFillColorToSolvedAnimation() => ColourCellByCell(colorSolved);
+
+    private IEnumerator ColourCellByCell(Color color)
+    {
+        foreach (var cell in cells)
+        {
+            cell.TweenFillColor(color, 0.3f, 0f);
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    public IEnumerator ChangeFillColorToPreviousWordAnimation()
+    {
+        foreach (var cell in cells) cell.TweenFillColor(colorPreviousWord, 0.3f, 0f);
+        yield return new WaitForSeconds(0.3f);
+    }
+
+    public IEnumerator Move(int direction)
+    {
+        row += direction;
+        foreach (var cell in cells)
+        {
+            cell.Move(direction);
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    public void SetWord(string word)
+    {
+        for (int i = 0; i < columns; i++) cells[i].SetLetter(word.Substring(i, 1), animate: false);
+    }
+
+    public Cell GetCell(int column) => cells[column];
+
+    public void ShakeX()
+    {
+        foreach (var cell in cells) cell.ShakeX();
+    }
+
+    public void ShakeY()
+    {
+        foreach (var cell in cells) cell.ShakeY();
+    }
+
+    /// <summary>The letters in column order; a deleted letter counts as a space, an untouched cell as nothing.</summary>
+    public string GetWord()
+    {
+        var sb = new StringBuilder(columns);
+        foreach (var cell in cells) sb.Append(cell.letter ?? " ");
+        return sb.ToString();
+    }
+
+    public void MoveToTopLevel() => Transform.LocalPosition = Transform.LocalPosition with { Z = -1f };
+
+    public void MoveToNormalLevel() => Transform.LocalPosition = Transform.LocalPosition with { Z = 0f };
+
+    /// <summary>Follows a new layout: every cell to its place and size.</summary>
+    public void Relayout()
+    {
+        foreach (var cell in cells) cell.Relayout();
+    }
+}

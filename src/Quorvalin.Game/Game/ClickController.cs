@@ -1,0 +1,65 @@
+using Quorvalin.Game.Boards;
+using Quorvalin.Game.Keyboards;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game;
+
+/// <summary>
+/// Turns taps on the on-screen keys and hardware letters, Backspace and Return into the board's
+/// three inputs, in the frame they happen, unless play is held up.
+/// </summary>
+public sealed class ClickController : Component
+{
+    private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+
+    /// <summary>A dialog's backdrop: while it is active and enabled no input reaches the board.</summary>
+    public Component? dialogBackdrop;
+    public Board board = null!;
+    public Keyboard keyboard = null!;
+
+    /// <summary>Set while a dialog or a full-screen advertisement is up (the engine's flag).</summary>
+    public Func<bool>? gamePlayBlocked;
+    /// <summary>The key click sound.</summary>
+    public Action? playClickKey;
+    /// <summary>Activity report to the usage statistics client, for every tap that passes the filters.</summary>
+    public Action? reportActivity;
+
+    protected override void Update()
+    {
+        if (board.blocked) return;
+        if (gamePlayBlocked?.Invoke() == true) return;
+        if (dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) return;
+        if (!keyboard.GameObject.ActiveInHierarchy) return;
+        var input = Runtime.Input;
+        if (input.PointerPressed) Tap(input);
+        // A tap on enter may have just started the check: keys of the same frame must not touch that row.
+        if (input.AnyKeyDown && !board.blocked) HardwareKeys(input);
+    }
+
+    private void Tap(InputState input)
+    {
+        reportActivity?.Invoke();
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var point = camera.ScreenToWorldPoint(input.PointerPosition);
+        var key = keyboard.GetKeyAtWorldPosition(point);
+        if (key == null) return;
+        key.StartClickAnimation();
+        playClickKey?.Invoke();
+        switch (key.key)
+        {
+            case Keyboard.Enter: board.EnterWord(); break;
+            case Keyboard.Delete: board.RemoveLastLetter(); break;
+            default: board.EnterLetter(key.key); break;
+        }
+    }
+
+    private void HardwareKeys(InputState input)
+    {
+        foreach (var c in Letters)
+            if (input.GetKeyDown(Key.A + (c - 'A'))) board.EnterLetter(c.ToString());
+        if (input.GetKeyDown(Key.Backspace)) board.RemoveLastLetter();
+        // The keypad's Enter does what Return does.
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) board.EnterWord();
+    }
+}

@@ -1,0 +1,48 @@
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game;
+
+/// <summary>Why a guess was refused, shown for five seconds or until the next accepted keystroke.</summary>
+public sealed class ErrorMessage : Component
+{
+    public const float DisplaySeconds = 5f;
+    public const float MaxWidth = 920f;
+    public const float SideMargin = 40f;
+
+    public Text text = null!;
+
+    private double _showTime;
+    private ScreenPositioner? _screenPositioner;
+    private RectTransform? _rectTransform;
+
+    protected override void Awake()
+    {
+        _screenPositioner = Runtime.Find("ScreenPositioner")?.GetComponent<ScreenPositioner>();
+        _rectTransform = RectTransform;
+        GameObject.SetActive(false);
+    }
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void ShowMessage(string message)
+    {
+        GameObject.SetActive(true);
+        text.Content = message;
+        _showTime = Runtime.Time.TimeSinceStart;
+        var rect = _rectTransform ??= RectTransform;
+        // A card no wider than a phone's screen, whatever the window's width.
+        var parentWidth = GameObject.Parent?.Rect?.LocalRect.Width ?? MaxWidth;
+        rect.SizeDelta = rect.SizeDelta with { X = MathF.Min(MaxWidth, parentWidth - 2f * SideMargin) };
+        // The text's own rectangle follows the message's width less its padding.
+        var textWidth = text.RectTransform.LocalRect.Width;
+        var height = text.GetPreferredHeight(textWidth > 0 ? textWidth : rect.LocalRect.Width);
+        rect.SizeDelta = rect.SizeDelta with { Y = height + 40f };
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Runtime.Time.TimeSinceStart > _showTime + DisplaySeconds) Hide();
+    }
+}
