@@ -18,6 +18,12 @@ public static class RenderCheckScene
 
     public static void Boot(GameRuntime runtime)
     {
+        // --RenderCheck:Game=Game,MainMenu shows the game with those scenes loaded from the start, to look at them.
+        if (runtime.Platform.Settings["RenderCheck:Game"] is { Length: > 0 } scenes)
+        {
+            QuorvalinGame.Boot(runtime, scenes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            return;
+        }
         runtime.RegisterScene("RenderCheck", Build);
         runtime.LoadSceneNow("RenderCheck");
     }
