@@ -32,6 +32,8 @@ public static class BaseSceneBuilder
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
 
+        Game.PuzzleBuilder.BuildScreenSafeArea(scene);
+
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
         ui.AddComponent<DragThresholdRecalculator>();
@@ -39,6 +41,7 @@ public static class BaseSceneBuilder
         // ---- Further long-lived services go here, one object each under its well-known name:
         // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
+        Ad.AdServicesBuilder.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 
