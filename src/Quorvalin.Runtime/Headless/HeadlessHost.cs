@@ -21,6 +21,7 @@ public sealed class HeadlessOptions
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Draws every frame into a draw list, so drawing code runs in tests too.</summary>
     public bool Render { get; set; } = true;
+    /// <summary>Also writes the log to standard error, to follow a test as it runs.</summary>
     public bool LogToConsole { get; set; }
 }
 
@@ -71,6 +72,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         Consent = new ScriptedConsentSdk(AdCallbacks);
         if (options.Http == null) _ownHttp = new HttpClientHttp();
         var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
+        if (options.LogToConsole) providers.Add(new TextWriterLoggerProvider(Console.Error));
         var platform = new PlatformServices
         {
             Preferences = new JsonFilePreferences(DataDirectory),
