@@ -1,6 +1,8 @@
+using Quorvalin.Desktop.Hosting;
+
 namespace Quorvalin.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => GameProgram.Run(args, Console.Out, Console.Error);
 }

@@ -41,6 +41,7 @@ public sealed class Coroutine : IYieldInstruction
     internal object? Waiting;
     internal double Deadline;
     internal bool Realtime;
+    internal long StartFrame;
 
     public bool IsDone { get; internal set; }
 
@@ -67,7 +68,7 @@ public sealed class CoroutineScheduler
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
+        var c = new Coroutine(owner, routine) { StartFrame = _runtime.Time.FrameCount };
         if (!owner.GameObject.ActiveInHierarchy)
         {
             _runtime.GetLogger("Coroutines").LogWarning("Sequence not started: {Path} is inactive", owner.GameObject.Path);
@@ -95,7 +96,16 @@ public sealed class CoroutineScheduler
 
     internal void Resume()
     {
-        // Sequences started since the last pass (in this frame) first resume in the next frame.
+        // A sequence started between frames (at boot, by a host) resumes in this frame; one started
+        // in this frame (in Start, an update or another sequence) first resumes in the next.
+        var frame = _runtime.Time.FrameCount;
+        int kept = 0;
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var a = _added[i];
+            if (a.StartFrame < frame) _running.Add(a); else _added[kept++] = a;
+        }
+        if (kept < _added.Count) _added.RemoveRange(kept, _added.Count - kept);
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {

@@ -48,6 +48,7 @@ public sealed class GameRuntime : IDisposable
         }
     }
     public IReadOnlyList<Scene> Scenes => _scenes;
+    internal List<Scene> SceneList => _scenes;
     public int ComponentCount => _components.Count;
 
     public GameRuntime(PlatformServices platform)
@@ -226,6 +227,8 @@ public sealed class GameRuntime : IDisposable
     internal void RefreshEnabled(Component c)
     {
         if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        // While a build is open, creation code waits for the build to close, enabled or not.
+        if (_buildDepth > 0 && !c.Awoken) return;
         if (c.Enabled) { CallAwake(c); CallEnable(c); }
         else CallDisable(c);
     }

@@ -1,4 +1,5 @@
 using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Headless.Ads;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Rendering;
 
@@ -46,6 +47,10 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     public MemoryLoggerProvider Log { get; } = new();
     public DictionarySettings Settings { get; } = new();
     public DrawList DrawList { get; } = new();
+    /// <summary>Answers of the scripted advertising and consent SDKs, delivered before each frame.</summary>
+    public ScriptedCallbacks AdCallbacks { get; }
+    public ScriptedAdvertisingSdk Ads { get; }
+    public ScriptedConsentSdk Consent { get; }
     public bool RenderFrames { get; set; }
 
     public HeadlessHost(HeadlessOptions options)
@@ -61,6 +66,9 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         Audio = new RecordingAudio(() => runtime?.Time.FrameCount ?? 0);
         Application = new HeadlessApplication(options.Version);
         foreach (var kv in options.Settings) Settings.Values[kv.Key] = kv.Value;
+        AdCallbacks = new ScriptedCallbacks(() => runtime?.Time.RealTimeSinceStart ?? 0);
+        Ads = new ScriptedAdvertisingSdk(AdCallbacks);
+        Consent = new ScriptedConsentSdk(AdCallbacks);
         if (options.Http == null) _ownHttp = new HttpClientHttp();
         var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
         var platform = new PlatformServices
@@ -78,6 +86,8 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             Application = Application,
             Settings = Settings,
             TextMeasurer = new FixedTextMeasurer(),
+            Ads = Ads,
+            Consent = Consent,
         };
         runtime = new GameRuntime(platform);
         Runtime = runtime;
@@ -85,6 +95,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
 
     public bool RunFrame()
     {
+        AdCallbacks.Pump();
         Runtime.Tick(FixedStep);
         if (RenderFrames) _renderer.Render(Runtime, DrawList);
         return !Application.QuitRequested;

@@ -23,7 +23,10 @@ public static class KeyNames
             case "esc": key = Key.Escape; return true;
             case "back": key = Key.Backspace; return true;
         }
-        return Enum.TryParse(name.Trim(), ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        // Names only: the enum parser would also take "1" (a number) and "A,B" (a combination).
+        var trimmed = name.Trim();
+        if (!char.IsAsciiLetter(trimmed[0]) || !trimmed.All(char.IsAsciiLetterOrDigit)) return false;
+        return Enum.TryParse(trimmed, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
     public static Key Letter(char c) => c is >= 'A' and <= 'Z' ? Key.A + (c - 'A') : c is >= 'a' and <= 'z' ? Key.A + (c - 'a') : Key.None;

@@ -50,7 +50,7 @@ public sealed class FileDataDirectory : IDataDirectory
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { }
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
     }

@@ -37,7 +37,7 @@ public sealed class JsonFilePreferences : IPreferences
                 switch (type)
                 {
                     case "i": _values[key] = v.GetValue<int>(); break;
-                    case "f": _values[key] = v.GetValue<float>(); break;
+                    case "f": _values[key] = ReadFloat(v); break;
                     case "s": _values[key] = v.GetValue<string>(); break;
                 }
             }
@@ -49,6 +49,11 @@ public sealed class JsonFilePreferences : IPreferences
             _warn?.Invoke($"Preferences could not be read ({e.Message}); moved aside to {aside}");
         }
     }
+
+    private static float ReadFloat(JsonNode v) =>
+        v.GetValueKind() == JsonValueKind.String
+            ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+            : v.GetValue<float>();
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -67,6 +72,8 @@ public sealed class JsonFilePreferences : IPreferences
             root[key] = v switch
             {
                 int i => new JsonObject { ["t"] = "i", ["v"] = i },
+                // JSON has no NaN or infinity: such a value is kept as its text rather than failing the save.
+                float f when !float.IsFinite(f) => new JsonObject { ["t"] = "f", ["v"] = f.ToString(CultureInfo.InvariantCulture) },
                 float f => new JsonObject { ["t"] = "f", ["v"] = f },
                 string s => new JsonObject { ["t"] = "s", ["v"] = s },
                 _ => null,

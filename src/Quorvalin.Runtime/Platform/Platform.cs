@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Runtime.Platform;
 
@@ -18,6 +19,10 @@ public sealed class PlatformServices
     public required IApplication Application { get; init; }
     public required ISettings Settings { get; init; }
     public required ITextMeasurer TextMeasurer { get; init; }
+    /// <summary>The advertising SDK; a host that installs none never gets an ad.</summary>
+    public IAdvertisingSdk Ads { get; set; } = new UnavailableAdvertisingSdk();
+    /// <summary>The consent SDK; a host that installs none never allows ad requests.</summary>
+    public IConsentSdk Consent { get; set; } = new UnavailableConsentSdk();
     /// <summary>Other host services (advertising, consent), found by their interface type.</summary>
     public Dictionary<Type, object> Extra { get; } = new();
 

@@ -8,7 +8,8 @@ public sealed class SceneRenderer
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<WorldDrawable> _world = new();
-    private readonly WorldOrder _order = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<WorldDrawable> Order = CompareWorld;
 
     public void Render(GameRuntime runtime, DrawList list)
     {
@@ -23,9 +24,10 @@ public sealed class SceneRenderer
         if (camera != null)
         {
             _world.Clear();
-            foreach (var d in runtime.WorldDrawables) if (d.IsActiveAndEnabled) _world.Add(d);
-            _world.Sort(_order);
-            foreach (var d in _world) d.Emit(list, camera, h);
+            var drawables = runtime.WorldDrawables;
+            for (int d = 0; d < drawables.Count; d++) if (drawables[d].IsActiveAndEnabled) _world.Add(drawables[d]);
+            _world.Sort(Order);
+            for (int d = 0; d < _world.Count; d++) _world[d].Emit(list, camera, h);
         }
         for (; i < _canvases.Count; i++) EmitCanvas(_canvases[i], list, h);
     }
@@ -42,7 +44,7 @@ public sealed class SceneRenderer
         var px = new Rect(r.X * f, screenHeight - r.YMax * f, r.Width * f, r.Height * f);
         var localWidth = o.Rect.LocalRect.Width;
         var ppu = f * (localWidth > 0 ? r.Width / localWidth : 1f);
-        var components = o.Components;
+        var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Emit(list, px, alpha, ppu);
         bool clip = o.GetComponent<RectMask>() is { Enabled: true };
@@ -52,14 +54,11 @@ public sealed class SceneRenderer
         if (clip) list.Add(new DrawCommand { Kind = DrawKind.ClipPop });
     }
 
-    private sealed class WorldOrder : IComparer<WorldDrawable>
+    private static int CompareWorld(WorldDrawable a, WorldDrawable b)
     {
-        public int Compare(WorldDrawable? a, WorldDrawable? b)
-        {
-            var za = a!.Transform.Position.Z; var zb = b!.Transform.Position.Z;
-            if (za != zb) return zb.CompareTo(za);
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-            return a.Order.CompareTo(b.Order);
-        }
+        var za = a.Transform.Position.Z; var zb = b.Transform.Position.Z;
+        if (za != zb) return zb.CompareTo(za);
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        return a.Order.CompareTo(b.Order);
     }
 }

@@ -9,6 +9,9 @@ public enum LoopType { Restart, Yoyo, Incremental }
 /// </summary>
 public abstract class Tween : IYieldInstruction
 {
+    // Frame times and durations are floats summed in doubles: without a little slack a 0.3 s tween
+    // stepped at 0.1 s would end one frame late, because three 0.1f steps fall short of 0.3f.
+    internal const double TimeEpsilon = 1e-6;
     private bool _paused;
     private double _elapsed;
     internal bool Begun;
@@ -59,8 +62,12 @@ public abstract class Tween : IYieldInstruction
         if (!IsActive) return;
         if (complete && !IsComplete) { Complete(); if (!IsActive) return; }
         IsActive = false;
+        OnKilled();
         SafeInvoke(OnKillAction);
     }
+
+    /// <summary>A sequence kills its children with it.</summary>
+    protected virtual void OnKilled() { }
 
     internal void Advance(double dt)
     {
@@ -73,7 +80,7 @@ public abstract class Tween : IYieldInstruction
     {
         if (!IsActive) return;
         _elapsed = time;
-        if (time < Delay && !Begun) return;
+        if (time + TimeEpsilon < Delay && !Begun) return;
         if (!Begun)
         {
             Begun = true;
@@ -81,9 +88,9 @@ public abstract class Tween : IYieldInstruction
             SafeInvoke(OnStartAction);
             if (!IsActive) return;
         }
-        var p = time - Delay;
+        var p = Math.Max(0, time - Delay);
         var full = Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
-        bool done = p >= full - 1e-9 || (Duration <= 0 && Loops >= 0);
+        bool done = p >= full - TimeEpsilon || (Duration <= 0 && Loops >= 0);
         int loop;
         float frac;
         if (done) { loop = Math.Max(Loops, 1) - 1; frac = 1f; }
@@ -91,7 +98,7 @@ public abstract class Tween : IYieldInstruction
         {
             loop = Duration <= 0 ? 0 : (int)Math.Floor(p / Duration);
             frac = Duration <= 0 ? 1f : (float)((p - loop * (double)Duration) / Duration);
-            if (LoopType == LoopType.Restart || LoopType == LoopType.Incremental) OnLoopPosition(loop);
+            OnLoopPosition(loop);
         }
         var directional = LoopType == LoopType.Yoyo && loop % 2 == 1 ? 1f - frac : frac;
         Evaluate(directional, loop);
@@ -103,6 +110,13 @@ public abstract class Tween : IYieldInstruction
             IsActive = false;
             SafeInvoke(OnKillAction);
         }
+    }
+
+    /// <summary>Active again where it stands, for a sequence whose timeline goes back over it.</summary>
+    internal void Revive()
+    {
+        IsComplete = false;
+        IsActive = true;
     }
 
     /// <summary>Back to the start of a loop for a sequence that loops: not complete, start state shown.</summary>

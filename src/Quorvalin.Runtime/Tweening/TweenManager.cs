@@ -47,8 +47,12 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray())
-            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
+        // By index: a kill callback may add tweens, which then are not the target's old ones.
+        for (int i = 0, count = _tweens.Count; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; _dirty = true; }
+        }
         return n;
     }
 

@@ -67,12 +67,23 @@ public sealed class TweenSequence : Tween
     protected override void OnLoopPosition(int loop)
     {
         if (loop == _currentLoop) return;
-        // Finish the loop that ended, then show the start state again for the next one.
-        foreach (var (t, _) in _children) if (t.IsActive) t.Goto(t.FullDuration);
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+        bool endedForward = LoopType != LoopType.Yoyo || _currentLoop % 2 == 0;
+        bool nextForward = LoopType != LoopType.Yoyo || loop % 2 == 0;
+        if (endedForward)
+        {
+            // Finish the loop that ended: its last tweens and callbacks, which the frame stepped past.
+            foreach (var (t, _) in _children) if (t.IsActive) t.Goto(t.FullDuration);
+            FireCallbacks(_lastLocal, Duration);
+        }
+        // A restart shows the start states again; a yoyo plays the children back from where they are.
+        if (LoopType != LoopType.Yoyo)
+            for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
         _currentLoop = loop;
-        _lastLocal = -1;
+        // Callbacks run on the way forward only.
+        _lastLocal = nextForward ? -1 : Duration;
     }
+
+    protected override void OnKilled() => KillChildren();
 
     internal override void Rewind()
     {
@@ -88,17 +99,26 @@ public sealed class TweenSequence : Tween
         {
             var ct = local - at;
             if (ct < 0 && !t.Begun) continue;
+            // A child that ended plays again when the timeline goes back over it (a yoyo, an overshooting ease).
+            if (t.IsComplete && ct < t.FullDuration - TimeEpsilon) t.Revive();
             t.Goto(Math.Clamp(ct, 0, t.FullDuration));
         }
-        foreach (var (action, at) in _callbacks)
+        FireCallbacks(_lastLocal, local);
+        _lastLocal = local;
+    }
+
+    /// <summary>Runs the callbacks placed after <paramref name="from"/> and up to <paramref name="to"/>.</summary>
+    private void FireCallbacks(double from, double to)
+    {
+        for (int i = 0; i < _callbacks.Count; i++)
         {
-            if (at > _lastLocal && at <= local + 1e-9 && (_lastLocal >= 0 || at >= 0))
+            var (action, at) = _callbacks[i];
+            if (at > from && at <= to + 1e-9)
             {
                 try { action(); }
                 catch (Exception e) { (Manager?.Runtime ?? GameRuntime.Current)?.ReportException(Link, e, "Sequence callback"); }
             }
         }
-        _lastLocal = local;
     }
 
     internal void KillChildren()

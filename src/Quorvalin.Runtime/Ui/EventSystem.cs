@@ -74,45 +74,64 @@ public sealed class EventSystem
             _downHandler = Find<IPointerDownHandler>(Pressed);
             _clickHandler = Find<IPointerClickHandler>(Pressed);
             _dragHandler = Find<IDragHandler>(Pressed);
-            Safe(() => _downHandler?.OnPointerDown(_event), _downHandler);
+            Send(PointerStep.Down, _downHandler);
         }
         else if (input.PointerHeld && Pressed != null && _dragHandler != null)
         {
             if (!_dragging && Vector2.Distance(pos, _event.PressPosition) >= DragThreshold)
             {
                 _dragging = true;
-                Safe(() => _dragHandler.OnBeginDrag(_event), _dragHandler);
+                Send(PointerStep.BeginDrag, _dragHandler);
             }
-            if (_dragging && _event.Delta != Vector2.Zero) Safe(() => _dragHandler.OnDrag(_event), _dragHandler);
+            if (_dragging && _event.Delta != Vector2.Zero) Send(PointerStep.Drag, _dragHandler);
         }
 
         if (input.PointerReleased && Pressed != null)
         {
-            if (_dragging) Safe(() => _dragHandler?.OnEndDrag(_event), _dragHandler);
-            if (_downHandler is IPointerUpHandler up) Safe(() => up.OnPointerUp(_event), _downHandler);
+            if (_dragging) Send(PointerStep.EndDrag, _dragHandler);
+            if (_downHandler is IPointerUpHandler) Send(PointerStep.Up, _downHandler);
             if (!_dragging && _clickHandler != null && !Blocked && Find<IPointerClickHandler>(Hovered) == _clickHandler && IsInteractable(_clickHandler))
-                Safe(() => _clickHandler.OnPointerClick(_event), _clickHandler);
+                Send(PointerStep.Click, _clickHandler);
             Pressed = null; _downHandler = null; _clickHandler = null; _dragHandler = null; _dragging = false;
         }
 
         if (input.Wheel != 0 && Hovered != null && Find<IScrollHandler>(Hovered) is { } scroll)
-            Safe(() => scroll.OnScroll(_event, input.Wheel), scroll);
+            Send(PointerStep.Scroll, scroll);
         _lastPosition = pos;
     }
 
+    private enum PointerStep { Down, Up, Click, BeginDrag, Drag, EndDrag, Scroll }
+
     private static bool IsInteractable(object handler) => handler is not Component c || c.IsActiveAndEnabled;
 
-    private void Safe(Action a, object? handler)
+    /// <summary>Delivers one pointer event; a handler that throws is logged and the frame goes on.</summary>
+    private void Send(PointerStep step, object? handler)
     {
-        try { a(); }
+        if (handler == null) return;
+        try
+        {
+            switch (step)
+            {
+                case PointerStep.Down: ((IPointerDownHandler)handler).OnPointerDown(_event); break;
+                case PointerStep.Up: ((IPointerUpHandler)handler).OnPointerUp(_event); break;
+                case PointerStep.Click: ((IPointerClickHandler)handler).OnPointerClick(_event); break;
+                case PointerStep.BeginDrag: ((IDragHandler)handler).OnBeginDrag(_event); break;
+                case PointerStep.Drag: ((IDragHandler)handler).OnDrag(_event); break;
+                case PointerStep.EndDrag: ((IDragHandler)handler).OnEndDrag(_event); break;
+                case PointerStep.Scroll: ((IScrollHandler)handler).OnScroll(_event, _runtime.Input.Wheel); break;
+            }
+        }
         catch (Exception e) { _runtime.ReportException((handler as Component)?.GameObject, e, "Pointer event"); }
     }
 
     private static T? Find<T>(GameObject? o) where T : class
     {
         for (; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is T t && c.IsActiveAndEnabled) return t;
+        {
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && components[i].IsActiveAndEnabled) return t;
+        }
         return null;
     }
 
@@ -133,9 +152,14 @@ public sealed class EventSystem
     internal void CollectCanvases(List<Canvas> into)
     {
         into.Clear();
-        foreach (var scene in _runtime.Scenes)
-            foreach (var root in scene.RootObjects)
-                if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { } c && c.Enabled) into.Add(c);
+        // Indexed loops: the lists' interfaces would box an enumerator every frame.
+        var scenes = _runtime.SceneList;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (roots[r].ActiveInHierarchy && roots[r].GetComponent<Canvas>() is { } c && c.Enabled) into.Add(c);
+        }
         // Insertion sort: stable and allocation-free for a handful of canvases.
         for (int i = 1; i < into.Count; i++)
         {
@@ -162,8 +186,9 @@ public sealed class EventSystem
             var hit = RaycastTree(children[i], canvasPoint);
             if (hit != null) return hit;
         }
-        foreach (var c in o.Components)
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(canvasPoint)) return o;
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(canvasPoint)) return o;
         return null;
     }
 

@@ -64,18 +64,18 @@ public static class RichText
             case "/margin": flush(); if (margins.Count > 0) margins.Pop(); return true;
             case "br": case "br/": sb.Append('\n'); return true;
         }
-        if (lower.StartsWith("color"))
+        if (lower.StartsWith("color", StringComparison.Ordinal))
         {
             var value = Value(tag[5..]);
             if (Color.ParseHex(value) is { } c) { flush(); colors.Push(c); return true; }
             return false;
         }
-        if (lower.StartsWith("link"))
+        if (lower.StartsWith("link", StringComparison.Ordinal))
         {
             var value = Value(tag[4..]);
             flush(); links.Push(value.ToString()); return true;
         }
-        if (lower.StartsWith("margin"))
+        if (lower.StartsWith("margin", StringComparison.Ordinal))
         {
             var value = Value(tag[6..]).ToString();
             var em = value.EndsWith("em", StringComparison.OrdinalIgnoreCase) ? value[..^2] : value;

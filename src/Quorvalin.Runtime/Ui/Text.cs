@@ -12,6 +12,8 @@ public sealed class Text : Graphic
     private List<TextSpan>? _spans;
     private string? _spansFor;
     private bool _spansBold, _spansRich;
+    private (string text, float width, float height, float size, float min, bool wrap, bool bold, bool rich, float spacing) _autoKey;
+    private float _autoSize = -1;
 
     public Text() { RaycastTarget = false; }
 
@@ -31,7 +33,8 @@ public sealed class Text : Graphic
 
     private List<TextSpan> Spans()
     {
-        if (_spans == null || !ReferenceEquals(_spansFor, _content) || _spansBold != Bold || _spansRich != RichText)
+        // Compared by value: a caller that sets the same text every frame must not cost a parse.
+        if (_spans == null || !string.Equals(_spansFor, _content, StringComparison.Ordinal) || _spansBold != Bold || _spansRich != RichText)
         {
             _spans = Quorvalin.Runtime.RichText.Parse(_content, RichText);
             if (Bold) for (int i = 0; i < _spans.Count; i++) _spans[i] = _spans[i] with { Bold = true };
@@ -44,7 +47,7 @@ public sealed class Text : Graphic
     public TextLayout GetLayout(float width, float fontSize)
     {
         var key = (_content, width, fontSize, Wrap, Alignment, Bold, RichText, LineSpacing);
-        if (_layout == null || !ReferenceEquals(_layoutKey.text, _content) || key != _layoutKey)
+        if (_layout == null || key != _layoutKey)
         {
             _layout = TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
             _layoutKey = key;
@@ -59,6 +62,9 @@ public sealed class Text : Graphic
         {
             if (AutoSizeMin <= 0 || AutoSizeMin >= FontSize) return FontSize;
             var rect = RectTransform.LocalRect;
+            // Fitting lays the text out several times: do it only when something it depends on changed.
+            var key = (_content, rect.Width, rect.Height, FontSize, AutoSizeMin, Wrap, Bold, RichText, LineSpacing);
+            if (_autoSize > 0 && key == _autoKey) return _autoSize;
             var size = FontSize;
             while (size > AutoSizeMin)
             {
@@ -66,6 +72,8 @@ public sealed class Text : Graphic
                 if (l.Height <= rect.Height + 0.5f && l.Width <= rect.Width + 0.5f) break;
                 size = MathF.Max(AutoSizeMin, size - MathF.Max(1f, size * 0.05f));
             }
+            _autoKey = key;
+            _autoSize = size;
             return size;
         }
     }

@@ -55,8 +55,9 @@ public sealed class TextLayout
             lineStarted = false;
         }
 
-        foreach (var span in spans)
+        for (int s = 0; s < spans.Count; s++)
         {
+            var span = spans[s];
             var parts = span.Text.Split('\n');
             for (int p = 0; p < parts.Length; p++)
             {

@@ -57,12 +57,22 @@ public sealed class WorldText : WorldDrawable
         if (sizePx < 1f) return;
         var tl = camera.WorldToScreenPoint(new Vector3(b.X, b.YMax, 0));
         var px = new Rect(tl.X, screenHeight - tl.Y, b.Width * ppu, b.Height * ppu);
-        var layout = Layout(px.Width, sizePx);
+        // Laid out at the unscaled size and then scaled: a text whose object is animated in scale
+        // keeps its line breaks and is not laid out again every frame.
+        var layout = Layout(BoxSize.X * ppu, FontSize * ppu);
+        var k = scale;
+        float shift = Alignment switch
+        {
+            TextAlign.Center => (px.Width - BoxSize.X * ppu * k) / 2f,
+            TextAlign.Right => px.Width - BoxSize.X * ppu * k,
+            _ => 0f,
+        };
+        float height = layout.Height * k;
         float top = VerticalAlignment switch
         {
             TextVerticalAlign.Top => 0,
-            TextVerticalAlign.Bottom => px.Height - layout.Height,
-            _ => (px.Height - layout.Height) / 2f,
+            TextVerticalAlign.Bottom => px.Height - height,
+            _ => (px.Height - height) / 2f,
         };
         foreach (var run in layout.Runs)
         {
@@ -70,7 +80,7 @@ public sealed class WorldText : WorldDrawable
             var c = run.Color is { } rc ? rc with { A = rc.A * Color.A } : Color;
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Text, Rect = new Rect(px.X + run.X, px.Y + top + run.Y, run.Width, sizePx),
+                Kind = DrawKind.Text, Rect = new Rect(px.X + shift + run.X * k, px.Y + top + run.Y * k, run.Width * k, sizePx),
                 Text = run.Text, TextLength = run.Text.Length, FontSize = sizePx, Bold = run.Bold, Color = c,
             });
         }

@@ -15,6 +15,11 @@ public sealed class StatsDatabase : IAsyncDisposable
     private readonly string? _sqliteConnectionString;
     private readonly NpgsqlDataSource? _postgres;
 
+    // SQLite takes one writer at a time, and Microsoft.Data.Sqlite waits out a busy database by
+    // sleeping 150 ms between tries: under load most writers slept. Queueing this server's writers
+    // here instead hands the file from one to the next at once, without holding a thread.
+    private readonly SemaphoreSlim? _sqliteWriter;
+
     public bool IsPostgres => _postgres != null;
 
     /// <summary>Where the data lives, without any password, for the start-up log.</summary>
@@ -24,6 +29,7 @@ public sealed class StatsDatabase : IAsyncDisposable
     {
         _sqliteConnectionString = sqliteConnectionString;
         _postgres = postgres;
+        _sqliteWriter = postgres == null ? new SemaphoreSlim(1, 1) : null;
         Description = description;
     }
 
@@ -58,6 +64,29 @@ public sealed class StatsDatabase : IAsyncDisposable
         await connection.OpenAsync(cancellationToken);
         return connection;
     }
+
+    /// <summary>Runs work that writes on a connection of its own; with SQLite, one such work at a time.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellationToken)
+    {
+        if (_sqliteWriter != null)
+            await _sqliteWriter.WaitAsync(cancellationToken);
+        try
+        {
+            await using var connection = await OpenAsync(cancellationToken);
+            return await work(connection);
+        }
+        finally
+        {
+            _sqliteWriter?.Release();
+        }
+    }
+
+    public Task WriteAsync(Func<DbConnection, Task> work, CancellationToken cancellationToken) =>
+        WriteAsync(async connection =>
+        {
+            await work(connection);
+            return true;
+        }, cancellationToken);
 
     /// <summary>Creates the tables on first start; harmless when they exist.</summary>
     public async Task EnsureSchemaAsync(CancellationToken cancellationToken = default)
@@ -128,5 +157,6 @@ public sealed class StatsDatabase : IAsyncDisposable
     {
         if (_postgres != null)
             await _postgres.DisposeAsync();
+        _sqliteWriter?.Dispose();
     }
 }

@@ -10,83 +10,97 @@ public sealed class StatsStore(StatsDatabase database)
     private const int KeyAttempts = 8;
 
     /// <summary>Issues a new session key for the given server day.</summary>
-    public async Task<string> IssueSessionAsync(string day, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        for (var attempt = 0; attempt < KeyAttempts; attempt++)
+    public Task<string> IssueSessionAsync(string day, long now, CancellationToken cancellationToken) =>
+        database.WriteAsync(async connection =>
         {
-            var key = SessionKeys.NewKey();
-            var inserted = await Sql.ExecuteAsync(connection, null,
+            for (var attempt = 0; attempt < KeyAttempts; attempt++)
+            {
+                var key = SessionKeys.NewKey();
+                var inserted = await Sql.ExecuteAsync(connection, null,
+                    """
+                    INSERT INTO sessions (session_key, issued_day, issued_at, last_seen_at)
+                    VALUES (@key, @day, @now, @now)
+                    ON CONFLICT (session_key) DO NOTHING
+                    """,
+                    cancellationToken, ("@key", key), ("@day", day), ("@now", now));
+                if (inserted == 1)
+                    return key;
+            }
+            throw new InvalidOperationException("No free session key after several draws.");
+        }, cancellationToken);
+
+    public Task StartSessionAsync(StartRequest request, long now, CancellationToken cancellationToken) =>
+        database.WriteAsync(async connection =>
+        {
+            var updated = await Sql.ExecuteAsync(connection, null,
                 """
-                INSERT INTO sessions (session_key, issued_day, issued_at, last_seen_at)
-                VALUES (@key, @day, @now, @now)
-                ON CONFLICT (session_key) DO NOTHING
+                UPDATE sessions
+                SET started_at = @now, last_seen_at = @now, game = @game, first_time = @firstTime,
+                    session_number = @sessionNumber, session_number_today = @sessionNumberToday
+                WHERE session_key = @key AND started_at IS NULL
                 """,
-                cancellationToken, ("@key", key), ("@day", day), ("@now", now));
-            if (inserted == 1)
-                return key;
-        }
-        throw new InvalidOperationException("No free session key after several draws.");
-    }
+                cancellationToken, ("@now", now), ("@game", request.Game), ("@firstTime", request.FirstTime),
+                ("@sessionNumber", (long)request.SessionNumber), ("@sessionNumberToday", (long)request.SessionNumberToday),
+                ("@key", request.Key));
+            if (updated == 0)
+                throw await RefusalForAsync(connection, null, request.Key, expectStarted: false, cancellationToken);
+        }, cancellationToken);
 
-    public async Task StartSessionAsync(StartRequest request, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        var updated = await Sql.ExecuteAsync(connection, null,
-            """
-            UPDATE sessions
-            SET started_at = @now, last_seen_at = @now, game = @game, first_time = @firstTime,
-                session_number = @sessionNumber, session_number_today = @sessionNumberToday
-            WHERE session_key = @key AND started_at IS NULL
-            """,
-            cancellationToken, ("@now", now), ("@game", request.Game), ("@firstTime", request.FirstTime),
-            ("@sessionNumber", (long)request.SessionNumber), ("@sessionNumberToday", (long)request.SessionNumberToday),
-            ("@key", request.Key));
-        if (updated == 0)
-            throw await RefusalForAsync(connection, null, request.Key, expectStarted: false, cancellationToken);
-    }
-
-    public async Task AddEventAsync(EventRequest request, string day, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        // One transaction, so an event is stored with all of its parameters or not at all.
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var touched = await Sql.ExecuteAsync(connection, transaction,
-            "UPDATE sessions SET last_seen_at = @now WHERE session_key = @key AND started_at IS NOT NULL",
-            cancellationToken, ("@now", now), ("@key", request.Key));
-        if (touched == 0)
-            throw await RefusalForAsync(connection, transaction, request.Key, expectStarted: true, cancellationToken);
-
-        var eventId = Convert.ToInt64(await Sql.ScalarAsync(connection, transaction,
-            """
-            INSERT INTO events (session_key, day, received_at, name)
-            VALUES (@key, @day, @now, @name)
-            RETURNING event_id
-            """,
-            cancellationToken, ("@key", request.Key), ("@day", day), ("@now", now), ("@name", request.Name)),
-            System.Globalization.CultureInfo.InvariantCulture);
-
-        for (var i = 0; i < request.Parameters.Count; i++)
+    public Task AddEventAsync(EventRequest request, string day, long now, CancellationToken cancellationToken) =>
+        database.WriteAsync(async connection =>
         {
-            await Sql.ExecuteAsync(connection, transaction,
-                "INSERT INTO event_params (event_id, position, name, value) VALUES (@eventId, @position, @name, @value)",
-                cancellationToken, ("@eventId", eventId), ("@position", i + 1),
-                ("@name", request.Parameters[i].Name), ("@value", request.Parameters[i].Value));
-        }
-        await transaction.CommitAsync(cancellationToken);
-    }
+            // One transaction, so an event is stored with all of its parameters or not at all.
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            var touched = await Sql.ExecuteAsync(connection, transaction,
+                "UPDATE sessions SET last_seen_at = @now WHERE session_key = @key AND started_at IS NOT NULL",
+                cancellationToken, ("@now", now), ("@key", request.Key));
+            if (touched == 0)
+                throw await RefusalForAsync(connection, transaction, request.Key, expectStarted: true, cancellationToken);
 
-    public async Task PlayingAsync(string key, long now, CancellationToken cancellationToken)
+            var eventId = Convert.ToInt64(await Sql.ScalarAsync(connection, transaction,
+                """
+                INSERT INTO events (session_key, day, received_at, name)
+                VALUES (@key, @day, @now, @name)
+                RETURNING event_id
+                """,
+                cancellationToken, ("@key", request.Key), ("@day", day), ("@now", now), ("@name", request.Name)),
+                System.Globalization.CultureInfo.InvariantCulture);
+
+            if (request.Parameters.Count > 0)
+                await Sql.ExecuteAsync(connection, transaction, ParameterInsert(request.Parameters.Count),
+                    cancellationToken, ParameterValues(eventId, request.Parameters));
+            await transaction.CommitAsync(cancellationToken);
+        }, cancellationToken);
+
+    public Task PlayingAsync(string key, long now, CancellationToken cancellationToken) =>
+        database.WriteAsync(async connection =>
+        {
+            var updated = await Sql.ExecuteAsync(connection, null,
+                """
+                UPDATE sessions SET last_seen_at = @now, playing_count = playing_count + 1
+                WHERE session_key = @key AND started_at IS NOT NULL
+                """,
+                cancellationToken, ("@now", now), ("@key", key));
+            if (updated == 0)
+                throw await RefusalForAsync(connection, null, key, expectStarted: true, cancellationToken);
+        }, cancellationToken);
+
+    /// <summary>One statement for all of an event's parameters (one round trip to the database);
+    /// the text depends only on how many there are, every value is a parameter.</summary>
+    private static string ParameterInsert(int count) =>
+        "INSERT INTO event_params (event_id, position, name, value) VALUES "
+        + string.Join(", ", Enumerable.Range(1, count).Select(i => $"(@eventId, {i}, @name{i}, @value{i})"));
+
+    private static (string Name, object? Value)[] ParameterValues(long eventId, IReadOnlyList<QueryParameter> parameters)
     {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        var updated = await Sql.ExecuteAsync(connection, null,
-            """
-            UPDATE sessions SET last_seen_at = @now, playing_count = playing_count + 1
-            WHERE session_key = @key AND started_at IS NOT NULL
-            """,
-            cancellationToken, ("@now", now), ("@key", key));
-        if (updated == 0)
-            throw await RefusalForAsync(connection, null, key, expectStarted: true, cancellationToken);
+        var values = new (string Name, object? Value)[1 + 2 * parameters.Count];
+        values[0] = ("@eventId", eventId);
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            values[1 + 2 * i] = ($"@name{i + 1}", parameters[i].Name);
+            values[2 + 2 * i] = ($"@value{i + 1}", parameters[i].Value);
+        }
+        return values;
     }
 
     /// <summary>Says why a key was not accepted: never issued, or in the wrong state for the action.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using static Quorvalin.StatsServer.Summary.SvgCharts;
 
@@ -7,6 +8,9 @@ namespace Quorvalin.StatsServer.Summary;
 public static class SummaryPage
 {
     private const int ScoreDaysShown = 7;
+    private const string SessionsColor = "#3f6fc4";
+    private const string PlayersColor = "#e0892a";
+    private const string NewPlayersColor = "#3c9a52";
 
     public static string Render(StatsSummary summary)
     {
@@ -15,58 +19,103 @@ public static class SummaryPage
             <!DOCTYPE html>
             <html lang="en"><head><meta charset="utf-8"><title>Quorvalin statistics</title>
             <style>
-            body { font-family: sans-serif; margin: 2em; color: #222; max-width: 760px; }
-            h2 { margin-top: 1.6em; border-bottom: 1px solid #ccc; }
-            svg text { font-size: 12px; fill: #222; }
-            table { border-collapse: collapse; } td, th { padding: 2px 10px; text-align: right; }
-            .muted { color: #777; }
-            </style></head><body>
+            body { font-family: "DejaVu Sans", "Segoe UI", Helvetica, Arial, sans-serif; margin: 0; color: #1f2328; background: #f6f7f9; }
+            main { max-width: 960px; margin: 0 auto; padding: 28px 30px 40px; }
+            h1 { font-size: 30px; margin: 0 0 4px; }
+            h2 { font-size: 20px; margin: 0 0 12px; }
+            h3 { font-size: 16px; margin: 18px 0 6px; }
+            section { background: #fff; border: 1px solid #dfe2e6; border-radius: 8px; padding: 18px 20px; margin-top: 20px; }
+            svg { display: block; max-width: 100%; height: auto; }
+            svg text { font-size: 14px; fill: #1f2328; font-family: inherit; }
+            svg text.axis { font-size: 12px; fill: #59636e; }
+            svg text.value { font-size: 13px; fill: #3b434b; }
+            table { border-collapse: collapse; margin-top: 14px; font-size: 14px; }
+            td, th { padding: 4px 14px; text-align: right; border-bottom: 1px solid #eceef1; }
+            th { color: #59636e; font-weight: 600; }
+            .muted { color: #59636e; font-size: 14px; }
+            .tiles { display: flex; gap: 14px; margin-top: 20px; }
+            .tile { flex: 1; background: #fff; border: 1px solid #dfe2e6; border-radius: 8px; padding: 12px 16px; }
+            .tile b { display: block; font-size: 28px; }
+            .tile span { color: #59636e; font-size: 14px; }
+            </style></head><body><main>
             <h1>Quorvalin statistics</h1>
             """);
-        html.Append($"<p class=\"muted\">Server days (UTC) {Encode(FormatDay(summary.FromDay))} to {Encode(FormatDay(summary.ToDay))}.</p>");
+        var days = EveryDay(summary);
+        html.Append($"<p class=\"muted\">Last {days.Count} server days (UTC), {Encode(FormatDay(summary.FromDay))} to {Encode(FormatDay(summary.ToDay))}.</p>");
 
-        html.Append("<h2>Sessions and players per day</h2>");
+        html.Append("<div class=\"tiles\">");
+        Tile(html, summary.Days.Sum(d => d.Sessions), "sessions");
+        Tile(html, summary.Days.Sum(d => d.Players), "player days");
+        Tile(html, summary.Days.Sum(d => d.NewPlayers), "new players");
+        Tile(html, summary.Events.Sum(e => e.Count), "events");
+        html.Append("</div>");
+
+        html.Append("<section><h2>Sessions and players per day</h2>");
         if (summary.Days.Count == 0)
         {
             html.Append("<p>No sessions yet.</p>");
         }
         else
         {
-            var labels = summary.Days.Select(d => ShortDay(d.Day)).ToList();
-            html.Append(GroupedColumns(labels,
+            html.Append(GroupedColumns(days.Select(d => ShortDay(d.Day)).ToList(),
             [
-                new Series("sessions", "#4a7bd0", summary.Days.Select(d => d.Sessions).ToList()),
-                new Series("players", "#e08a2c", summary.Days.Select(d => d.Players).ToList()),
-                new Series("new players", "#49a35b", summary.Days.Select(d => d.NewPlayers).ToList()),
-            ]));
+                new Series("sessions", SessionsColor, days.Select(d => d.Sessions).ToList()),
+                new Series("players", PlayersColor, days.Select(d => d.Players).ToList()),
+                new Series("new players", NewPlayersColor, days.Select(d => d.NewPlayers).ToList()),
+            ], labelEvery: Math.Max(1, (int)Math.Ceiling(days.Count / 10.0))));
             html.Append("<p class=\"muted\">A player is counted on a day by the first session of that day; a new player by the first session ever.</p>");
             html.Append("<table><tr><th>day</th><th>sessions</th><th>players</th><th>new players</th></tr>");
             foreach (var day in summary.Days.Reverse())
                 html.Append($"<tr><td>{Encode(FormatDay(day.Day))}</td><td>{day.Sessions}</td><td>{day.Players}</td><td>{day.NewPlayers}</td></tr>");
             html.Append("</table>");
         }
+        html.Append("</section>");
 
-        html.Append("<h2>Events by name</h2>");
+        html.Append("<section><h2>Events by name</h2>");
         if (summary.Events.Count == 0)
             html.Append("<p>No events yet.</p>");
         else
-            html.Append(HorizontalBars(summary.Events.Select(e => (e.Name, e.Count)).ToList(), "#4a7bd0"));
+            html.Append(HorizontalBars(summary.Events.Select(e => (e.Name, e.Count)).ToList(), SessionsColor));
+        html.Append("</section>");
 
-        html.Append("<h2>Daily puzzle score distributions</h2>");
-        html.Append("<p class=\"muted\">From the \"stats\" event sent after each daily puzzle: the players' score distributions reported on that day, added up.</p>");
+        html.Append("<section><h2>Daily puzzle score distributions</h2>");
+        html.Append("<p class=\"muted\">From the \"stats\" event sent after each daily puzzle: the players' score distributions reported on that day, added up (won games by score, highest first).</p>");
         var scoreDays = summary.Scores.Reverse().Take(ScoreDaysShown).ToList();
         if (scoreDays.Count == 0)
             html.Append("<p>No daily results yet.</p>");
         foreach (var day in scoreDays)
         {
             var unreadable = day.Unreadable > 0 ? $", {day.Unreadable} unreadable" : "";
-            html.Append($"<h3>{Encode(FormatDay(day.Day))} <span class=\"muted\">({day.Reports} reports{unreadable})</span></h3>");
-            html.Append(HorizontalBars(day.Distribution.Select(s => ($"score {s.Score}", s.Games)).ToList(), "#49a35b"));
+            var reports = day.Reports == 1 ? "1 report" : $"{day.Reports} reports";
+            html.Append($"<h3>{Encode(FormatDay(day.Day))} <span class=\"muted\">({reports}{unreadable})</span></h3>");
+            html.Append(HorizontalBars(day.Distribution.Select(s => ($"score {s.Score}", s.Games)).ToList(), NewPlayersColor, withShare: true));
         }
+        html.Append("</section>");
 
-        html.Append("</body></html>");
+        html.Append("</main></body></html>");
         return html.ToString();
     }
+
+    /// <summary>Every day of the page's range, those without sessions as zeros, so the time axis is even.</summary>
+    internal static List<DayActivity> EveryDay(StatsSummary summary)
+    {
+        var byDay = summary.Days.ToDictionary(d => d.Day, StringComparer.Ordinal);
+        if (!TryParseDay(summary.FromDay, out var from) || !TryParseDay(summary.ToDay, out var to) || to < from)
+            return [.. summary.Days];
+        var days = new List<DayActivity>();
+        for (var day = from; day <= to; day = day.AddDays(1))
+        {
+            var key = day.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+            days.Add(byDay.GetValueOrDefault(key) ?? new DayActivity(key, 0, 0, 0));
+        }
+        return days;
+    }
+
+    private static void Tile(StringBuilder html, long value, string what) =>
+        html.Append(CultureInfo.InvariantCulture, $"<div class=\"tile\"><b>{value:N0}</b><span>{what}</span></div>");
+
+    private static bool TryParseDay(string day, out DateOnly date) =>
+        DateOnly.TryParseExact(day, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
     // Month and day only, to keep the chart's labels short.
     private static string ShortDay(string day) => FormatDay(day) is { Length: 10 } full ? full[5..] : day;

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Quorvalin.Desktop.Audio;
+using Quorvalin.Desktop.Fonts;
+using Quorvalin.Desktop.Input;
+using Quorvalin.Desktop.Platform;
+using Quorvalin.Desktop.Rendering;
+using Quorvalin.Desktop.Settings;
+using Quorvalin.Desktop.StandIns;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Rendering;
+using Raylib_cs;
+
+namespace Quorvalin.Desktop.Hosting;
+
+/// <summary>What the desktop host is started with.</summary>
+public sealed class DesktopHostOptions
+{
+    public required IDataDirectory DataDirectory { get; init; }
+    public required IConfiguration Configuration { get; init; }
+    public required ILoggerFactory LoggerFactory { get; init; }
+    /// <summary>Frame step in seconds; null follows the wall clock.</summary>
+    public float? FixedStep { get; init; }
+    public DateTime? Now { get; init; }
+    /// <summary>A script drives the frames: they run as fast as the machine can and the player's input is ignored.</summary>
+    public bool Scripted { get; init; }
+}
+
+/// <summary>
+/// The game in a raylib window: input in, a frame of the runtime, the draw list painted out.
+/// </summary>
+public sealed class DesktopHost : IScriptHost, IDisposable
+{
+    public const string Title = "Quorvalin";
+    private const float MaxFrameStep = 0.1f;
+
+    private readonly DesktopHostOptions _options;
+    private readonly ILogger _log;
+    private readonly FontLibrary _fonts;
+    private readonly IAudio _audio;
+    private readonly RaylibPainter _painter;
+    private readonly SceneRenderer _renderer = new();
+    private readonly DrawList _drawList = new();
+    private readonly DrawList _overlay = new();
+    private readonly WindowScreen _screen = new();
+    private readonly DesktopApplication _application = new();
+    private readonly HttpClientHttp _http = new();
+    private readonly Toast _toast;
+    private readonly Stopwatch _wallClock = Stopwatch.StartNew();
+    private bool _disposed;
+
+    public GameRuntime Runtime { get; }
+    public float FixedStep => _options.FixedStep ?? 1f / 60f;
+    public IAudio Audio => _audio;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        _log = options.LoggerFactory.CreateLogger("Desktop");
+        RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
+        OpenWindow();
+
+        _fonts = FontLibrary.Load(FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]), _log);
+        _painter = new RaylibPainter(_fonts);
+        _toast = new Toast(_fonts);
+        _audio = RaylibAudio.Open(_log);
+        RefreshScreen();
+
+        GameRuntime? runtime = null;
+        IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
+        var platform = new PlatformServices
+        {
+            Preferences = new JsonFilePreferences(options.DataDirectory, warning => _log.LogWarning("{Warning}", warning)),
+            TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
+            DataDirectory = options.DataDirectory,
+            Clock = clock,
+            LoggerFactory = options.LoggerFactory,
+            Http = _http,
+            Audio = _audio,
+            UrlOpener = new SystemUrlOpener(options.LoggerFactory.CreateLogger("Opener")),
+            ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, _wallClock.Elapsed.TotalSeconds), options.LoggerFactory.CreateLogger("Share")),
+            Screen = _screen,
+            Application = _application,
+            Settings = new ConfigurationSettings(options.Configuration),
+            TextMeasurer = _fonts,
+        };
+        StandInRegistry.Register(platform, options.Configuration);
+        _application.FrameRateChanged = ApplyFrameRate;
+        runtime = new GameRuntime(platform);
+        Runtime = runtime;
+        ApplyFrameRate(_application.TargetFrameRate);
+    }
+
+    private void OpenWindow()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostStartException("There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless.");
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, Title);
+        if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        Raylib.SetWindowMinSize(270, 480);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        // A script runs as fast as the machine can; otherwise the window keeps the game's pace.
+        Raylib.SetTargetFPS(_options.Scripted ? 0 : fps > 0 ? fps : 60);
+    }
+
+    private void RefreshScreen()
+    {
+        _screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = Raylib.GetWindowScaleDPI();
+        _screen.Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
+    }
+
+    public bool RunFrame()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        RefreshScreen();
+        if (!_options.Scripted) ReadInput();
+        float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+        Runtime.Tick(step);
+        (_audio as RaylibAudio)?.Update();
+        _renderer.Render(Runtime, _drawList);
+        Present(null);
+        return !_application.QuitRequested;
+    }
+
+    public bool Sleep(float seconds)
+    {
+        var end = _wallClock.Elapsed.TotalSeconds + seconds;
+        while (_wallClock.Elapsed.TotalSeconds < end)
+        {
+            var frameEnd = _wallClock.Elapsed.TotalSeconds + FixedStep;
+            if (!RunFrame()) return false;
+            var wait = frameEnd - _wallClock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        return true;
+    }
+
+    /// <summary>Paints the last frame again and writes it as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (dir != null) Directory.CreateDirectory(dir);
+        Present(full);
+        _log.LogInformation("Screenshot written to {Path}", full);
+    }
+
+    private void Present(string? capturePath)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
+        _painter.Paint(_drawList, _screen.Width, _screen.Height);
+        _overlay.Clear();
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, _wallClock.Elapsed.TotalSeconds);
+        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height);
+        if (capturePath != null)
+        {
+            // Read the picture before the buffers swap.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written;
+            try { written = Raylib.ExportImage(image, capturePath); }
+            finally { Raylib.UnloadImage(image); }
+            Raylib.EndDrawing();
+            if (!written) throw new IOException($"The screenshot could not be written to {capturePath}");
+            return;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void ReadInput()
+    {
+        var input = Runtime.Input;
+        foreach (var (key, raylibKey) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(raylibKey)) input.QueueKey(key, true);
+            if (Raylib.IsKeyReleased(raylibKey)) input.QueueKey(key, false);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        var mouse = Raylib.GetMousePosition();
+        var point = new Vector2(mouse.X, _screen.Height - mouse.Y);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.QueuePointer(true, point);
+        if (released) input.QueuePointer(false, point);
+        if (!pressed && !released) input.QueuePointerMove(point);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        _http.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

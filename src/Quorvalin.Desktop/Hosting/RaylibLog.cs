@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Quorvalin.Desktop.Hosting;
+
+/// <summary>Sends raylib's own messages to the program's log instead of standard output.</summary>
+public static unsafe class RaylibLog
+{
+    private static ILogger? _log;
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> _vsnprintf;
+
+    public static void Attach(ILogger log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!TryFindFormatter()) return;
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    // raylib hands over a printf format and its arguments; the C library's formatter reads them.
+    private static bool TryFindFormatter()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["msvcrt.dll", "ucrtbase.dll"]
+            : OperatingSystem.IsMacOS() ? ["/usr/lib/libSystem.dylib"]
+            : ["libc.so.6", "libc.so"];
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "vsnprintf", out var fn))
+            {
+                _vsnprintf = (delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int>)fn;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            var log = _log;
+            if (log == null || level < (int)TraceLogLevel.Warning) return;
+            const int size = 1024;
+            byte* buffer = stackalloc byte[size];
+            int n = _vsnprintf(buffer, size, format, args);
+            var text = n > 0 ? System.Text.Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1)) : new string(format);
+            var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
+            log.Log(logLevel, "{Message}", text);
+        }
+        catch
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Quorvalin.Runtime;
+using Raylib_cs;
+
+namespace Quorvalin.Desktop.Input;
+
+/// <summary>The runtime's keys and the raylib keys they come from.</summary>
+public static class KeyMap
+{
+    public static readonly IReadOnlyList<(Key key, KeyboardKey raylib)> Pairs = Build();
+
+    private static List<(Key, KeyboardKey)> Build()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.Return, KeyboardKey.Enter));
+        list.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Delete, KeyboardKey.Delete));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return list;
+    }
+}

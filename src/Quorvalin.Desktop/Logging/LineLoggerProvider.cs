@@ -1,0 +1,61 @@
+using Microsoft.Extensions.Logging;
+
+namespace Quorvalin.Desktop.Logging;
+
+/// <summary>
+/// Writes log lines to a text writer at once (standard error, the log file), so that the last
+/// words before a failure are never stuck in a buffer.
+/// </summary>
+public sealed class LineLoggerProvider : ILoggerProvider
+{
+    private readonly TextWriter _writer;
+    private readonly bool _ownsWriter;
+    private readonly object _gate = new();
+    private bool _disposed;
+
+    public LogLevel MinimumLevel { get; }
+
+    public LineLoggerProvider(TextWriter writer, LogLevel minimumLevel, bool ownsWriter = false)
+    {
+        _writer = writer;
+        MinimumLevel = minimumLevel;
+        _ownsWriter = ownsWriter;
+    }
+
+    /// <summary>A provider appending to a log file; the previous run's file is kept once as "name.1" when it grew large.</summary>
+    public static LineLoggerProvider ForFile(string path, LogLevel minimumLevel, long rotateAtBytes = 1 << 20)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > rotateAtBytes) File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        return new LineLoggerProvider(writer, minimumLevel, ownsWriter: true);
+    }
+
+    public ILogger CreateLogger(string categoryName) => new LineLogger(this, categoryName);
+
+    internal void Write(string line)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            try
+            {
+                _writer.WriteLine(line);
+                _writer.Flush();
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            if (_ownsWriter) _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Reflection;
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Desktop.Platform;
+
+/// <summary>The program as the game sees it: its version, the frame rate it asks for, quitting.</summary>
+public sealed class DesktopApplication : IApplication
+{
+    private int _targetFrameRate = 60;
+
+    public string Version { get; } = ReadVersion();
+    public bool QuitRequested { get; private set; }
+    /// <summary>Called when the game changes the frame rate, so the window can follow.</summary>
+    public Action<int>? FrameRateChanged { get; set; }
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            FrameRateChanged?.Invoke(value);
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    private static string ReadVersion()
+    {
+        var assembly = typeof(DesktopApplication).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational)) return informational.Split('+')[0];
+        return assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    }
+}

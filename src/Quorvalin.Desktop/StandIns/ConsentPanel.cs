@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Tweening;
+
+namespace Quorvalin.Desktop.StandIns;
+
+/// <summary>The consent question: a card over a dimmed screen with "Allow ads" and "Don't allow".</summary>
+public sealed class ConsentPanel : Component
+{
+    public const string PanelName = "ConsentPanel";
+    public const string AllowName = "ConsentAllow";
+    public const string DenyName = "ConsentDeny";
+    public const string Message =
+        "Quorvalin shows a full-screen ad now and then between puzzles; you can change this answer at any time in Settings.";
+
+    private Action<bool>? _onAnswer;
+
+    /// <summary>Builds the panel on the overlay's canvas; the answer comes once, then the panel is gone.</summary>
+    public static ConsentPanel Build(GameObject canvas, bool reopening, ConsentAnswer current, Action<bool> onAnswer)
+    {
+        var root = StandInUi.Screen(canvas, PanelName, Theme.Backdrop);
+        var group = root.AddComponent<CanvasGroup>();
+        var panel = root.AddComponent<ConsentPanel>();
+        panel._onAnswer = onAnswer;
+
+        const float width = 920, height = 900;
+        var card = StandInUi.Box(root, "ConsentCard", Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.CornerRadius * 1.5f);
+        card.GetComponent<Image>()!.RaycastTarget = true;
+
+        const float tile = 104, gap = 16;
+        var word = "ADS";
+        for (int i = 0; i < word.Length; i++)
+        {
+            var x = (i - (word.Length - 1) / 2f) * (tile + gap);
+            StandInUi.Tile(card, "ConsentTile" + i, word[i], new Vector2(x, 330), tile, Theme.TileBound, Theme.Accent);
+        }
+
+        StandInUi.Label(card, "ConsentTitle", reopening ? "Privacy options" : "Ads and your privacy",
+            new Vector2(0, 205), new Vector2(width - 120, 80), Theme.HeadingSize, Theme.TextPrimary, bold: true);
+        var message = StandInUi.Label(card, "ConsentMessage", Message, new Vector2(0, 60), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
+        message.Wrap = true;
+        if (reopening && current != ConsentAnswer.NotAsked)
+        {
+            StandInUi.Label(card, "ConsentCurrent", current == ConsentAnswer.Allowed ? "Right now you allow ads." : "Right now you don't allow ads.",
+                new Vector2(0, -70), new Vector2(width - 140, 50), Theme.CaptionSize, Theme.TextSecondary, bold: true);
+        }
+
+        var buttonSize = new Vector2(width - 160, Theme.ButtonHeight);
+        StandInUi.PushButton(card, AllowName, "Allow ads", new Vector2(0, -190), buttonSize, Theme.Accent, Theme.TextOnAccent, () => panel.Answer(true));
+        StandInUi.PushButton(card, DenyName, "Don't allow", new Vector2(0, -350), buttonSize, Theme.SurfaceMuted, Theme.TextPrimary, () => panel.Answer(false));
+
+        group.Alpha = 0f;
+        group.DOFade(1f, 0.2f);
+        return panel;
+    }
+
+    private void Answer(bool allowed)
+    {
+        var onAnswer = _onAnswer;
+        if (onAnswer == null) return;
+        _onAnswer = null;
+        Runtime.Destroy(GameObject);
+        onAnswer(allowed);
+    }
+}

@@ -1,0 +1,11 @@
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Desktop.StandIns;
+
+/// <summary>Runs the overlay's handed-over work once a frame on the main thread.</summary>
+public sealed class StandInPump : Component
+{
+    public StandInOverlay overlay = null!;
+
+    protected override void Update() => overlay.RunPending();
+}

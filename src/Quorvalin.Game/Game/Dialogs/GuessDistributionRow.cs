@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvalin.Extensions;
+using Quorvalin.Game.Statistics;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Dialogs;
+
+/// <summary>One bar of the score chart: the score, a bar as long as its share, the count and the percentage.</summary>
+public sealed class GuessDistributionRow : Component
+{
+    /// <summary>Below this share the count stands just past the bar's end; from it on, inside the bar.</summary>
+    public const float InsideFrom = 0.1f;
+    public const float CountInset = 12f;
+
+    public Text labelLabel = null!;
+    public Text percentLabel = null!;
+    public Text gamesLabel = null!;
+    public Image filledBar = null!;
+    public RectTransform labelRect = null!;
+    public RectTransform barRect = null!;
+    public RectTransform percentRect = null!;
+    /// <summary>Colours of the count inside the bar and past its end (scene content).</summary>
+    public Color countInsideColor = Color.White;
+    public Color countOutsideColor = Color.Black;
+    private Engine.Colors.Colors _colors = null!;
+
+    protected override void Awake() => _colors = Engine.Colors.Colors.Get();
+
+    public void SetData(StatisticsDistributionItem item)
+    {
+        var c = CultureInfo.InvariantCulture;
+        labelLabel.Content = item.Label;
+        percentLabel.Content = item.Percent.ToString(c) + " %";
+        var scheme = _colors.Current.statistics;
+        filledBar.Color = item.Last ? scheme.barLast : scheme.bar;
+        var x = item.Percent / 100f;
+        var bar = filledBar.RectTransform;
+        bar.AnchorMax = bar.AnchorMax with { X = x };
+        var games = gamesLabel.RectTransform;
+        var inside = x >= InsideFrom;
+        games.SetAnchorsAndPivotX(x, x, inside ? 1f : 0f);
+        gamesLabel.Alignment = inside ? TextAlign.Right : TextAlign.Left;
+        // A little air between the count and the bar's end, in the bar's colour's contrast.
+        games.AnchoredPosition = games.AnchoredPosition with { X = inside ? -CountInset : CountInset };
+        gamesLabel.Color = inside ? countInsideColor : countOutsideColor;
+        gamesLabel.Content = item.Games == 0 ? "" : item.Games.ToString(c);
+        Resize();
+    }
+
+    /// <summary>A two-digit score needs a wider label; the bar starts further right to make room.</summary>
+    public void Resize()
+    {
+        if (labelLabel.Content.Length <= 1) return;
+        labelRect.SizeDelta = new Vector2(90, 50);
+        barRect.SetOffsetMin(new Vector2(100, 0));
+    }
+}

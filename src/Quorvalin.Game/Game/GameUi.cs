@@ -1,0 +1,127 @@
+using System.Numerics;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Rendering;
+
+namespace Quorvalin.Game;
+
+/// <summary>
+/// The handful of interface pieces the game scene is made of (panels, labels, buttons), built the
+/// same way everywhere so the screen looks of one piece. Sizes are canvas units.
+/// </summary>
+public static class GameUi
+{
+    public static GameObject Node(GameObject parent, string name)
+    {
+        var o = new GameObject(parent, name, ui: true);
+        return o;
+    }
+
+    /// <summary>A child that fills its parent.</summary>
+    public static GameObject Fill(GameObject parent, string name)
+    {
+        var o = Node(parent, name);
+        o.Rect!.Stretch();
+        return o;
+    }
+
+    public static Image Panel(GameObject parent, string name, Color color, float radius = Theme.CornerRadius)
+    {
+        var o = Node(parent, name);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = radius > 0 ? ImageShape.RoundedRect : ImageShape.Rect;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, string content, float size, bool bold = false,
+        Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var o = Node(parent, name);
+        var text = o.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Color = color ?? Theme.TextPrimary;
+        text.Alignment = align;
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with a text label; the primary style is filled with the accent colour.</summary>
+    public static Button TextButton(GameObject parent, string name, string label, bool primary, float fontSize = Theme.BodySize)
+    {
+        var o = Node(parent, name);
+        var image = o.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRect;
+        image.CornerRadius = Theme.ButtonHeight / 2f;
+        image.Color = primary ? Theme.Accent : Theme.SurfaceMuted;
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Tints(button);
+        var text = Label(o, "Label", label, fontSize, bold: true, primary ? Theme.TextOnAccent : Theme.TextPrimary);
+        text.RectTransform.Stretch();
+        text.AutoSizeMin = fontSize * 0.6f;
+        return button;
+    }
+
+    /// <summary>A round button showing an icon; the hit area is the whole square, larger than the drawing.</summary>
+    public static Button IconButton(GameObject parent, string name, VectorIcon icon, float size, Color iconColor, Color? background = null)
+    {
+        var o = Node(parent, name);
+        o.Rect!.SizeDelta = new Vector2(size, size);
+        var hit = o.AddComponent<Image>();
+        hit.Shape = ImageShape.Circle;
+        hit.Color = background ?? Color.Clear;
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        if (background != null) Tints(button);
+        var glyph = Fill(o, "Icon").AddComponent<Image>();
+        glyph.Shape = ImageShape.Icon;
+        glyph.Icon = icon;
+        glyph.IconScale = 0.55f;
+        glyph.Color = iconColor;
+        glyph.RaycastTarget = false;
+        return button;
+    }
+
+    private static void Tints(Button button)
+    {
+        button.NormalColor = Color.White;
+        button.HighlightedColor = new Color(0.95f, 0.95f, 0.95f);
+        button.PressedColor = new Color(0.84f, 0.84f, 0.84f);
+    }
+
+    /// <summary>Anchors a rectangle to one point of its parent with a pivot there too, at a size.</summary>
+    public static RectTransform Place(this RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>Moves the lower-left corner alone (relative to the anchors), the upper-right corner staying put.</summary>
+    public static void SetOffsetMin(this RectTransform rect, Vector2 offsetMin)
+    {
+        var delta = offsetMin - (rect.AnchoredPosition - rect.SizeDelta * rect.Pivot);
+        rect.SizeDelta -= delta;
+        rect.AnchoredPosition += delta * (Vector2.One - rect.Pivot);
+    }
+
+    /// <summary>Moves the upper-right corner alone (relative to the anchors), the lower-left corner staying put.</summary>
+    public static void SetOffsetMax(this RectTransform rect, Vector2 offsetMax)
+    {
+        var delta = offsetMax - (rect.AnchoredPosition + rect.SizeDelta * (Vector2.One - rect.Pivot));
+        rect.SizeDelta += delta;
+        rect.AnchoredPosition += delta * rect.Pivot;
+    }
+
+    public static Vector2 OffsetMin(this RectTransform rect) => rect.AnchoredPosition - rect.SizeDelta * rect.Pivot;
+
+    public static Vector2 OffsetMax(this RectTransform rect) => rect.AnchoredPosition + rect.SizeDelta * (Vector2.One - rect.Pivot);
+}

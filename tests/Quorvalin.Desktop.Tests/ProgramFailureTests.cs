@@ -1,0 +1,111 @@
+using Quorvalin.Desktop.Tests.Support;
+
+namespace Quorvalin.Desktop.Tests;
+
+/// <summary>The program stops with a plain message and the right exit code, never a stack trace.</summary>
+public sealed class ProgramFailureTests : IDisposable
+{
+    private readonly string _dir = ProgramRunner.NewTempDirectory();
+
+    private static void AssertNoStackTrace(ProgramResult r)
+    {
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fullscreen", "--fullscreen")]
+    [InlineData("--frames takes a whole number", "--frames", "many")]
+    [InlineData("--headless needs --frames N or --script FILE", "--headless")]
+    public void Bad_arguments_exit_with_two(string message, params string[] args)
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, args, window: false);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--help"], window: false);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--now", "--fixed-step", "--headless", "--frames", "--screenshot", "--script", "--help" })
+            Assert.Contains(option, r.Stdout);
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_written_stops_the_program()
+    {
+        // A folder inside a plain file cannot exist, whoever runs the test.
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(file, "data"), "--headless", "--frames", "1"], window: false);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot use the data directory", r.Stderr);
+        Assert.Contains("--data-dir", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Fact]
+    public void The_data_directory_can_come_from_the_environment()
+    {
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--frames", "1"], window: false,
+            new Dictionary<string, string> { ["QUORVALIN_DATA_DIR"] = Path.Combine(file, "env-data") });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("env-data", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("frames 2\n\n# fine so far\nwiat 1\nquit\n", "line 4: unknown command: wiat")]
+    [InlineData("frames -1\n", "line 1: expected a frame count")]
+    [InlineData("click 1.5 0.2\n", "line 1: click takes two fractions")]
+    [InlineData("key Hyper\n", "line 1: unknown key")]
+    [InlineData("type HELLO1\n", "line 1: type takes letters A-Z")]
+    public void A_script_line_that_cannot_be_read_stops_before_the_run(string script, string message)
+    {
+        var path = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(path, script);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), "--script", path], window: false);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_a_bad_argument()
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--script", Path.Combine(_dir, "none.txt")], window: false);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot read the script", r.Stderr);
+    }
+
+    [Fact]
+    public void A_missing_object_stops_the_script_with_its_line()
+    {
+        var path = Path.Combine(_dir, "missing.txt");
+        File.WriteAllText(path, "frames 2\nclick-object NoSuchButton\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", path], window: false);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("line 2: no object named \"NoSuchButton\"", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Fact]
+    public void Headless_runs_write_the_scene_where_a_window_would_write_pixels()
+    {
+        var shot = Path.Combine(_dir, "out", "last.png");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5", "--screenshot", shot, "--now", "2026-12-23T10:00:00"], window: false);
+        Assert.Equal(0, r.ExitCode);
+        var dump = SceneDumpFile.Load(Path.ChangeExtension(shot, ".json"));
+        Assert.Contains("Base", dump.Scenes);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Desktop.Tests.RenderCheck;
+
+/// <summary>
+/// A scene with known colours in known places: three rounded tiles (one with a letter), a circle,
+/// an outlined box, and a rounded sprite in the world. The tests read the window's picture against it.
+/// </summary>
+public static class RenderCheckScene
+{
+    public static readonly Color Background = Color.FromRgb(0xF6F4EF);
+    public static readonly Color Blue = Color.FromRgb(0x3D6FE0);
+    public static readonly Color Red = Color.FromRgb(0xD9534F);
+    public static readonly Color Orange = Color.FromRgb(0xF28C28);
+    public static readonly Color Green = Color.FromRgb(0x3FA66B);
+    public static readonly Color Ink = Color.FromRgb(0x1F2430);
+
+    public static void Boot(GameRuntime runtime)
+    {
+        runtime.RegisterScene("RenderCheck", Build);
+        runtime.LoadSceneNow("RenderCheck");
+    }
+
+    private static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        cam.OrthographicSize = 5f;
+
+        var sprite = scene.CreateObject("WorldTile");
+        sprite.Transform.LocalPosition = new Vector3(0, -3f, 0);
+        var sr = sprite.AddComponent<SpriteRenderer>();
+        sr.Shape = SpriteShape.RoundedRect;
+        sr.Size = new Vector2(3f, 1.2f);
+        sr.CornerRadius = 0.25f;
+        sr.Color = Green;
+
+        var root = scene.CreateObject("Canvas", ui: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.MatchWidthOrHeight = 1f;
+        root.Rect!.Stretch();
+
+        Tile(root, "TileQ", -260, 500, Blue, "Q");
+        Tile(root, "TileRed", 0, 500, Red, null);
+        Tile(root, "TileOrange", 260, 500, Orange, null);
+
+        var circle = Box(root, "Circle", -200, 150, 220, 220);
+        var ci = circle.AddComponent<Image>();
+        ci.Shape = ImageShape.Circle;
+        ci.Color = Blue;
+
+        var outline = Box(root, "Outline", 200, 150, 240, 220);
+        var oi = outline.AddComponent<Image>();
+        oi.Shape = ImageShape.RoundedRect;
+        oi.CornerRadius = 40;
+        oi.OutlineWidth = 10;
+        oi.Color = Red;
+
+        var caption = Box(root, "Caption", 0, -120, 900, 120);
+        var text = caption.AddComponent<Text>();
+        text.Content = "Quorvalin <b>render</b> check";
+        text.FontSize = 56;
+        text.Color = Ink;
+
+        var sound = scene.CreateObject("Sound");
+        sound.AddComponent<ClickEveryFewFrames>();
+    }
+
+    private static GameObject Box(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = new GameObject(parent, name);
+        var r = o.Rect!;
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = new Vector2(x, y);
+        r.SizeDelta = new Vector2(w, h);
+        return o;
+    }
+
+    private static void Tile(GameObject parent, string name, float x, float y, Color color, string? letter)
+    {
+        var tile = Box(parent, name, x, y, 220, 220);
+        var image = tile.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRect;
+        image.CornerRadius = 36;
+        image.Color = color;
+        if (letter == null) return;
+        var label = new GameObject(tile, name + "Letter");
+        label.Rect!.Stretch();
+        var t = label.AddComponent<Text>();
+        t.Content = letter;
+        t.Bold = true;
+        t.FontSize = 130;
+        t.Color = Color.White;
+    }
+}

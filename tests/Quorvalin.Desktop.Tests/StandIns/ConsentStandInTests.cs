@@ -1,0 +1,137 @@
+using Quorvalin.Desktop.StandIns;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Platform.Ads;
+
+namespace Quorvalin.Desktop.Tests.StandIns;
+
+public class ConsentStandInTests
+{
+    private sealed class Answers
+    {
+        public volatile bool Updated;
+        public volatile bool FormDone;
+        public FormError? UpdateError;
+        public FormError? FormError;
+        public int MainThread = Environment.CurrentManagedThreadId;
+        public int UpdateThread, FormThread;
+    }
+
+    /// <summary>The game's start-up flow: update, then the form if one is required.</summary>
+    private static Answers RunStartFlow(ConsentStandIn consent)
+    {
+        var a = new Answers();
+        consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), error =>
+        {
+            a.UpdateThread = Environment.CurrentManagedThreadId;
+            a.UpdateError = error;
+            a.Updated = true;
+            consent.LoadAndShowConsentFormIfRequired(formError =>
+            {
+                a.FormThread = Environment.CurrentManagedThreadId;
+                a.FormError = formError;
+                a.FormDone = true;
+            });
+        });
+        return a;
+    }
+
+    [Theory]
+    [InlineData(ConsentPanel.AllowName, true, "allowed")]
+    [InlineData(ConsentPanel.DenyName, false, "declined")]
+    public void First_start_asks_in_a_panel_and_remembers_the_answer(string button, bool allowed, string stored)
+    {
+        string data;
+        using (var f = new StandInFixture(Path.Combine(Path.GetTempPath(), "quorvalin-consent-" + Guid.NewGuid().ToString("N"))))
+        {
+            data = f.DataDirectory;
+            var consent = f.NewConsent();
+            Assert.False(consent.CanRequestAds);
+            var a = RunStartFlow(consent);
+            f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
+            Assert.Equal(PrivacyOptionsRequirementStatus.Required, consent.PrivacyOptionsRequirementStatus);
+            Assert.Contains("full-screen ad", f.Harness.TextOf("ConsentMessage"));
+            Assert.Equal("Allow ads", f.Harness.TextOf(ConsentPanel.AllowName + "Text"));
+            Assert.Equal("Don't allow", f.Harness.TextOf(ConsentPanel.DenyName + "Text"));
+            Assert.False(a.FormDone);
+
+            f.Harness.Click(button);
+            f.WaitFor(() => a.FormDone, "the form's answer");
+            Assert.Null(f.Harness.Find(ConsentPanel.PanelName));
+            Assert.Null(a.UpdateError);
+            Assert.Null(a.FormError);
+            Assert.NotEqual(a.MainThread, a.UpdateThread);
+            Assert.NotEqual(a.MainThread, a.FormThread);
+            Assert.Equal(allowed, consent.CanRequestAds);
+            Assert.Contains($"\"consent\": \"{stored}\"", File.ReadAllText(Path.Combine(data, ConsentStore.FileName)));
+        }
+
+        // The next start: the stored answer counts at once, and nobody is asked again.
+        using (var f = new StandInFixture(data))
+        {
+            var consent = f.NewConsent();
+            Assert.Equal(allowed, consent.CanRequestAds);
+            var a = RunStartFlow(consent);
+            f.WaitFor(() => a.FormDone, "the form's answer");
+            f.Harness.Step(3);
+            Assert.Null(f.Harness.Find(ConsentPanel.PanelName));
+            Assert.Null(a.FormError);
+            Assert.Equal(allowed, consent.CanRequestAds);
+        }
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Privacy_options_form_asks_again_and_stores_the_new_answer()
+    {
+        using var f = new StandInFixture();
+        var consent = f.NewConsent();
+        var a = RunStartFlow(consent);
+        f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        f.Harness.Click(ConsentPanel.AllowName);
+        f.WaitFor(() => a.FormDone, "the form's answer");
+
+        var dismissed = false;
+        consent.ShowPrivacyOptionsForm(_ => dismissed = true);
+        f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the privacy options form");
+        Assert.Equal("Privacy options", f.Harness.TextOf("ConsentTitle"));
+        Assert.Equal("Right now you allow ads.", f.Harness.TextOf("ConsentCurrent"));
+
+        // A second request while the form is up is refused, not stacked.
+        FormError? second = null;
+        consent.ShowPrivacyOptionsForm(e => second = e);
+        f.WaitFor(() => second != null, "the refusal");
+
+        f.Harness.Click(ConsentPanel.DenyName);
+        f.WaitFor(() => dismissed, "the privacy form's answer");
+        Assert.False(consent.CanRequestAds);
+        Assert.Contains("\"declined\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"consent\": \"maybe\"}")]
+    [InlineData("{\"consent\": 1}")]
+    public void Unreadable_answer_file_is_moved_aside_and_the_question_comes_again(string contents)
+    {
+        using var f = new StandInFixture();
+        File.WriteAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName), contents);
+        var consent = f.NewConsent();
+        Assert.False(consent.CanRequestAds);
+        RunStartFlow(consent);
+        f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        Assert.Single(Directory.GetFiles(f.DataDirectory, ConsentStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void Panel_sits_over_everything_and_takes_every_tap()
+    {
+        using var f = new StandInFixture();
+        var consent = f.NewConsent();
+        RunStartFlow(consent);
+        f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        var canvas = f.Harness.Get(StandInOverlay.CanvasName).GetComponent<Canvas>()!;
+        Assert.True(canvas.SortingOrder >= 1000);
+        // A tap in a corner, outside the card, lands on the panel's own backdrop.
+        Assert.Equal(ConsentPanel.PanelName, f.Harness.Runtime.Events.Raycast(new System.Numerics.Vector2(5, 5))?.Name);
+    }
+}

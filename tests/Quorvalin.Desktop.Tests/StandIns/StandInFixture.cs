@@ -1,0 +1,47 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Quorvalin.Desktop.StandIns;
+using Quorvalin.Runtime.Headless;
+
+namespace Quorvalin.Desktop.Tests.StandIns;
+
+/// <summary>A headless runtime with the desktop stand-ins installed, and waits that let their worker threads answer.</summary>
+public sealed class StandInFixture : IDisposable
+{
+    public Harness Harness { get; }
+    public StandInOverlay Overlay { get; } = new();
+    public string DataDirectory { get; }
+    private readonly bool _ownsData;
+
+    public StandInFixture(string? dataDirectory = null)
+    {
+        _ownsData = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-standin-" + Guid.NewGuid().ToString("N"));
+        Harness = new Harness(new HeadlessOptions { DataDirectory = DataDirectory });
+    }
+
+    public ConsentStandIn NewConsent() =>
+        new(new ConsentStore(Harness.Host.DataDirectory, NullLogger.Instance, () => DateTime.UtcNow), Overlay, NullLogger.Instance, TimeSpan.FromMilliseconds(20));
+
+    public AdvertisingStandIn NewAds(AdStandInOptions options) => new(Overlay, options, NullLogger.Instance);
+
+    /// <summary>Runs frames (with short real pauses for the worker threads) until the condition holds.</summary>
+    public void WaitFor(Func<bool> condition, string what, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) throw new TimeoutException("Timed out waiting for " + what);
+            Harness.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        if (_ownsData)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Quorvalin.Desktop.Tests.Support;
+
+public sealed record ProgramResult(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
+
+/// <summary>
+/// Starts the built program (copied beside the tests by the project reference, so it is built once
+/// per run) or the render check program, in a window under Xvfb or without one.
+/// </summary>
+public static class ProgramRunner
+{
+    public const int ScreenWidth = 720, ScreenHeight = 1280;
+
+    public static readonly string GameDll = Path.Combine(AppContext.BaseDirectory, "Quorvalin.dll");
+    public static readonly string RenderCheckDll = Path.Combine(AppContext.BaseDirectory, "Quorvalin.Desktop.Tests.dll");
+
+    public static bool XvfbAvailable { get; } = OnPath("xvfb-run") && OperatingSystem.IsLinux();
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
+
+    public static ProgramResult Run(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        if (window)
+        {
+            info.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        else info.FileName = dotnet;
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // Each run reads only what the test gives it.
+        info.Environment.Remove("QUORVALIN_DATA_DIR");
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("QUORVALIN__", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "quorvalin-test-config-" + Guid.NewGuid().ToString("N"));
+        if (environment != null) foreach (var (k, v) in environment) info.Environment[k] = v;
+
+        using var process = Process.Start(info)!;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s:\n{stderr}");
+        }
+        process.WaitForExit();
+        return new ProgramResult(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    public static string NewTempDirectory() => Directory.CreateTempSubdirectory("quorvalin-desktop-test-").FullName;
+}

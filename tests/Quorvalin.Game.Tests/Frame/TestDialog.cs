@@ -1,0 +1,15 @@
+using Quorvalin.Engine.Dialog;
+
+namespace Quorvalin.Tests.Frame;
+
+/// <summary>The smallest real dialog: the base behaviour and nothing else.</summary>
+public sealed class TestDialog : BaseDialog
+{
+    public int closeCalls;
+
+    public override void Close()
+    {
+        closeCalls++;
+        base.Close();
+    }
+}
