@@ -112,10 +112,10 @@ public sealed class ScreenLayoutTests
         // The tips fit between the board and the header.
         var tips = s.Parts.TipsPanel.RectTransform;
         var canvasHeight = s.Parts.ScreenPositioner.canvas!.CanvasRect.Height;
-        var centre = tips.AnchorMin.Y * 10f - 5f;
+        var centre = tips.AnchorMin.Y * 10f - 5f + tips.AnchoredPosition.Y / canvasHeight * 10f;
         var half = tips.SizeDelta.Y / canvasHeight * 10f / 2f;
         Assert.True(centre - half >= p.boardRect.YMax - Tolerance && centre + half <= headerBottom + Tolerance, "tips between board and header");
-        Assert.True(half > 0.4f, $"tips have room ({half})");
+        Assert.True(half > 0.55f, $"tips have room ({half})");
     }
 
     [Fact]
