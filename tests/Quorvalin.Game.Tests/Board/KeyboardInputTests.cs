@@ -104,6 +104,13 @@ public sealed class KeyboardInputTests : IDisposable
     }
 
     [Fact]
+    public void A_doubled_letter_typed_quickly_arrives_in_order()
+    {
+        _s.Harness.Type("BOOKS");
+        Assert.Equal("BOOKS", Typed);
+    }
+
+    [Fact]
     public void The_keypad_enter_acts_as_return()
     {
         _s.Type("XYZZY").Press(Runtime.Key.KeypadEnter);
