@@ -93,6 +93,7 @@ public static class PuzzleBuilder
     {
         var obj = new GameObject(canvasRoot, "ErrorMessage", ui: true);
         obj.Rect!.Set(new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(ErrorMessage.MaxWidth, 120));
+        obj.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var image = obj.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.CornerRadius;
