@@ -31,6 +31,8 @@ public static class BaseSceneBuilder
         scene.CreateObject(UnlimitedManager.ObjectName).AddComponent<UnlimitedManager>();
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
+        // The game scene's layout reads the screen's safe area from here.
+        scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
 
         Game.PuzzleBuilder.BuildScreenSafeArea(scene);
 
