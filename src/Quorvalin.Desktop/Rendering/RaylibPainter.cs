@@ -89,10 +89,12 @@ public sealed class RaylibPainter
             Rlgl.CheckRenderBatchLimit(chunk.Length);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin((int)DrawMode.Triangles);
-            int lastColor = -1;
+            // Opaque white packs to -1 as well, so the first colour of a chunk is always set:
+            // otherwise a white shape right after a text would take the text's colour.
+            long lastColor = -1;
             foreach (ref readonly var v in chunk)
             {
-                int color = v.R | v.G << 8 | v.B << 16 | v.A << 24;
+                long color = (uint)(v.R | v.G << 8 | v.B << 16 | v.A << 24);
                 if (color != lastColor)
                 {
                     Rlgl.Color4ub(v.R, v.G, v.B, v.A);
