@@ -81,6 +81,7 @@ public sealed class GameEngine : Component
     /// <summary>Runs once every base-scene object exists and has run its creation code.</summary>
     private void PrepareFirstScene()
     {
+        Ad.InterstitialAdDisplayer.Get().CheckForEnoughPlaying();
         var scene = scenesManager.FindInitialScene();
         if (scene != SceneName.None) scenesManager.Show(scene);
         else scenesManager.Load(SceneName.MainMenu, null);

@@ -39,6 +39,7 @@ public static class BaseSceneBuilder
         // ---- Further long-lived services go here, one object each under its well-known name:
         // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
+        Ad.AdServicesBuilder.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 
