@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorvalin.Engine;
+using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game.Level;
@@ -30,6 +31,8 @@ public sealed class MainMenuController : Component, SceneController
     private UserConsent _userConsent = null!;
     private StatsSender _statsSender = null!;
     private TimedLocks _timedLocks = null!;
+    // Held for the menu's own use of the pacing; nothing of the menu asks it yet.
+    private InterstitialAdDisplayer _interstitialAdDisplayer = null!;
 
     private bool _handledRateAsking;
     private LevelPackId _returnFromLevelPackId = LevelPackId.Practice;
@@ -46,6 +49,7 @@ public sealed class MainMenuController : Component, SceneController
         _userConsent = UserConsent.Get();
         _statsSender = StatsSender.Get();
         _timedLocks = TimedLocks.Get();
+        _interstitialAdDisplayer = InterstitialAdDisplayer.Get();
     }
 
     protected override void Start()

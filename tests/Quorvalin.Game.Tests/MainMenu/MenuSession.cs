@@ -30,11 +30,9 @@ internal sealed class MenuSession : IDisposable
         var options = new HeadlessOptions { DataDirectory = DataPath, StartTime = start ?? DefaultStart, Width = width, Height = height };
         options.TextResources = GameHarness.Resources;
         options.Settings["Stats:BaseUrl"] = "http://127.0.0.1:9";
-        H = new Harness(options, runtime =>
-        {
-            beforeBoot?.Invoke(H!.Host);
-            QuorvalinGame.Boot(runtime);
-        });
+        H = new Harness(options);
+        beforeBoot?.Invoke(H.Host);
+        QuorvalinGame.Boot(H.Runtime);
     }
 
     public static string NewDataPath() => Path.Combine(Path.GetTempPath(), "quorvalin-menu-" + Guid.NewGuid().ToString("N"));
