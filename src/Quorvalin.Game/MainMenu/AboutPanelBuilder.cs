@@ -32,11 +32,13 @@ public static class AboutPanelBuilder
         text.Wrap = true;
         text.LineSpacing = 1.2f;
         text.VerticalAlignment = TextVerticalAlign.Top;
+        // Shrinks rather than running out of its box, where a tap would no longer find a link.
+        text.AutoSizeMin = Theme.CaptionSize;
         text.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 35), new Vector2(-128, -410));
         text.GameObject.AddComponent<AboutPanelPointerClickHandler>();
 
         var versionText = GameUi.Label(face, "AboutVersion", "Version " + version, Theme.CaptionSize, false, Theme.TextSecondary);
-        versionText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(700, 50));
+        versionText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(700, 50));
 
         var close = GameUi.TextButton(face, "AboutCloseButton", "Close", primary: true);
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(420, 112));
