@@ -12,8 +12,8 @@ namespace Quorvalin.MainMenu;
 public static class LogoBuilder
 {
     public const string Title = "Quorvalin";
-    public const float Top = -150f;
-    public static readonly Vector2 Size = new(1000, 330);
+    public const float Top = -126f;
+    public static readonly Vector2 Size = new(1000, 354);
 
     public static Logo Build(GameObject column)
     {
@@ -22,7 +22,8 @@ public static class LogoBuilder
         text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, Top), Size);
 
         var markObject = GameUi.Node(text.GameObject, "LogoMark");
-        markObject.Rect!.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(5 * 104 - 16, 88));
+        // A little air above the tiles, so the shrunk logo does not touch the top of the screen.
+        markObject.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(5 * 104 - 16, 88));
         var group = markObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         string[] letters = ["A", "", "?", "", "Z"];

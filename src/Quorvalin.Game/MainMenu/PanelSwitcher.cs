@@ -37,14 +37,41 @@ public sealed class PanelSwitcher : Component
 
     public void ShowOnGameStart() => modesPanel.ShowOnGameStart();
 
-    /// <summary>Back from a puzzle of any pack: the modes panel comes in from the left.</summary>
+    /// <summary>
+    /// Back from a puzzle: the panel of the pack played comes in from the left, the levels panel
+    /// for a level of the series and the daily panel for a daily puzzle (so the player sees the
+    /// new count or today's result at once), the modes panel for Practice and Unlimited, whose
+    /// buttons are there. The modes panel waits off to the left behind the other two, where their
+    /// back buttons expect it.
+    /// </summary>
     public void ShowOnReturnToMainMenu(LevelPackId returnFromLevelPackId)
     {
         modesPanel.Show();
-        var slider = modesPanel.GetRectTransformSlider();
+        var modes = modesPanel.GetRectTransformSlider();
+        modes.MoveLeft();
+        switch (returnFromLevelPackId)
+        {
+            case LevelPackId.Levels:
+                levelsPanel.Show();
+                EnterFromLeft(levelsPanel.GetRectTransformSlider());
+                _currentPanel = CurrentPanel.Levels;
+                break;
+            case LevelPackId.Daily:
+                dailyPanel.Show();
+                EnterFromLeft(dailyPanel.GetRectTransformSlider());
+                _currentPanel = CurrentPanel.Daily;
+                break;
+            default:
+                modes.SlideRight(SlideDuration, SlideEase);
+                _currentPanel = CurrentPanel.Modes;
+                break;
+        }
+    }
+
+    private static void EnterFromLeft(RectTransformSlider slider)
+    {
         slider.MoveLeft();
         slider.SlideRight(SlideDuration, SlideEase);
-        _currentPanel = CurrentPanel.Modes;
     }
 
     public void HideScene()
