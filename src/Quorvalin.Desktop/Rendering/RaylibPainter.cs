@@ -89,8 +89,8 @@ public sealed class RaylibPainter
             Rlgl.CheckRenderBatchLimit(chunk.Length);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin((int)DrawMode.Triangles);
-            // Opaque white packs to -1 as well, so the first colour of a chunk is always set:
-            // otherwise a white shape right after a text would take the text's colour.
+            // Opaque white packs to -1 as an int; a wider sentinel keeps it from matching, so the
+            // first vertex always sets its colour instead of inheriting the last text run's.
             long lastColor = -1;
             foreach (ref readonly var v in chunk)
             {

@@ -97,6 +97,5 @@ public sealed class GameEngine : Component
 
     /// <summary>Opens a puzzle; the game scene's show sequence starts it.</summary>
     public void StartGame(LevelPackId levelPackId, int levelNumber) =>
-        // TODO(game scene): the after-load action calls GameController.Get().InitGame(levelPackId, levelNumber).
-        scenesManager.Transition(SceneName.Game, null);
+        scenesManager.Transition(SceneName.Game, () => Game.GameController.Get().InitGame(levelPackId, levelNumber));
 }
