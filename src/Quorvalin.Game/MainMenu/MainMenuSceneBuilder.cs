@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
+using Quorvalin.Game.HelpPanels;
 using Quorvalin.MainMenu.DailyPanels;
 using Quorvalin.MainMenu.Dialogs;
 using Quorvalin.MainMenu.LevelsPanels;
@@ -37,6 +38,8 @@ public static class MainMenuSceneBuilder
         var about = AboutPanelBuilder.Build(column, scene.Runtime.Platform.Application.Version);
         var logo = LogoBuilder.Build(column);
 
+        // The same help as in the game, over the whole menu.
+        var help = HelpPanelBuilder.Build(canvasRoot);
         var dialogs = MenuDialogsBuilder.Build(canvasRoot);
 
         var switcherObject = new GameObject(scene, "PanelSwitcher");
@@ -48,6 +51,7 @@ public static class MainMenuSceneBuilder
 
         modes.Panel.panelSwitcher = switcher;
         modes.Panel.aboutPanel = about.Panel;
+        modes.Panel.helpPanel = help;
         levels.Panel.panelSwitcher = switcher;
         daily.Panel.panelSwitcher = switcher;
 
@@ -64,6 +68,7 @@ public static class MainMenuSceneBuilder
         modes.Levels.OnClick += modes.Panel.OnLevelsPanelClick;
         modes.Practice.OnClick += modes.Panel.OnPracticeClick;
         modes.Unlimited.OnClick += modes.Panel.OnUnlimitedClick;
+        modes.Help.OnClick += modes.Panel.OnHelpClick;
         modes.About.OnClick += modes.Panel.OnAboutClick;
         modes.Settings.OnClick += controller.OnSettingsClick;
         about.Close.OnClick += modes.Panel.OnAboutCloseClick;

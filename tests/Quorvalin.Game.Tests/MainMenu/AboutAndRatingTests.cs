@@ -27,7 +27,7 @@ public class AboutAndRatingTests
             host.Settings.Values["Privacy:PolicyHost"] = "privacy.example.net";
             host.Settings.Values["Support:Email"] = "help desk@example.net";
         }).StepToMenuReady();
-        s.Tap("AboutButton");
+        s.Tap("MenuAboutButton");
         var text = s.H.Component<Text>("AboutText");
         var opened = s.H.Host.UrlOpener.Opened;
         int Events(string name) => StatsSender.Get().QueuedEvents.Count(e => e.Name == name);

@@ -16,7 +16,7 @@ public class SettingsAndBackTests
     public void The_privacy_row_and_the_taller_box_come_only_when_the_consent_rules_want_them(PrivacyOptionsRequirementStatus status, bool withRow)
     {
         using var s = new MenuSession(beforeBoot: host => host.Consent.PrivacyOptions = status).StepToMenuReady();
-        s.Tap("SettingsButton");
+        s.Tap("MenuSettingsButton");
         var dialog = s.H.Component<SettingsDialog>("SettingsDialog");
         Assert.True(dialog.visible);
         Assert.Equal(withRow, s.H.Get("AdSettingsPanel").ActiveSelf);
@@ -38,7 +38,7 @@ public class SettingsAndBackTests
         using var s = new MenuSession().StepToMenuReady();
         var audio = AudioController.Get();
         audio.SetSoundVolume(0.7f);
-        s.Tap("SettingsButton");
+        s.Tap("MenuSettingsButton");
         var clicksAfterOpening = s.ClickSounds;
         s.H.StepSeconds(0.5f);
         Assert.Equal(clicksAfterOpening, s.ClickSounds);
@@ -72,7 +72,7 @@ public class SettingsAndBackTests
     public void Two_closes_in_a_row_save_the_volume_once()
     {
         using var s = new MenuSession().StepToMenuReady();
-        s.Tap("SettingsButton");
+        s.Tap("MenuSettingsButton");
         var dialog = s.H.Component<SettingsDialog>("SettingsDialog");
         dialog.soundVolumeSlider.Value = 4;
         s.H.StepSeconds(0.3f); // past the test click
@@ -92,7 +92,7 @@ public class SettingsAndBackTests
     public void Holding_the_back_key_closes_the_settings_dialog_once_and_then_nothing_for_half_a_second()
     {
         using var s = new MenuSession().StepToMenuReady();
-        s.Tap("SettingsButton");
+        s.Tap("MenuSettingsButton");
         var dialog = s.H.Component<SettingsDialog>("SettingsDialog");
         var clicks = s.ClickSounds;
         s.H.Runtime.Input.QueueKey(Key.Escape, true);
@@ -114,7 +114,7 @@ public class SettingsAndBackTests
     public void The_back_key_closes_the_about_panel_once_even_when_held_and_the_buttons_come_home()
     {
         using var s = new MenuSession().StepToMenuReady();
-        s.Tap("AboutButton");
+        s.Tap("MenuAboutButton");
         Assert.True(s.H.Get("AboutPanel").ActiveSelf);
         Assert.Equal(-1f, s.H.Get("ModesButtons").Rect!.AnchorMin.X, 4);
 
@@ -127,7 +127,7 @@ public class SettingsAndBackTests
         Assert.Equal(0f, s.H.Get("Buttons").Rect!.AnchorMin.X, 4);
 
         // Open it and close it again at once, by the key: nothing is left half-way.
-        s.H.Click("AboutButton");
+        s.H.Click("MenuAboutButton");
         s.H.Step(3);
         s.H.PressKey(Key.Escape);
         s.H.StepSeconds(1f);

@@ -1,4 +1,5 @@
 using Quorvalin.Engine;
+using Quorvalin.Game.HelpPanels;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
@@ -19,6 +20,7 @@ public sealed class ModesPanel : Component
     public ModesButtons modesButtons = null!;
     public Buttons buttons = null!;
     public AboutPanel aboutPanel = null!;
+    public HelpPanel helpPanel = null!;
     public Text nextPuzzlesText = null!;
 
     private GameEngine _gameEngine = null!;
@@ -29,6 +31,9 @@ public sealed class ModesPanel : Component
     private int _tick;
     private int _dailyLevel;
     private Coroutine? _hideAbout;
+
+    // The menu's help has nothing to give back when it closes; one action serves every opening.
+    private static readonly Action NoCloseAction = static () => { };
 
     protected override void Awake()
     {
@@ -105,6 +110,12 @@ public sealed class ModesPanel : Component
     {
         if (!TakeLock(ButtonClickLock)) return;
         _gameEngine.StartGame(LevelPackId.Unlimited, 0);
+    }
+
+    public void OnHelpClick()
+    {
+        if (!TakeLock(ButtonClickLock)) return;
+        helpPanel.Show(NoCloseAction);
     }
 
     /// <summary>

@@ -35,9 +35,9 @@ public static class ModesPanelBuilder
         var rowObject = GameUi.Node(panelObject, "Buttons");
         rowObject.Rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 110), new Vector2(0, 220), new Vector2(0.5f, 0));
         rowObject.AddComponent<RectTransformSlider>().slideY = ButtonsSlideY;
-        var help = MenuWidgets.CaptionedIconButton(rowObject, "HelpButton", MenuIcons.Help, "Help", new Vector2(-260, 0));
-        var about = MenuWidgets.CaptionedIconButton(rowObject, "AboutButton", MenuIcons.Info, "About", new Vector2(0, 0));
-        var settings = MenuWidgets.CaptionedIconButton(rowObject, "SettingsButton", MenuIcons.Settings, "Settings", new Vector2(260, 0));
+        var help = MenuWidgets.CaptionedIconButton(rowObject, "MenuHelpButton", MenuIcons.Help, "Help", new Vector2(-260, 0));
+        var about = MenuWidgets.CaptionedIconButton(rowObject, "MenuAboutButton", MenuIcons.Info, "About", new Vector2(0, 0));
+        var settings = MenuWidgets.CaptionedIconButton(rowObject, "MenuSettingsButton", MenuIcons.Settings, "Settings", new Vector2(260, 0));
         var buttons = rowObject.AddComponent<Buttons>();
 
         var panel = panelObject.AddComponent<ModesPanel>();
