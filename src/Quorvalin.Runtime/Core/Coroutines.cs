@@ -150,7 +150,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                _runtime.ReportException(c.Owner.GameObject, e);
+                _runtime.ReportException(c.Owner.GameObject, e, "Sequence");
                 c.IsDone = true;
                 return;
             }
