@@ -82,9 +82,8 @@ public class InputTests
         var start = h.Frame;
         h.Type(word).PressKey(Key.Return);
         Assert.Equal(word.Select(c => c.ToString()).Append("Return"), log!.downs);
-        // A letter a frame, and a frame between two taps of the same key.
-        var doubled = Enumerable.Range(1, word.Length - 1).Count(i => word[i] == word[i - 1]);
-        Assert.Equal(word.Length + doubled + 1, h.Frame - start);
+        // A letter a frame, doubled or not.
+        Assert.Equal(word.Length + 1, h.Frame - start);
     }
 
     [Fact]
