@@ -117,6 +117,23 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
     }
 
     [WindowFact]
+    public void Sharing_copies_the_exact_text_and_says_so_in_the_window()
+    {
+        var dir = Path.Combine(_run.Directory, "share");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "share.png");
+        var script = Path.Combine(dir, "share.txt");
+        File.WriteAllText(script, $"frames 5\nkey S\nwait 0.5\nscreenshot {shot}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Share answered Shared; clipboard round trip: ok", r.Stderr);
+        // The note sits in a dark pill near the bottom of the window.
+        var p = Picture.Load(shot);
+        var (red, green, blue) = p[p.Width / 2, (int)(p.Height * 0.897)];
+        Assert.True(red < 90 && green < 90 && blue < 90, $"pill pixel {(red, green, blue)}");
+    }
+
+    [WindowFact]
     public void A_run_without_an_audio_device_plays_silently_and_says_so()
     {
         var result = _run.Result!;

@@ -85,7 +85,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             Http = _http,
             Audio = _audio,
             UrlOpener = new SystemUrlOpener(options.LoggerFactory.CreateLogger("Opener")),
-            ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, _wallClock.Elapsed.TotalSeconds), options.LoggerFactory.CreateLogger("Share")),
+            ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, runtime?.Time.RealTimeSinceStart ?? 0), options.LoggerFactory.CreateLogger("Share")),
             Screen = _screen,
             Application = _application,
             Settings = new ConfigurationSettings(options.Configuration),
@@ -177,7 +177,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
         _painter.Paint(_drawList, _screen.Width, _screen.Height);
         _overlay.Clear();
-        _toast.Emit(_overlay, _screen.Width, _screen.Height, _wallClock.Elapsed.TotalSeconds);
+        // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
         if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height);
         if (capturePath != null)
         {
