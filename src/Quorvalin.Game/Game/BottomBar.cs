@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quorvalin.Engine;
+using Quorvalin.Game.Headers;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game;
+
+/// <summary>
+/// Takes the keyboard's place when a puzzle has ended and offers the way on: help and retry after
+/// a practice puzzle not yet won, the next puzzle while the pack has one, otherwise back.
+/// </summary>
+public sealed class BottomBar : Component
+{
+    public const float ButtonGap = 28f;
+
+    public GameController gameController = null!;
+    public GameObject backButton = null!;
+    public GameObject helpButton = null!;
+    public GameObject retryPuzzleButton = null!;
+    public GameObject nextPuzzleButton = null!;
+    private AudioController _audioController = null!;
+    private ResultsManager _resultsManager = null!;
+    private RectTransform _rectTransform = null!;
+    private readonly HeaderSlide _slide = new();
+
+    protected override void Awake()
+    {
+        _audioController = AudioController.Get();
+        _resultsManager = ResultsManager.Get();
+        _rectTransform = RectTransform;
+    }
+
+    public void Show(LevelPackId levelPackId, int levelNumber)
+    {
+        var result = _resultsManager.GetResult(levelPackId, levelNumber);
+        bool back = false, help = false, retry = false, next = false;
+        if (LevelPackMethods.IsPractice(levelPackId) && result is not { State: ResultState.Finished })
+        {
+            help = true;
+            retry = true;
+        }
+        else if (levelNumber < LevelPackMethods.GetLevels(levelPackId) || LevelPackMethods.IsUnlimited(levelPackId))
+        {
+            // Unlimited never runs out: its running level may pass the size of its level file.
+            next = true;
+        }
+        else
+        {
+            back = true;
+        }
+        backButton.SetActive(back);
+        helpButton.SetActive(help);
+        retryPuzzleButton.SetActive(retry);
+        nextPuzzleButton.SetActive(next);
+        ArrangeButtons();
+        GameObject.SetActive(true);
+        _slide.FromBottom(_rectTransform);
+    }
+
+    public void Hide()
+    {
+        _slide.Finish();
+        GameObject.SetActive(false);
+    }
+
+    public void OnBackClick() => gameController.ExitToMainMenu();
+
+    public void OnHelpClick() => gameController.ShowHelpPanel();
+
+    public void OnRetryPuzzleClick()
+    {
+        _audioController.PlayClickUi();
+        gameController.RestartPuzzle();
+    }
+
+    public void OnNextPuzzleClick()
+    {
+        _audioController.PlayClickUi();
+        gameController.NextPuzzle();
+    }
+
+    /// <summary>The shown buttons stand side by side, centred, sharing the bar's width.</summary>
+    private void ArrangeButtons()
+    {
+        var shown = new[] { backButton, helpButton, retryPuzzleButton, nextPuzzleButton }.Where(b => b.ActiveSelf).ToList();
+        var count = shown.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var rect = shown[i].Rect!;
+            var from = (float)i / count;
+            var to = (float)(i + 1) / count;
+            rect.AnchorMin = new Vector2(from, 0);
+            rect.AnchorMax = new Vector2(to, 1);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(count > 1 ? -ButtonGap : 0, 0);
+        }
+    }
+}

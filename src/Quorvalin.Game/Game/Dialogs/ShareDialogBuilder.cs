@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quorvalin.Engine.Dialog;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Dialogs;
+
+/// <summary>Builds the two small dialogs of sharing, closed.</summary>
+public static class ShareDialogBuilder
+{
+    public static ShareDialog BuildShareDialog(GameObject parent, DialogBackdrop backdrop)
+    {
+        var root = GameUi.Fill(parent, "ShareDialog");
+        var dialog = root.AddComponent<ShareDialog>();
+        StatisticsPanelBuilder.Dialog(dialog, backdrop, closeableOnBackdrop: true);
+        dialog.silentClose = true;
+        var card = Card(root, "ShareCard", 300);
+
+        var spinner = GameUi.Node(card, "ShareIndicator");
+        spinner.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(110, 110));
+        var indicator = spinner.AddComponent<Image>();
+        indicator.Shape = ImageShape.Icon;
+        indicator.Icon = GameIcons.Spinner();
+        indicator.Color = Theme.Accent;
+        indicator.RaycastTarget = false;
+        dialog.indicator = indicator;
+
+        var done = GameUi.Node(card, "ShareDone");
+        done.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(110, 110));
+        var tick = done.AddComponent<Image>();
+        tick.Shape = ImageShape.Icon;
+        tick.Icon = GameIcons.Check;
+        tick.Color = Theme.Success;
+        tick.RaycastTarget = false;
+        done.SetActive(false);
+        dialog.doneMark = done;
+
+        dialog.message = GameUi.Label(card, "ShareMessage", ShareDialog.BusyText, Theme.BodySize, bold: true);
+        dialog.message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 80));
+        root.SetActive(false);
+        return dialog;
+    }
+
+    public static ShareErrorDialog BuildShareErrorDialog(GameObject parent, DialogBackdrop backdrop)
+    {
+        var root = GameUi.Fill(parent, "ShareErrorDialog");
+        var dialog = root.AddComponent<ShareErrorDialog>();
+        StatisticsPanelBuilder.Dialog(dialog, backdrop, closeableOnBackdrop: true);
+        var card = Card(root, "ShareErrorCard", 380);
+
+        var message = GameUi.Label(card, "ShareErrorMessage", ShareErrorDialog.Message, Theme.BodySize, bold: true, Theme.Danger);
+        message.Wrap = true;
+        message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 140));
+
+        var ok = GameUi.TextButton(card, "ShareErrorOkButton", "OK", primary: true);
+        ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, Theme.ButtonHeight));
+        ok.OnClick += dialog.Close;
+        root.SetActive(false);
+        return dialog;
+    }
+
+    private static GameObject Card(GameObject root, string name, float height)
+    {
+        var card = GameUi.Panel(root, name, Theme.Background, Theme.CornerRadius * 1.5f);
+        card.RaycastTarget = true;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, height));
+        card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        card.GameObject.AddComponent<ColumnWidth>().maxWidth = 800;
+        return card.GameObject;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Globalization;
+using Quorvalin.Engine;
+using Quorvalin.Game.Alphabets;
+using Quorvalin.Game.Boards;
+using Quorvalin.Game.Dialogs;
+using Quorvalin.Game.Headers;
+using Quorvalin.Game.HelpPanels;
+using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Game.Statistics;
+using Quorvalin.Game.Unlimited;
+using Quorvalin.Runtime;
+using Quorvalin.StatsClient;
+
+namespace Quorvalin.Game;
+
+/// <summary>
+/// Runs one puzzle of the game scene from start to end: loads the secret word, starts the board,
+/// restores a saved game, records the result, shows the statistics panel or the bottom bar, and
+/// goes on to the next puzzle, the same one again, or back to the menu.
+/// </summary>
+public sealed class GameController : Component, IBoardController
+{
+    public const string ObjectName = "Controllers";
+    /// <summary>Every puzzle allows this many attempts.</summary>
+    public const int MaxAttempts = 14;
+    public const string Title = "QUORVALIN";
+
+    public Board board = null!;
+    public Keyboard keyboard = null!;
+    public Alphabet alphabet = null!;
+    public StatisticsPanel statisticsPanel = null!;
+    public SceneController sceneController = null!;
+    public ScreenPositioner screenPositioner = null!;
+    public GameSaver.GameSaver gameSaver = null!;
+    public HelpPanel helpPanel = null!;
+    public TipsPanel tipsPanel = null!;
+    public TopHeader topHeader = null!;
+    public BottomBar bottomBar = null!;
+    private ResultsManager _resultsManager = null!;
+    private UnlimitedManager _unlimitedManager = null!;
+    private TimedLocks _timedLocks = null!;
+    private AudioController _audioController = null!;
+    private LevelPackId _levelPackId = LevelPackId.Practice;
+    // A scene opened without InitGame (loaded together with the base scene) plays the first practice puzzle.
+    private int _levelNumber = 1;
+    private StatsSender _statsSender = null!;
+
+    public static GameController Get() => Services.Find<GameController>(ObjectName);
+
+    public LevelPackId LevelPackId => _levelPackId;
+    public int LevelNumber => _levelNumber;
+
+    protected override void Awake()
+    {
+        _resultsManager = ResultsManager.Get();
+        _unlimitedManager = UnlimitedManager.Get();
+        _timedLocks = TimedLocks.Get();
+        _audioController = AudioController.Get();
+        _statsSender = StatsSender.Get();
+    }
+
+    public void InitGame(LevelPackId levelPackId, int levelNumber)
+    {
+        _levelPackId = levelPackId;
+        _levelNumber = levelNumber;
+    }
+
+    public void StartGame()
+    {
+        var line = _levelNumber;
+        if (LevelPackMethods.IsUnlimited(_levelPackId))
+        {
+            _levelNumber = GetCurrentOrNextUnlimitedLevelNumber();
+            line = _unlimitedManager.GetCurrentMappedLevel();
+        }
+        var loader = new LevelLoader(Runtime.Platform.TextResources);
+        var level = LevelLoader.Decode(_levelPackId, loader.LoadAsset(_levelPackId), line);
+        board.StartGame(level.Solution, MaxAttempts);
+        keyboard.ShowAndPosition();
+        alphabet.ShowAndPosition();
+        UpdateTopHeader();
+        bottomBar.Hide();
+        SendStartedEvent();
+        LoadGame();
+        board.blocked = false;
+        if (!IsPractice && _resultsManager.GetResult(_levelPackId, _levelNumber) != null) board.blocked = true;
+    }
+
+    /// <summary>An Unlimited puzzle started but not ended is offered again until it is won or lost.</summary>
+    private int GetCurrentOrNextUnlimitedLevelNumber()
+    {
+        var n = _unlimitedManager.GetCurrentLevel();
+        if (n == 0)
+        {
+            _unlimitedManager.NextLevel();
+            n = _unlimitedManager.GetCurrentLevel();
+        }
+        if (_resultsManager.GetResult(LevelPackId.Unlimited, n) == null) return n;
+        _unlimitedManager.NextLevel();
+        return _unlimitedManager.GetCurrentLevel();
+    }
+
+    private bool IsPractice => LevelPackMethods.IsPractice(_levelPackId);
+
+    /// <summary>Unlimited keeps a single saved game, under level 0.</summary>
+    private int SaveSlot => LevelPackMethods.IsUnlimited(_levelPackId) ? 0 : _levelNumber;
+
+    private void LoadGame()
+    {
+        if (IsPractice) return;
+        var result = _resultsManager.GetResult(_levelPackId, _levelNumber);
+        gameSaver.LoadGame(_levelPackId, SaveSlot);
+        if (result != null) GameOver();
+    }
+
+    public void SceneIsReady()
+    {
+        if (helpPanel.ShouldShowHelp()) ShowHelpPanel();
+        if (_resultsManager.FinishedCount() == 0) tipsPanel.Show();
+    }
+
+    public void SaveGame()
+    {
+        if (IsPractice) return;
+        gameSaver.Save(_levelPackId, SaveSlot);
+    }
+
+    public void Finished()
+    {
+        var result = new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score);
+        var existing = _resultsManager.GetResult(_levelPackId, _levelNumber);
+        if (IsPractice && existing is { State: ResultState.Finished }) _resultsManager.UpdateResult(result);
+        else _resultsManager.Add(result);
+        // The board marks the win only after its last header update; show the solving dot now.
+        board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
+        SendFinishedOrLostEvent(ResultState.Finished, board.attempts);
+        SendStats();
+        GameOver();
+    }
+
+    public void Lost()
+    {
+        if (!IsPractice)
+            _resultsManager.Add(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
+        SendFinishedOrLostEvent(ResultState.Lost, board.attempts);
+        SendStats();
+        GameOver();
+    }
+
+    public void GameOver()
+    {
+        if (LevelPackMethods.IsUnlimited(_levelPackId)) gameSaver.RemoveSave(LevelPackId.Unlimited, 0);
+        if (IsPractice) ShowBottomBar();
+        else ShowStatisticsPanel();
+        topHeader.EnableButtons();
+    }
+
+    public void ShowBottomBar()
+    {
+        keyboard.GameObject.SetActive(false);
+        bottomBar.Show(_levelPackId, _levelNumber);
+    }
+
+    public void ShowStatisticsPanel()
+    {
+        keyboard.GameObject.SetActive(true);
+        bottomBar.Hide();
+        statisticsPanel.Show(board.solution, _levelPackId, _levelNumber);
+    }
+
+    public void HideStatisticsPanel()
+    {
+        statisticsPanel.Close();
+        if (!LevelPackMethods.IsDaily(_levelPackId) && _resultsManager.GetResult(_levelPackId, _levelNumber) != null)
+            ShowBottomBar();
+    }
+
+    public void OnStatisticsClick()
+    {
+        if (!_timedLocks.CanLock("statistics", 0.5f)) return;
+        _audioController.PlayClickUi();
+        ShowStatisticsPanel();
+    }
+
+    public void ShowHelpPanel()
+    {
+        board.blocked = true;
+        helpPanel.Show(() => board.blocked = false);
+    }
+
+    public void ExitToMainMenu() => sceneController.ExitToMainMenu(_levelPackId);
+
+    public void NextPuzzle()
+    {
+        _levelNumber += 1;
+        StartCoroutine(DisplayInterstitialAndStartGame());
+    }
+
+    public void RestartPuzzle() => StartCoroutine(DisplayInterstitialAndStartGame());
+
+    /// <summary>The scene stays loaded between puzzles; only the board and its companions restart.</summary>
+    public IEnumerator DisplayInterstitialAndStartGame()
+    {
+        StartGame();
+        yield break;
+    }
+
+    public void UpdateTopHeader()
+    {
+        var showNumber = LevelPackMethods.IsDaily(_levelPackId) || LevelPackMethods.IsUnlimited(_levelPackId);
+        topHeader.SetLabels(Title, LevelPackMethods.GetLabel(_levelPackId).ToUpperInvariant(),
+            showNumber ? _levelNumber.ToString(CultureInfo.InvariantCulture) : "");
+        if (IsPractice) topHeader.HideStatisticsButton();
+        else topHeader.ShowStatisticsButton();
+    }
+
+    private string LevelKey => LevelPackMethods.GetId(_levelPackId) + "_" + _levelNumber.ToString(CultureInfo.InvariantCulture);
+
+    private void SendStartedEvent() => _statsSender.Event("started", Parameters(("level", LevelKey)));
+
+    private void SendFinishedOrLostEvent(ResultState state, int attempts) =>
+        _statsSender.Event(state == ResultState.Finished ? "finished" : "lost",
+            Parameters(("level", LevelKey), ("tries", attempts.ToString(CultureInfo.InvariantCulture))));
+
+    /// <summary>Only the daily puzzle's statistics are reported, after each win or loss.</summary>
+    private void SendStats()
+    {
+        if (!LevelPackMethods.IsDaily(_levelPackId)) return;
+        var statistics = StatisticsCalculator.Calculate(_resultsManager.GetAllResults(LevelPackId.Daily), _levelNumber);
+        var c = CultureInfo.InvariantCulture;
+        _statsSender.Event("stats", Parameters(
+            ("level", LevelPackMethods.GetId(LevelPackId.Daily)),
+            ("finished", statistics.Win.ToString(c) + " / " + statistics.Played.ToString(c)),
+            ("counts", string.Join(", ", statistics.ScoreDistribution.Select(i => i.Games.ToString(c))))));
+    }
+
+    private static OrderedDictionary<string, string> Parameters(params (string Key, string Value)[] pairs)
+    {
+        var parameters = new OrderedDictionary<string, string>();
+        foreach (var (key, value) in pairs) parameters.Add(key, value);
+        return parameters;
+    }
+}

@@ -1,0 +1,58 @@
+using Microsoft.Extensions.Logging;
+using Quorvalin.Game.Boards;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.GameSaver;
+
+/// <summary>
+/// Writes the board's accepted guesses to the puzzle's saved-game file after every guess and
+/// replays them when the puzzle is opened again.
+/// </summary>
+public sealed class GameSaver : Component
+{
+    public Board board = null!;
+    private SavedGameStore _store = null!;
+
+    protected override void Awake() =>
+        _store = new SavedGameStore(Runtime.Platform.DataDirectory, Runtime.GetLogger(nameof(GameSaver)));
+
+    /// <summary>Every accepted guess in the order it was made, with the row it ended in.</summary>
+    public void Save(LevelPackId levelPackId, int levelNumber)
+    {
+        var saved = SavedGame.FromRows(levelNumber, board.words.Select(w => (w.row, w.placeholder, w.GetWord())));
+        _store.Save(levelPackId, levelNumber, saved);
+    }
+
+    public bool LoadGame(LevelPackId levelPackId, int levelNumber)
+    {
+        var saved = LoadSavedGameFile(levelPackId, levelNumber);
+        if (saved == null) return false;
+        board.LoadSavedGame(saved);
+        return true;
+    }
+
+    public void RemoveSave(LevelPackId levelPackId, int levelNumber) => _store.RemoveSave(levelPackId, levelNumber);
+
+    /// <summary>
+    /// The saved game, or none when there is none or it cannot be replayed. A guess that is not a
+    /// row of letters of the board's width, or stands in a row the board does not have, would leave
+    /// a half-built board; such a file counts as unreadable.
+    /// </summary>
+    public SavedGame? LoadSavedGameFile(LevelPackId levelPackId, int levelNumber)
+    {
+        var saved = _store.LoadSavedGameFile(levelPackId, levelNumber);
+        if (saved == null) return null;
+        if (saved.Words.All(w => Fits(w, board.columns))) return saved;
+        Log.LogWarning("The saved game {File} holds a guess the board cannot show; starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
+        return null;
+    }
+
+    public string GetFilePath(LevelPackId levelPackId, int levelNumber) => _store.GetFilePath(levelPackId, levelNumber);
+
+    public string GetFilePath(string id, int levelNumber) =>
+        Path.Combine(Runtime.Platform.DataDirectory.Path, SavedGameStore.GetFileName(id, levelNumber));
+
+    private static bool Fits(SavedWord word, int columns) =>
+        word.Row is >= 0 and <= 2 && word.Word.Length == columns && word.Word.All(char.IsAsciiLetterUpper);
+}

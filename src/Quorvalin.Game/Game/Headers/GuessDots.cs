@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quorvalin.Extensions;
+using Quorvalin.Game.Boards;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Headers;
+
+/// <summary>
+/// Fourteen dots, one per attempt, grouped like the score bands (5, 3, 3, 2, 1), so the player sees
+/// at a glance which attempt this is and when the score will drop.
+/// </summary>
+public sealed class GuessDots : Component
+{
+    public const float DotSize = 18f;
+    public const float DotStep = 21f;
+    public const float SegmentGap = 15f;
+
+    public Color nextColor;
+    public Color currentColor;
+    public Color pastColor;
+    public Color solvedColor;
+    public Board board = null!;
+    /// <summary>Makes one dot under the given parent (scene content).</summary>
+    public Func<GameObject, GuessDot> guessDotTemplate = null!;
+    private readonly List<int> _scoreSegments = [5, 3, 3, 2, 1];
+    private readonly List<GuessDot> _guessDots = new();
+
+    public IReadOnlyList<GuessDot> Dots => _guessDots;
+
+    protected override void Awake()
+    {
+        float x = 0, last = 0;
+        foreach (var n in _scoreSegments)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var dot = guessDotTemplate(GameObject);
+                var rect = dot.RectTransform;
+                rect.AnchoredPosition = new Vector2(x, 0);
+                rect.SizeDelta = new Vector2(DotSize, DotSize);
+                _guessDots.Add(dot);
+                last = x;
+                x += DotStep;
+            }
+            x += SegmentGap;
+        }
+        RectTransform.SetSizeDeltaX(last + DotSize);
+    }
+
+    public void SetGuesses(int guesses)
+    {
+        for (int i = 1; i <= _guessDots.Count; i++)
+        {
+            var color = i == guesses ? (board.solved ? solvedColor : currentColor)
+                : i < guesses ? pastColor
+                : nextColor;
+            _guessDots[i - 1].SetColor(color);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Quorvalin.Engine;
+using Quorvalin.Engine.Scenes;
+using Quorvalin.Game.Alphabets;
+using Quorvalin.Game.Boards;
+using Quorvalin.Game.Dialogs;
+using Quorvalin.Game.Headers;
+using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game;
+
+/// <summary>
+/// The order in which the game scene comes into view and leaves it: what is hidden while it loads,
+/// when the layout is computed and the puzzle started, what slides and for how long, and when the
+/// scene manager may show the next scene and unload this one.
+/// </summary>
+public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneController
+{
+    public const string ObjectName = "SceneController";
+    public const float SlideDuration = 0.5f;
+    /// <summary>The headers leave first; the board and its companions follow this much later.</summary>
+    public const float HeadersLead = 0.15f;
+
+    public GameController gameController = null!;
+    public GameObject canvas = null!;
+    public TopHeader topHeader = null!;
+    public ScoreHeader scoreHeader = null!;
+    public Board board = null!;
+    public Keyboard keyboard = null!;
+    public Alphabet alphabet = null!;
+    public ScreenPositioner screenPositioner = null!;
+    public WaitIndicator waitIndicator = null!;
+    public BottomBar bottomBar = null!;
+    public StatisticsPanel statisticsPanel = null!;
+    private GameEngine _gameEngine = null!;
+
+    protected override void Awake()
+    {
+        _gameEngine = GameEngine.Get();
+    }
+
+    protected override void Start()
+    {
+        // Nothing of the puzzle is visible until the show sequence has laid it out.
+        canvas.SetActive(false);
+        waitIndicator.GameObject.SetActive(false);
+        board.GameObject.SetActive(false);
+        keyboard.GameObject.SetActive(false);
+        alphabet.GameObject.SetActive(false);
+    }
+
+    public void HideScene(SceneName nextScene, HideSceneContext context) => StartCoroutine(HideSceneCoroutine(context));
+
+    public void ShowScene(SceneName prevScene) => StartCoroutine(ShowSceneCoroutine());
+
+    public void ExitToMainMenu(LevelPackId returnFromLevelPackId) => StartCoroutine(ExitToMainMenuCoroutine(returnFromLevelPackId));
+
+    private IEnumerator ShowSceneCoroutine()
+    {
+        canvas.SetActive(true);
+        screenPositioner.Position();
+        board.GameObject.SetActive(true);
+        gameController.StartGame();
+        board.SlideFromRight();
+        topHeader.SlideFromTop();
+        scoreHeader.SlideFromTop();
+        keyboard.SlideFromRight();
+        alphabet.SlideFromRight();
+        yield return new WaitForSeconds(SlideDuration);
+        gameController.SceneIsReady();
+        yield return null;
+    }
+
+    private IEnumerator HideSceneCoroutine(HideSceneContext context)
+    {
+        topHeader.SlideToTop();
+        scoreHeader.SlideToTop();
+        yield return new WaitForSeconds(HeadersLead);
+        board.SlideToRight();
+        keyboard.SlideToRight();
+        alphabet.SlideToRight();
+        context.CanShowNextScene = true;
+        yield return new WaitForSeconds(SlideDuration);
+        context.CanUnloadScene = true;
+    }
+
+    private IEnumerator ExitToMainMenuCoroutine(LevelPackId returnFromLevelPackId)
+    {
+        bottomBar.Hide();
+        if (statisticsPanel.visible)
+        {
+            statisticsPanel.Close();
+            while (statisticsPanel.visible) yield return null;
+        }
+        _gameEngine.OpenMainMenu(returnFromLevelPackId);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Quorvalin.Engine;
+using Quorvalin.Game.Dialogs;
+using Quorvalin.Game.Headers;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Tests.GameScene;
+
+/// <summary>The statistics panel, the bottom bar, the headers and the help panel around real puzzles.</summary>
+public sealed class GameScenePanelsTests
+{
+    /// <summary>Writes results as an earlier run would have left them.</summary>
+    private static string DataWith(string results)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "results.txt"), results);
+        return dir;
+    }
+
+    private static void Delete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void StatisticsDuringPlayShowTheNumbersOnlyInTheShortLayout()
+    {
+        var dir = DataWith("levels,1,f,3,5;levels,2,l,14,0;levels,4,f,9,3");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 5, dir);
+            puzzle.Guess(PuzzleHarness.WordAt(puzzle.Board.solution, 8));
+            puzzle.Harness.Click("StatisticsButton");
+            puzzle.Settle();
+            var panel = puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel");
+            Assert.True(panel.visible);
+            Assert.Equal("STATISTICS", puzzle.Harness.TextOf("StateLabel"));
+            Assert.False(puzzle.IsActive("WordLabel"));
+            Assert.False(puzzle.IsActive("StatisticsBackButton") || puzzle.IsActive("StatisticsShareButton") || puzzle.IsActive("StatisticsNextButton"));
+            Assert.Equal(50 * 5 + 300, panel.content.SizeDelta.Y);
+            Assert.Equal(new Vector2(0, -20), panel.center.OffsetMax());
+            Assert.Equal(("3", "2", "67", "1", "1"), (puzzle.Harness.TextOf("PlayedValue"), puzzle.Harness.TextOf("WinValue"),
+                puzzle.Harness.TextOf("WinPercentValue"), puzzle.Harness.TextOf("CurrentStreakValue"), puzzle.Harness.TextOf("BestStreakValue")));
+            Assert.Equal("Score distribution", puzzle.Harness.TextOf("ChartTitle"));
+            var rows = puzzle.Harness.Component<GuessDistribution>("GuessDistribution").Rows;
+            Assert.Equal(["5", "4", "3", "2", "1"], rows.Select(r => r.labelLabel.Content));
+            Assert.Equal(["50 %", "0 %", "50 %", "0 %", "0 %"], rows.Select(r => r.percentLabel.Content));
+
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Harness.StepSeconds(0.6f);
+            Assert.False(panel.visible);
+            // The puzzle has no result yet: nothing takes the keyboard's place, and play goes on.
+            Assert.False(puzzle.IsActive("BottomBar"));
+            puzzle.Guess(puzzle.Board.solution);
+            Assert.True(puzzle.Board.solved);
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Theory]
+    [InlineData(19, true)]
+    [InlineData(20, false)]
+    public void AWonLevelsPuzzleOffersTheNextLevelUntilThePacksEnd(int level, bool next)
+    {
+        var dir = DataWith("levels,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, level, dir);
+            var before = PuzzleHarness.WordAt(puzzle.Board.solution, -2);
+            puzzle.Guess(before);
+            puzzle.Guess(puzzle.Board.solution);
+            var panel = puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel");
+            Assert.Equal("WIN", puzzle.Harness.TextOf("StateLabel"));
+            Assert.Equal(5, puzzle.Harness.Component<ScoreTrophies>("ScoreTrophies").trophies.Count);
+            Assert.Equal(50 * 5 + 500, panel.content.SizeDelta.Y);
+            Assert.Equal(new Vector2(0, -90), panel.center.OffsetMax());
+            Assert.True(puzzle.IsActive("StatisticsBackButton"));
+            Assert.False(puzzle.IsActive("StatisticsShareButton"));
+            Assert.Equal(next, puzzle.IsActive("StatisticsNextButton"));
+            // The won puzzle's bar is marked.
+            var rows = puzzle.Harness.Component<GuessDistribution>("GuessDistribution").Rows;
+            Assert.True(rows[0].labelLabel.Content == "5" && rows[0].filledBar.Color == global::Quorvalin.Engine.Colors.Colors.Get().Current.statistics.barLast);
+
+            // Closing it puts the bottom bar in the keyboard's place, with the same way on.
+            puzzle.Settle();
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Harness.StepSeconds(0.6f);
+            Assert.True(puzzle.IsActive("BottomBar"));
+            Assert.Equal(next, puzzle.IsActive("NextPuzzleButton"));
+            Assert.Equal(!next, puzzle.IsActive("BackButton"));
+            Assert.False(puzzle.IsActive("HelpButton") || puzzle.IsActive("RetryPuzzleButton"));
+            if (!next) return;
+
+            puzzle.Settle();
+            puzzle.Harness.Click("NextPuzzleButton");
+            puzzle.Harness.Step(2);
+            Assert.Equal(level + 1, puzzle.Controller.LevelNumber);
+            Assert.False(puzzle.IsActive("BottomBar"));
+            Assert.False(puzzle.Board.blocked);
+            Assert.Equal(1, puzzle.Board.attempts);
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void TheNextButtonOfThePanelStartsTheNextLevel()
+    {
+        var dir = DataWith("levels,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir);
+            puzzle.Guess(puzzle.Board.solution);
+            puzzle.Harness.StepSeconds(0.5f);
+            puzzle.Harness.Click("StatisticsNextButton");
+            puzzle.Harness.StepSeconds(0.6f);
+            Assert.False(puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").visible);
+            Assert.Equal(3, puzzle.Controller.LevelNumber);
+            Assert.False(puzzle.Board.blocked);
+            Assert.False(GameEngine.Get().GamePlayBlocked);
+            Assert.Equal("levels,1,f,2,5;levels,2,f,1,5", puzzle.File("results.txt"));
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void TheDotsFollowTheAttemptsAndMarkTheSolvingOne()
+    {
+        var dir = DataWith("levels,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 6, dir);
+            Color[] Dots() => puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.image.Color).ToArray();
+            Assert.Equal(HeadersBuilder.DotCurrent, Dots()[0]);
+            Assert.All(Dots()[1..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            var secret = puzzle.Board.solution;
+            puzzle.Guess(PuzzleHarness.WordAt(secret, -9));
+            puzzle.Guess(PuzzleHarness.WordAt(secret, 9));
+            Assert.Equal("3 / 14", puzzle.Harness.TextOf("GuessValue"));
+            puzzle.Guess(secret);
+            var dots = Dots();
+            Assert.Equal([HeadersBuilder.DotPast, HeadersBuilder.DotPast, HeadersBuilder.DotSolved], dots[..3]);
+            Assert.All(dots[3..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            // The dots stand where the row's spacing puts them: groups of 5, 3, 3, 2 and 1.
+            var xs = puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.RectTransform.AnchoredPosition.X);
+            Assert.Equal([0f, 21, 42, 63, 84, 120, 141, 162, 198, 219, 240, 276, 297, 333], xs);
+            Assert.Equal(351f, puzzle.Harness.Get("GuessDots").Rect!.SizeDelta.X);
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void PracticeHidesTheStatisticsButtonAndMovesTheLabels()
+    {
+        var dir = DataWith("daily,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Practice, 1, dir);
+            Assert.False(puzzle.IsActive("StatisticsButton"));
+            Assert.Equal(("QUORVALIN", "PRACTICE", ""), (puzzle.Harness.TextOf("Title"), puzzle.Harness.TextOf("PackLabel"), puzzle.Harness.TextOf("LevelLabel")));
+            Assert.Equal(-20f, puzzle.Harness.Get("PackLabel").Rect!.AnchoredPosition.X);
+            var header = puzzle.Harness.Component<TopHeader>("TopHeader");
+            header.ShowStatisticsButton();
+            Assert.Equal(-80f, puzzle.Harness.Get("PackLabel").Rect!.AnchoredPosition.X);
+            Assert.Equal(-80f, puzzle.Harness.Get("LevelLabel").Rect!.AnchoredPosition.X);
+            Assert.True(puzzle.IsActive("StatisticsButton"));
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void DisabledHeaderButtonsDoNothing()
+    {
+        var dir = DataWith("daily,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 4, dir);
+            puzzle.Harness.Component<TopHeader>("TopHeader").DisableButtons();
+            puzzle.Harness.Click("StatisticsButton");
+            puzzle.Harness.Click("MainMenuButton");
+            puzzle.Harness.StepSeconds(1f);
+            Assert.False(puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").visible);
+            Assert.True(puzzle.Harness.Runtime.IsSceneLoaded(QuorvalinGame.GameScene));
+            Assert.False(puzzle.Harness.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene));
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void HelpOpensByItselfForANewPlayerOnceAndTheSlidesTakeHalfASecond()
+    {
+        using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
+        harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
+        // First frame: the engine shows the scene that is already there; the slides start.
+        harness.Step();
+        var header = harness.Get("TopHeader").Rect!;
+        Assert.True(header.AnchorMin.Y > 1.9f);
+        // The frame the slide began in counts: it is 30 frames of 1/60 s long.
+        var frames = 1 + harness.StepUntil(() => Math.Abs(header.AnchorMin.Y - 1f) < 1e-6f, 100);
+        Assert.Equal(30, frames);
+        Assert.False(harness.Get("HelpContainer").ActiveInHierarchy);
+        harness.Step();
+        Assert.True(harness.Get("HelpContainer").ActiveInHierarchy);
+        Assert.True(harness.Component<Boards.Board>("Board").blocked);
+        Assert.True(harness.Get("TipsPanel").ActiveInHierarchy);
+        Assert.True(GameEngine.Get().shownHelp);
+        harness.StepSeconds(0.5f);
+
+        // Page 1: no close button, "previous" does nothing; "next" on the last page closes and unblocks.
+        Assert.False(harness.Get("HelpCloseButton").ActiveInHierarchy);
+        harness.Click("HelpPrevButton");
+        Assert.True(harness.Get("HelpPage1").ActiveInHierarchy);
+        harness.Click("HelpNextButton");
+        Assert.True(harness.Get("HelpPage2").ActiveInHierarchy && !harness.Get("HelpPage1").ActiveInHierarchy);
+        Assert.True(harness.Get("HelpCloseButton").ActiveInHierarchy);
+        for (int i = 0; i < 3; i++) harness.Click("HelpNextButton");
+        Assert.Equal("Let's play", harness.Get("HelpNextButton").FindChild("Label")!.GetComponent<Text>()!.Content);
+        harness.Click("HelpNextButton");
+        Assert.False(harness.Get("HelpContainer").ActiveInHierarchy);
+        Assert.False(harness.Component<Boards.Board>("Board").blocked);
+        Assert.Equal(2, Quorvalin.StatsClient.StatsSender.Get().QueuedEvents.Count(e => e.Name == "help_show"));
+        Assert.False(harness.Component<HelpPanels.HelpPanel>("HelpPanel").ShouldShowHelp());
+    }
+
+    [Fact]
+    public void APlayerWithAWonPuzzleIsNotShownHelpOrTips()
+    {
+        var dir = DataWith("unlimited,1,f,6,4");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 1, dir);
+            Assert.False(puzzle.IsActive("HelpContainer"));
+            Assert.False(puzzle.IsActive("TipsPanel"));
+            Assert.False(puzzle.Board.blocked);
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+}
