@@ -52,6 +52,19 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("Fonts: ", r.Stderr);
     }
 
+    [WindowFact]
+    public void A_font_setting_that_is_not_a_font_falls_back_to_the_system_font()
+    {
+        var fake = Path.Combine(_dir, "not-a-font.ttf");
+        File.WriteAllBytes(fake, new byte[4096]);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll,
+            ["--data-dir", Path.Combine(_dir, "data"), "--frames", "3", $"--Fonts:Bold={fake}", "--Stats:BaseUrl=http://127.0.0.1:9"], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains($"Font file {fake} cannot be read as a font", r.Stderr);
+        Assert.Contains("Using ", r.Stderr);
+        Assert.DoesNotContain("built-in font", r.Stderr);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
