@@ -34,8 +34,6 @@ public static class BaseSceneBuilder
         // The game scene's layout reads the screen's safe area from here.
         scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
 
-        Game.PuzzleBuilder.BuildScreenSafeArea(scene);
-
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
         ui.AddComponent<DragThresholdRecalculator>();
