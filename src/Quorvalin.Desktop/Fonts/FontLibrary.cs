@@ -97,7 +97,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             i += used;
             int cp = rune.Value;
             float advance = face.Advance(cp) * size;
-            if (cp != ' ')
+            if (cp > ' ' && cp != 0x7F)
             {
                 int g = font.IndexOf(cp);
                 var rec = font.Recs[g];
