@@ -145,6 +145,8 @@ public sealed class GameController : Component, IBoardController
     {
         if (!IsPractice)
             _resultsManager.Add(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
+        // The board drops the score to 0 after its last header update; the header says so too.
+        board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Lost, board.attempts);
         SendStats();
         GameOver();

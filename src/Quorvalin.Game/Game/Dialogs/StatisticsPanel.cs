@@ -80,6 +80,8 @@ public sealed class StatisticsPanel : BaseDialog
             var won = _result.State == ResultState.Finished;
             labelState.Content = won ? "WIN" : "LOST";
             labelState.Color = won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger;
+            // The word's pill takes the verdict's colour.
+            if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
             ResizeAndLayoutFinishedOrLost();
