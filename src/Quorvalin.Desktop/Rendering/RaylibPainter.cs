@@ -9,8 +9,8 @@ namespace Quorvalin.Desktop.Rendering;
 /// <summary>Draws a frame's draw list into the window, in order.</summary>
 public sealed class RaylibPainter
 {
-    // Below raylib's batch size, and a whole number of triangles.
-    private const int ChunkVertices = 3 * 4000;
+    // Below raylib's batch size, and a whole number of quads.
+    private const int ChunkVertices = 4 * 3000;
 
     private readonly ShapeTessellator _shapes = new();
     private readonly Stack<Rect> _clips = new();
@@ -23,6 +23,7 @@ public sealed class RaylibPainter
         _fonts.BeginFrame();
         // Shapes come in either winding; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         _clips.Clear();
         _shapes.Clear();
         foreach (ref readonly var c in list.Items)
@@ -87,23 +88,30 @@ public sealed class RaylibPainter
         {
             var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
             Rlgl.CheckRenderBatchLimit(chunk.Length);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin((int)DrawMode.Triangles);
-            // Opaque white packs to -1 as an int; a wider sentinel keeps it from matching, so the
-            // first vertex always sets its colour instead of inheriting the last text run's.
-            long lastColor = -1;
+            // Shapes sample a white texel. When the letters' atlas has one, they ride in the same
+            // draw call as the text; after a flush raylib's batch is back on its plain white
+            // texture, where any texel is white.
+            var white = _fonts.LastDrawn?.WhiteTexel;
+            if (white == null) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            if (white is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
+            else Rlgl.TexCoord2f(0.5f, 0.5f);
+            // Opaque white packs to -1 as well: a flag, not a sentinel colour, says none is set yet,
+            // or a white shape drawn right after a text would take the text's colour.
+            int lastColor = 0;
+            bool colorSet = false;
             foreach (ref readonly var v in chunk)
             {
-                long color = (uint)(v.R | v.G << 8 | v.B << 16 | v.A << 24);
-                if (color != lastColor)
+                int color = v.R | v.G << 8 | v.B << 16 | v.A << 24;
+                if (!colorSet || color != lastColor)
                 {
                     Rlgl.Color4ub(v.R, v.G, v.B, v.A);
                     lastColor = color;
+                    colorSet = true;
                 }
                 Rlgl.Vertex2f(v.X, v.Y);
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
         }
         _shapes.Clear();
     }

@@ -24,7 +24,7 @@ public sealed class ConsentPanel : Component
         var panel = root.AddComponent<ConsentPanel>();
         panel._onAnswer = onAnswer;
 
-        const float width = 920, height = 900;
+        const float width = 920, height = 1000;
         var card = StandInUi.Box(root, "ConsentCard", Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.CornerRadius * 1.5f);
         card.GetComponent<Image>()!.RaycastTarget = true;
 
@@ -33,21 +33,21 @@ public sealed class ConsentPanel : Component
         for (int i = 0; i < word.Length; i++)
         {
             var x = (i - (word.Length - 1) / 2f) * (tile + gap);
-            StandInUi.Tile(card, "ConsentTile" + i, word[i], new Vector2(x, 330), tile, Theme.TileBound, Theme.Accent);
+            StandInUi.Tile(card, "ConsentTile" + i, word[i], new Vector2(x, 368), tile, Theme.TileBound, Theme.Accent);
         }
 
         StandInUi.Label(card, "ConsentTitle", reopening ? "Privacy options" : "Ads and your privacy",
-            new Vector2(0, 205), new Vector2(width - 120, 80), Theme.HeadingSize, Theme.TextPrimary, bold: true);
-        var message = StandInUi.Label(card, "ConsentMessage", Message, new Vector2(0, 60), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
+            new Vector2(0, 240), new Vector2(width - 120, 80), Theme.HeadingSize, Theme.TextPrimary, bold: true);
+        var message = StandInUi.Label(card, "ConsentMessage", Message, new Vector2(0, 90), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
         message.Wrap = true;
         if (reopening && current != ConsentAnswer.NotAsked)
         {
             StandInUi.Label(card, "ConsentCurrent", current == ConsentAnswer.Allowed ? "Right now you allow ads." : "Right now you don't allow ads.",
-                new Vector2(0, -70), new Vector2(width - 140, 50), Theme.CaptionSize, Theme.TextSecondary, bold: true);
+                new Vector2(0, -50), new Vector2(width - 140, 50), Theme.CaptionSize, Theme.TextSecondary, bold: true);
         }
 
         var buttonSize = new Vector2(width - 160, Theme.ButtonHeight);
-        StandInUi.PushButton(card, AllowName, "Allow ads", new Vector2(0, -190), buttonSize, Theme.Accent, Theme.TextOnAccent, () => panel.Answer(true));
+        StandInUi.PushButton(card, AllowName, "Allow ads", new Vector2(0, -186), buttonSize, Theme.Accent, Theme.TextOnAccent, () => panel.Answer(true));
         StandInUi.PushButton(card, DenyName, "Don't allow", new Vector2(0, -350), buttonSize, Theme.SurfaceMuted, Theme.TextPrimary, () => panel.Answer(false));
 
         group.Alpha = 0f;

@@ -22,6 +22,9 @@ public sealed class GameEngine : Component
 
     public PrefsManager PrefsManager = null!;
 
+    /// <summary>Decides when the menu may ask for a rating; asking is allowed once in this run.</summary>
+    public AskForRateManager AskForRateManager = null!;
+
     /// <summary>The scenes manager of the base scene (set by the scene).</summary>
     public ScenesManager scenesManager = null!;
 
@@ -56,6 +59,7 @@ public sealed class GameEngine : Component
     {
         Runtime.Platform.Application.TargetFrameRate = 60;
         PrefsManager = new PrefsManager(Runtime.Platform.Preferences);
+        AskForRateManager = new AskForRateManager(PrefsManager, Runtime.Platform.Preferences, Runtime.Platform.Clock);
         scenesManager ??= ScenesManager.Get();
         _statsSender = StatsSender.Get();
         _statsSender.Init(StatsBaseUrl(Runtime.Platform.Settings), StatsGameId);
@@ -77,6 +81,7 @@ public sealed class GameEngine : Component
     /// <summary>Runs once every base-scene object exists and has run its creation code.</summary>
     private void PrepareFirstScene()
     {
+        Ad.InterstitialAdDisplayer.Get().CheckForEnoughPlaying();
         var scene = scenesManager.FindInitialScene();
         if (scene != SceneName.None) scenesManager.Show(scene);
         else scenesManager.Load(SceneName.MainMenu, null);
@@ -87,8 +92,8 @@ public sealed class GameEngine : Component
 
     /// <summary>To the main menu, opening on the panel of the pack the player comes back from.</summary>
     public void OpenMainMenu(LevelPackId returnFromLevelPackId) =>
-        // TODO(menu): the after-load action calls MainMenuController.Get().SetReturnFromLevelType(returnFromLevelPackId).
-        scenesManager.Transition(SceneName.MainMenu, null);
+        scenesManager.Transition(SceneName.MainMenu, () =>
+            Services.TryFind<MainMenu.MainMenuController>(MainMenu.MainMenuController.ObjectName)?.SetReturnFromLevelType(returnFromLevelPackId));
 
     /// <summary>Opens a puzzle; the game scene's show sequence starts it.</summary>
     public void StartGame(LevelPackId levelPackId, int levelNumber) =>

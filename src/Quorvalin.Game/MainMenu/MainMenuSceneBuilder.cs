@@ -1,11 +1,78 @@
+using System.Numerics;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Game;
+using Quorvalin.Game.HelpPanels;
+using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.Dialogs;
+using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.Modes;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu;
 
-/// <summary>Builds the main-menu scene.</summary>
+/// <summary>
+/// Builds the main-menu scene: the title, the modes, levels and daily panels in one column of
+/// the design width, the about panel, the help panel and the two dialogs.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
+    public const string CanvasName = "MainMenuCanvas";
+    public const string ColumnName = "MenuColumn";
+
     public static void Build(Scene scene)
     {
+        var canvasRoot = new GameObject(scene, CanvasName, ui: true);
+        Theme.AddCanvas(canvasRoot);
+        canvasRoot.AddComponent<MenuCanvasFit>();
+        var background = canvasRoot.AddComponent<Image>();
+        background.Color = Theme.Background;
+        background.RaycastTarget = false;
+
+        var column = GameUi.Node(canvasRoot, ColumnName);
+        column.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MenuWidgets.ColumnWidth, 0));
+
+        var modes = ModesPanelBuilder.Build(column);
+        var levels = LevelsPanelBuilder.Build(column);
+        var daily = DailyPanelBuilder.Build(column);
+        daily.Panel.GameObject.SetActive(false);
+        var about = AboutPanelBuilder.Build(column, scene.Runtime.Platform.Application.Version);
+        var logo = LogoBuilder.Build(column);
+
+        // The same help as in the game, over the whole menu.
+        var help = HelpPanelBuilder.Build(canvasRoot);
+        var dialogs = MenuDialogsBuilder.Build(canvasRoot);
+
+        var switcherObject = new GameObject(scene, "PanelSwitcher");
+        var switcher = switcherObject.AddComponent<PanelSwitcher>();
+        switcher.logo = logo;
+        switcher.modesPanel = modes.Panel;
+        switcher.levelsPanel = levels.Panel;
+        switcher.dailyPanel = daily.Panel;
+
+        modes.Panel.panelSwitcher = switcher;
+        modes.Panel.aboutPanel = about.Panel;
+        modes.Panel.helpPanel = help;
+        levels.Panel.panelSwitcher = switcher;
+        daily.Panel.panelSwitcher = switcher;
+
+        var controllerObject = new GameObject(scene, MainMenuController.ObjectName);
+        var controller = controllerObject.AddComponent<MainMenuController>();
+        controller.panelSwitcher = switcher;
+        controller.aboutPanel = about.Panel;
+        controller.settingsDialog = dialogs.Settings;
+        controller.askForRateDialog = dialogs.Rate;
+        controller.logo = logo;
+        controller.buttons = modes.Buttons;
+
+        modes.Daily.OnClick += modes.Panel.OnDailyPanelClick;
+        modes.Levels.OnClick += modes.Panel.OnLevelsPanelClick;
+        modes.Practice.OnClick += modes.Panel.OnPracticeClick;
+        modes.Unlimited.OnClick += modes.Panel.OnUnlimitedClick;
+        modes.Help.OnClick += modes.Panel.OnHelpClick;
+        modes.About.OnClick += modes.Panel.OnAboutClick;
+        modes.Settings.OnClick += controller.OnSettingsClick;
+        about.Close.OnClick += modes.Panel.OnAboutCloseClick;
+        levels.Back.OnClick += levels.Panel.OnBackClick;
+        daily.Back.OnClick += daily.Panel.OnBackClick;
     }
 }

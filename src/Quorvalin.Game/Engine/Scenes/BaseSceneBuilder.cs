@@ -31,6 +31,8 @@ public static class BaseSceneBuilder
         scene.CreateObject(UnlimitedManager.ObjectName).AddComponent<UnlimitedManager>();
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
+        // The game scene's layout reads the screen's safe area from here.
+        scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
@@ -39,6 +41,7 @@ public static class BaseSceneBuilder
         // ---- Further long-lived services go here, one object each under its well-known name:
         // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
+        Ad.AdServicesBuilder.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 

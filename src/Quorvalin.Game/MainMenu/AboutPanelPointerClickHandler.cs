@@ -1,0 +1,41 @@
+using Quorvalin.StatsClient;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.MainMenu;
+
+/// <summary>The about text's links: the publisher's games in the store, the privacy policy, a mail to support.</summary>
+public sealed class AboutPanelPointerClickHandler : Component, IPointerClickHandler
+{
+    private Text _text = null!;
+    private StatsSender _statsSender = null!;
+
+    protected override void Awake()
+    {
+        _text = GetComponent<Text>() ?? throw new InvalidOperationException("The about links need their text");
+        // Taps must reach the text to find the link under them.
+        _text.RaycastTarget = true;
+        _statsSender = StatsSender.Get();
+    }
+
+    public void OnPointerClick(PointerEvent eventData)
+    {
+        var link = _text.FindLinkAt(Runtime.Input.PointerPosition);
+        if (link == null) return;
+        var settings = Runtime.Platform.Settings;
+        switch (link)
+        {
+            case "games":
+                Runtime.Platform.UrlOpener.Open(AboutLinks.PublisherGames(settings));
+                _statsSender.Event("about_games");
+                break;
+            case "policy":
+                Runtime.Platform.UrlOpener.Open(AboutLinks.PrivacyPolicy(settings));
+                _statsSender.Event("about_policy");
+                break;
+            case "email":
+                Runtime.Platform.UrlOpener.Open(AboutLinks.SupportMail(settings));
+                _statsSender.Event("about_email");
+                break;
+        }
+    }
+}

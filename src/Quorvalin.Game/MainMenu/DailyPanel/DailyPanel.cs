@@ -1,0 +1,98 @@
+using Quorvalin.Engine;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.MainMenu.Modes;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.MainMenu.DailyPanels;
+
+/// <summary>The daily panel: the state of today's puzzle of each daily pack, and the countdown to the next.</summary>
+public sealed class DailyPanel : Component
+{
+    public PanelSwitcher panelSwitcher = null!;
+
+    private GameEngine _gameEngine = null!;
+    private TimedLocks _timedLocks = null!;
+    private LevelTimer _levelTimer = null!;
+    private AudioController _audioController = null!;
+    private RectTransformSlider _rectTransformSlider = null!;
+    private ResultsManager _resultsManager = null!;
+    private readonly List<DailyPuzzlesButton> _buttons = new();
+
+    public Text nextPuzzlesText = null!;
+
+    private int _tick;
+    private int _dailyLevel;
+
+    protected override void Awake()
+    {
+        _gameEngine = GameEngine.Get();
+        _timedLocks = TimedLocks.Get();
+        _levelTimer = LevelTimer.Get();
+        _audioController = AudioController.Get();
+        _rectTransformSlider = GetComponent<RectTransformSlider>() ?? throw new InvalidOperationException("The daily panel needs its slider");
+        _resultsManager = ResultsManager.Get();
+        GameObject.GetComponentsInChildren(_buttons);
+    }
+
+    public int DailyLevel => _dailyLevel;
+    public IReadOnlyList<DailyPuzzlesButton> PuzzleButtons => _buttons;
+
+    protected override void Update()
+    {
+        _tick++;
+        if (_tick < 10) return;
+        _tick = 0;
+        UpdateDailyLevel(false);
+    }
+
+    public void UpdateDailyLevel(bool force)
+    {
+        _levelTimer.UpdateTime();
+        nextPuzzlesText.Content = _levelTimer.GetTimeToNextLevel();
+        var day = _levelTimer.GetCurrentLevel();
+        if (day != _dailyLevel || force)
+        {
+            _dailyLevel = day;
+            UpdateButtons();
+        }
+    }
+
+    private void UpdateButtons()
+    {
+        foreach (var b in _buttons)
+        {
+            b.SetDay(_dailyLevel);
+            b.SetResult(_resultsManager.GetResult(b.levelPackId, _dailyLevel));
+        }
+    }
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        UpdateDailyLevel(true);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public RectTransformSlider GetRectTransformSlider() => _rectTransformSlider;
+
+    private bool TakeLock()
+    {
+        if (!_timedLocks.CanLock(ModesPanel.ButtonClickLock, ModesPanel.LockSeconds)) return false;
+        _audioController.PlayClickUi();
+        return true;
+    }
+
+    public void OnBackClick()
+    {
+        if (!TakeLock()) return;
+        panelSwitcher.SwitchBackFromDaily();
+    }
+
+    public void ButtonClicked(LevelPackId levelPackId)
+    {
+        if (!TakeLock()) return;
+        _gameEngine.StartGame(levelPackId, _dailyLevel);
+    }
+}

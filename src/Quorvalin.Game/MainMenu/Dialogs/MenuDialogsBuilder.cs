@@ -1,0 +1,177 @@
+using System.Numerics;
+using Quorvalin.Engine.Dialog;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Extensions;
+using Quorvalin.Game;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.MainMenu.Dialogs;
+
+/// <summary>Builds the menu's two dialogs, the settings and the rating prompt, over one shared backdrop.</summary>
+public static class MenuDialogsBuilder
+{
+    public const float DialogWidth = 880f;
+    public const float ShowDuration = 0.35f;
+
+    public sealed record Parts(DialogBackdrop Backdrop, SettingsDialog Settings, AskForRateDialog Rate,
+        Button SettingsDone, Button PrivacyButton, Button RateYes, Button RateLater, Button RateNo);
+
+    public static Parts Build(GameObject canvasRoot)
+    {
+        var backdropObject = GameUi.Fill(canvasRoot, "DialogBackdrop");
+        var backdropImage = backdropObject.AddComponent<Image>();
+        backdropImage.Color = Color.Clear;
+        var backdropButton = backdropObject.AddComponent<Button>();
+        backdropButton.NormalColor = backdropButton.HighlightedColor = backdropButton.PressedColor = Color.White;
+        var backdrop = backdropObject.AddComponent<DialogBackdrop>();
+        backdrop.showDuration = 0.25f;
+        backdrop.invisibleColor = Theme.Backdrop.CopyWithAlpha(0);
+        backdrop.visibleColor = Theme.Backdrop;
+        backdropButton.OnClick += backdrop.OnClick;
+        backdropObject.SetActive(false);
+
+        var (settings, done, privacy) = BuildSettings(canvasRoot, backdrop);
+        var (rate, yes, later, no) = BuildRate(canvasRoot, backdrop);
+        return new Parts(backdrop, settings, rate, done, privacy, yes, later, no);
+    }
+
+    private static GameObject DialogRoot(GameObject canvasRoot, string name, out GameObject box, float height)
+    {
+        var root = GameUi.Fill(canvasRoot, name);
+        var (holder, face) = MenuWidgets.Surface(root, name + "Box", Vector2.Zero, new Vector2(DialogWidth, height));
+        holder.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogWidth, height));
+        // The box swallows taps, so only a tap beside it reaches the backdrop.
+        box = holder;
+        _ = face;
+        return root;
+    }
+
+    private static void Configure(BaseDialog d, DialogBackdrop backdrop)
+    {
+        d.dialogBackdrop = backdrop;
+        d.closeableOnBackdrop = true;
+        d.showBackdrop = true;
+        d.showDuration = ShowDuration;
+        d.slideY = 1f;
+        d.silentClose = false;
+    }
+
+    private static (SettingsDialog, Button done, Button privacy) BuildSettings(GameObject canvasRoot, DialogBackdrop backdrop)
+    {
+        const float withoutAds = 600f, withAds = 800f;
+        var root = DialogRoot(canvasRoot, "SettingsDialog", out var box, withoutAds);
+        var face = box.FindChild("Face")!;
+
+        var title = GameUi.Label(face, "SettingsTitle", "Settings", Theme.HeadingSize + 4, true, Theme.TextPrimary);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 90));
+
+        // The sound row: a speaker, the word, and the value; the slider under them.
+        var speaker = GameUi.Node(face, "SoundIcon").AddComponent<Image>();
+        speaker.Shape = ImageShape.Icon;
+        speaker.Icon = MenuIcons.Speaker;
+        speaker.Color = Theme.TextPrimary;
+        speaker.RaycastTarget = false;
+        speaker.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -180), new Vector2(64, 64));
+        var soundLabel = GameUi.Label(face, "SoundLabel", "Sound", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
+        soundLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(168, -180), new Vector2(400, 64));
+        var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.Accent, TextAlign.Right);
+        soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
+
+        var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
+        slider.OnValueChanged += v => soundValue.Content = ((int)MathF.Round(v * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+        // The privacy row, shown only where the consent rules want it offered.
+        var adPanel = GameUi.Node(face, "AdSettingsPanel");
+        adPanel.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(DialogWidth - 160, 180));
+        var divider = GameUi.Panel(adPanel, "AdSettingsDivider", Theme.Divider, 0);
+        divider.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 1));
+        var privacy = GameUi.TextButton(adPanel, "PrivacySettingsButton", "", primary: false);
+        privacy.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(DialogWidth - 160, 112));
+        var adsTypeText = privacy.GameObject.FindChild("Label")!.GetComponent<Text>()!;
+
+        var done = GameUi.TextButton(face, "SettingsDoneButton", "Done", primary: true);
+        done.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(420, 112));
+
+        var dialog = root.AddComponent<SettingsDialog>();
+        Configure(dialog, backdrop);
+        dialog.dialog = box.Rect!;
+        dialog.adSettingsPanel = adPanel;
+        dialog.soundVolumeSlider = slider;
+        dialog.heightWithoutAdsSettings = withoutAds;
+        dialog.heightWithAdsSettings = withAds;
+        dialog.adsTypeText = adsTypeText;
+        done.OnClick += dialog.Close;
+        privacy.OnClick += dialog.OnAdsSettingsClick;
+        root.SetActive(false);
+        return (dialog, done, privacy);
+    }
+
+    /// <summary>A draggable slider from 0 to 10: a rounded track, the filled part and a round handle.</summary>
+    private static Slider BuildSlider(GameObject parent, string name, Vector2 topCenter)
+    {
+        var o = GameUi.Node(parent, name);
+        o.Rect!.Place(new Vector2(0.5f, 1), topCenter, new Vector2(DialogWidth - 160, 96));
+        // The whole row is the hit area, so the handle is easy to catch.
+        var hit = o.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var track = GameUi.Panel(o, name + "Track", Theme.SurfaceMuted, 10);
+        track.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 20));
+        var fillArea = GameUi.Node(o, name + "FillArea");
+        fillArea.Rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 20));
+        var fill = GameUi.Panel(fillArea, name + "Fill", Theme.Accent, 10);
+        var handleArea = GameUi.Node(o, name + "HandleArea");
+        handleArea.Rect!.Stretch();
+        var handle = GameUi.Node(handleArea, name + "Handle");
+        handle.Rect!.SizeDelta = new Vector2(64, 64);
+        var handleShadow = GameUi.Panel(handle, name + "HandleShadow", MenuWidgets.Shadow, 0);
+        handleShadow.Shape = ImageShape.Circle;
+        handleShadow.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0, -4), new Vector2(8, 8));
+        var handleFace = GameUi.Panel(handle, name + "HandleFace", Theme.Surface, 0);
+        handleFace.Shape = ImageShape.Circle;
+        handleFace.RectTransform.Stretch();
+        var handleRing = GameUi.Panel(handle, name + "HandleRing", Theme.Accent, 0);
+        handleRing.Shape = ImageShape.Circle;
+        handleRing.OutlineWidth = 6;
+        handleRing.RectTransform.Stretch();
+        var slider = o.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.Rect;
+        return slider;
+    }
+
+    private static (AskForRateDialog, Button yes, Button later, Button no) BuildRate(GameObject canvasRoot, DialogBackdrop backdrop)
+    {
+        const float height = 860f;
+        var root = DialogRoot(canvasRoot, "AskForRateDialog", out var box, height);
+        var face = box.FindChild("Face")!;
+
+        var (circle, _) = MenuWidgets.Badge(face, "RateStar", MenuIcons.Star, Theme.Orange, 140);
+        circle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(140, 140));
+        var title = GameUi.Label(face, "RateTitle", "Enjoying Quorvalin?", Theme.HeadingSize, true, Theme.TextPrimary);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(760, 80));
+        var body = GameUi.Label(face, "RateText", "A rating in the store helps other players find the game. It only takes a moment.", Theme.BodySize, false, Theme.TextSecondary);
+        body.Wrap = true;
+        body.LineSpacing = 1.15f;
+        body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -312), new Vector2(740, 150));
+
+        var yes = GameUi.TextButton(face, "RateYesButton", "Rate Quorvalin", primary: true);
+        yes.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 264), new Vector2(720, 112));
+        var later = GameUi.TextButton(face, "RateLaterButton", "Later", primary: false);
+        later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(720, 112));
+        var no = GameUi.TextButton(face, "RateNoButton", "No, thanks", primary: false);
+        no.GetComponent<Image>()!.Color = Color.Clear;
+        no.GameObject.FindChild("Label")!.GetComponent<Text>()!.Color = Theme.TextSecondary;
+        no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(720, 100));
+
+        var dialog = root.AddComponent<AskForRateDialog>();
+        Configure(dialog, backdrop);
+        yes.OnClick += dialog.OnYesClick;
+        later.OnClick += dialog.OnAskAgainClick;
+        no.OnClick += dialog.OnNoClick;
+        root.SetActive(false);
+        return (dialog, yes, later, no);
+    }
+}

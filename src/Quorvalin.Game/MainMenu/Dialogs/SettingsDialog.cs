@@ -1,0 +1,82 @@
+using Quorvalin.Engine;
+using Quorvalin.Engine.Consent;
+using Quorvalin.Engine.Dialog;
+using Quorvalin.Extensions;
+using Quorvalin.Runtime;
+using Quorvalin.StatsClient;
+
+namespace Quorvalin.MainMenu.Dialogs;
+
+/// <summary>
+/// The settings dialog: the sound volume (a test click plays shortly after each change, and the
+/// volume is stored when the dialog closes) and, where the consent rules ask for it, the privacy
+/// options.
+/// </summary>
+public sealed class SettingsDialog : BaseDialog
+{
+    public const string PrivacySettingsCaption = "Privacy settings";
+    public const float SoundTestDelay = 0.2f;
+
+    public RectTransform dialog = null!;
+    public GameObject adSettingsPanel = null!;
+    public Slider soundVolumeSlider = null!;
+    public float heightWithoutAdsSettings = 560f;
+    public float heightWithAdsSettings = 760f;
+    public Text adsTypeText = null!;
+
+    private UserConsent _userConsent = null!;
+    private float _soundTestCountown;
+    private bool _disableChanges;
+    private StatsSender _statsSender = null!;
+    private TimedLocks _timedLocks = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _userConsent = UserConsent.Get();
+        _statsSender = StatsSender.Get();
+        _timedLocks = TimedLocks.Get();
+        adsTypeText.Content = PrivacySettingsCaption;
+        soundVolumeSlider.OnValueChanged += _ => OnSoundVolumeChange();
+    }
+
+    public void Show(bool canShowAdSettings)
+    {
+        Show();
+        _disableChanges = true;
+        soundVolumeSlider.Value = AudioController.Get().GetSoundsVolume() * 10f;
+        _disableChanges = false;
+        var withAds = canShowAdSettings && _userConsent.showPrivacyButton;
+        dialog.SetSizeDeltaY(withAds ? heightWithAdsSettings : heightWithoutAdsSettings);
+        adSettingsPanel.SetActive(withAds);
+    }
+
+    public void OnSoundVolumeChange()
+    {
+        if (_disableChanges) return;
+        AudioController.Get().SetSoundVolume(soundVolumeSlider.Value / 10f);
+        _soundTestCountown = SoundTestDelay;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_soundTestCountown <= 0) return;
+        _soundTestCountown -= Runtime.Time.DeltaTime;
+        if (_soundTestCountown <= 0) AudioController.Get().PlayClickUi();
+    }
+
+    public void OnAdsSettingsClick()
+    {
+        AudioController.Get().PlayClickUi();
+        _statsSender.Event("ad_consent_manual");
+        _userConsent.ShowPrivacyOptionsForm();
+    }
+
+    public override void Close()
+    {
+        if (closing) return;
+        AudioController.Get().SaveVolumes();
+        base.Close();
+    }
+}

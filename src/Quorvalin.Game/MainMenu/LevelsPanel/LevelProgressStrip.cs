@@ -1,0 +1,41 @@
+using Quorvalin.Engine.Ui;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.MainMenu.LevelsPanels;
+
+/// <summary>
+/// One small mark per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
+/// or still to come. Lets the player see the whole series at a glance.
+/// </summary>
+public sealed class LevelProgressStrip : Component
+{
+    public List<Image> marks = new();
+    /// <summary>The level numbers written on the marks, in the same order.</summary>
+    public List<Text> numbers = new();
+
+    public static readonly Color SolvedColor = Theme.Success;
+    public static readonly Color LostColor = Theme.Danger;
+    public static readonly Color NextColor = Theme.Accent;
+    public static readonly Color AheadColor = Theme.SurfaceMuted;
+
+    public void Refresh(ResultsManager resultsManager, LevelPackId levelPackId)
+    {
+        var next = LevelsPanel.LevelToStart(levelPackId, resultsManager.PlayedCount(levelPackId));
+        for (int i = 0; i < marks.Count; i++)
+        {
+            var level = i + 1;
+            var result = resultsManager.GetResult(levelPackId, level);
+            var color = result?.State switch
+            {
+                ResultState.Finished => SolvedColor,
+                ResultState.Lost => LostColor,
+                _ when level == next => NextColor,
+                _ => AheadColor,
+            };
+            marks[i].Color = color;
+            if (i < numbers.Count) numbers[i].Color = color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Game;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Rendering;
+
+namespace Quorvalin.MainMenu.Modes;
+
+/// <summary>Builds the modes panel: four mode cards entering from the right and the row of small buttons rising from below.</summary>
+public static class ModesPanelBuilder
+{
+    public const float FirstCardTop = -560f;
+    public const float CardHeight = 196f;
+    public const float CardStep = 232f;
+    /// <summary>How far the button row drops to be out of view, in heights of the panel.</summary>
+    public const float ButtonsSlideY = 0.25f;
+
+    public sealed record Parts(ModesPanel Panel, ModesButtons ModesButtons, Buttons Buttons,
+        Button Daily, Button Levels, Button Practice, Button Unlimited,
+        Button Help, Button About, Button Settings);
+
+    public static Parts Build(GameObject column)
+    {
+        var panelObject = GameUi.Fill(column, "ModesPanel");
+        panelObject.AddComponent<RectTransformSlider>();
+
+        var modesObject = GameUi.Fill(panelObject, "ModesButtons");
+        modesObject.AddComponent<RectTransformSlider>();
+        var daily = ModeCard(modesObject, "ModeDaily", 0, "Daily", "New puzzle in", MenuIcons.Calendar, MenuWidgets.DailyColor, out var countdown);
+        var levels = ModeCard(modesObject, "ModeLevels", 1, "Levels", "A series of 20 puzzles", MenuIcons.Stairs, MenuWidgets.LevelsColor, out _);
+        var practice = ModeCard(modesObject, "ModePractice", 2, "Practice", "One puzzle to learn the game", MenuIcons.Target, MenuWidgets.PracticeColor, out _);
+        var unlimited = ModeCard(modesObject, "ModeUnlimited", 3, "Unlimited", "One puzzle after another", MenuIcons.Infinity, MenuWidgets.UnlimitedColor, out _);
+        var modesButtons = modesObject.AddComponent<ModesButtons>();
+
+        var rowObject = GameUi.Node(panelObject, "Buttons");
+        rowObject.Rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 110), new Vector2(0, 220), new Vector2(0.5f, 0));
+        rowObject.AddComponent<RectTransformSlider>().slideY = ButtonsSlideY;
+        var help = MenuWidgets.CaptionedIconButton(rowObject, "MenuHelpButton", MenuIcons.Help, "Help", new Vector2(-260, 0));
+        var about = MenuWidgets.CaptionedIconButton(rowObject, "MenuAboutButton", MenuIcons.Info, "About", new Vector2(0, 0));
+        var settings = MenuWidgets.CaptionedIconButton(rowObject, "MenuSettingsButton", MenuIcons.Settings, "Settings", new Vector2(260, 0));
+        var buttons = rowObject.AddComponent<Buttons>();
+
+        var panel = panelObject.AddComponent<ModesPanel>();
+        panel.modesButtons = modesButtons;
+        panel.buttons = buttons;
+        panel.nextPuzzlesText = countdown!;
+        return new Parts(panel, modesButtons, buttons, daily, levels, practice, unlimited, help, about, settings);
+    }
+
+    private static Button ModeCard(GameObject parent, string name, int index, string title, string subtitle,
+        VectorIcon icon, Color color, out Text? countdown)
+    {
+        var (button, face) = MenuWidgets.Card(parent, name, new Vector2(0, FirstCardTop - index * CardStep), new Vector2(MenuWidgets.CardWidth, CardHeight));
+        var badge = MenuWidgets.Badge(face, name + "Badge", icon, color, 124);
+        badge.circle.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(124, 124));
+        var t = MenuWidgets.AnchoredLabel(face, name + "Title", title, 56, true, Theme.TextPrimary, TextAlign.Left,
+            new Vector2(0, 0.5f), new Vector2(1, 0.9f));
+        MenuWidgets.InsetX(t.RectTransform, 196, 140);
+        var s = MenuWidgets.AnchoredLabel(face, name + "Subtitle", subtitle, 34, false, Theme.TextSecondary, TextAlign.Left,
+            new Vector2(0, 0.14f), new Vector2(1, 0.48f));
+        MenuWidgets.InsetX(s.RectTransform, 196, 140);
+        countdown = null;
+        if (name == "ModeDaily")
+        {
+            // The countdown sits in a pill on the card, so the next puzzle's time is always in view.
+            var pill = GameUi.Panel(face, "NextPuzzlesPill", Theme.SurfaceMuted, 36);
+            pill.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(236, 84));
+            countdown = GameUi.Label(pill.GameObject, "NextPuzzlesText", "", 40, true, Theme.TextPrimary);
+            countdown.RectTransform.Stretch();
+            MenuWidgets.InsetX(s.RectTransform, 196, 300);
+        }
+        else
+        {
+            var chevron = GameUi.Node(face, name + "Chevron").AddComponent<Image>();
+            chevron.Shape = ImageShape.Icon;
+            chevron.Icon = MenuIcons.Chevron;
+            chevron.Color = Theme.Divider;
+            chevron.RaycastTarget = false;
+            chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(64, 64));
+        }
+        return button;
+    }
+}

@@ -1,0 +1,124 @@
+using Quorvalin.Game.Level;
+using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Tests.MainMenu;
+
+/// <summary>What the levels and daily panels show from the stored results, and the countdown.</summary>
+public class MenuPanelsTests
+{
+    private static string LevelsResults(int finished, int lost)
+    {
+        var records = new List<string>();
+        for (int i = 1; i <= finished; i++) records.Add($"levels,{i},f,{3 + i % 5},3");
+        for (int i = finished + 1; i <= finished + lost; i++) records.Add($"levels,{i},l,14,0");
+        return string.Join(";", records);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "0 / 20", "0 / 20", 1, false)]
+    [InlineData(3, 1, "4 / 20", "3 / 20", 5, false)]
+    [InlineData(19, 1, "20 / 20", "19 / 20", 20, false)]
+    [InlineData(20, 0, "20 / 20", "20 / 20", 20, true)]
+    public void The_levels_button_counts_played_and_solved_and_offers_the_next_unplayed_level(
+        int finished, int lost, string played, string solved, int next, bool allSolvedIcon)
+    {
+        using var s = new MenuSession(results: LevelsResults(finished, lost)).StepToMenuReady();
+        s.Tap("ModeLevels");
+        Assert.Equal(played, s.H.TextOf("LevelsButtonLevelsPlayedCount"));
+        Assert.Equal(solved, s.H.TextOf("LevelsButtonLevelsSolvedCount"));
+        var button = s.H.Component<LevelsButton>("LevelsButtonLevels");
+        Assert.Same(allSolvedIcon ? button.finishedSprite : button.playSprite, button.iconImage.Icon);
+        Assert.Equal(next, LevelsPanel.LevelToStart(LevelPackId.Levels, finished + lost));
+        // The marks: solved green, lost red, the next one blue.
+        var strip = button.progressStrip!;
+        Assert.Equal(20, strip.marks.Count);
+        if (finished > 0) Assert.Equal(LevelProgressStrip.SolvedColor, strip.marks[0].Color);
+        if (lost > 0) Assert.Equal(LevelProgressStrip.LostColor, strip.marks[finished].Color);
+        if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor, strip.marks[next - 1].Color);
+    }
+
+    [Theory]
+    [InlineData(LevelPackId.Practice, 0, 1)]
+    [InlineData(LevelPackId.Practice, 1, 1)]
+    [InlineData(LevelPackId.Levels, 0, 1)]
+    [InlineData(LevelPackId.Levels, 4, 5)]
+    [InlineData(LevelPackId.Levels, 20, 20)]
+    [InlineData(LevelPackId.Levels, 25, 20)]
+    public void The_level_a_pack_button_starts(LevelPackId pack, int played, int level) =>
+        Assert.Equal(level, LevelsPanel.LevelToStart(pack, played));
+
+    [Fact]
+    public void Practice_shows_only_its_name_and_solved_count_across_the_whole_button()
+    {
+        using var s = new MenuSession(results: "practice,1,f,6,3").StepToMenuReady();
+        s.Tap("ModeLevels");
+        foreach (var hidden in new[] { "Tries", "Played", "PlayedCount" })
+            Assert.False(s.H.Get("LevelsButtonPractice" + hidden).ActiveSelf, hidden);
+        foreach (var stretched in new[] { "Label", "Solved", "SolvedCount" })
+        {
+            var r = s.H.Get("LevelsButtonPractice" + stretched).Rect!;
+            Assert.Equal((0f, 1f), (r.AnchorMin.Y, r.AnchorMax.Y));
+        }
+        Assert.Equal("Practice", s.H.TextOf("LevelsButtonPracticeLabel"));
+        Assert.Equal("1 / 1", s.H.TextOf("LevelsButtonPracticeSolvedCount"));
+        // The levels pack keeps its captions, and its tries read what a puzzle really allows.
+        Assert.True(s.H.Get("LevelsButtonLevelsTries").ActiveSelf);
+        Assert.Equal("14 Tries", s.H.TextOf("LevelsButtonLevelsTries"));
+    }
+
+    public static TheoryData<string?, string, string, string> DailyStates => new()
+    {
+        { null, "play", "", "Ready to play" },
+        { "f,4,3", "finished", "4", "Solved in 4 guesses" },
+        { "l,14,0", "lost", "", "Not solved today" },
+        { "s,2,5", "play", "", "Ready to play" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DailyStates))]
+    public void The_daily_button_shows_the_state_of_todays_puzzle(string? record, string icon, string attempts, string line)
+    {
+        var today = MenuSession.DailyLevelAt(MenuSession.DefaultStart);
+        // Yesterday's result must not show as today's.
+        var results = "daily," + (today - 1) + ",f,9,1" + (record != null ? ";daily," + today + "," + record : "");
+        using var s = new MenuSession(results: results).StepToMenuReady();
+        s.Tap("ModeDaily");
+        var button = s.H.Component<DailyPuzzlesButton>("DailyPuzzleButton");
+        var expected = icon switch { "finished" => button.finishedSprite, "lost" => button.lostSprite, _ => button.playSprite };
+        Assert.Same(expected, button.iconImage.Icon);
+        Assert.Equal(attempts, s.H.TextOf("DailyAttemptsText"));
+        Assert.Equal(attempts.Length > 0, s.H.Get("DailyAttemptsBadge").ActiveSelf);
+        Assert.Equal(line, s.H.TextOf("DailyPuzzleState"));
+        Assert.Equal("Puzzle #" + today, s.H.TextOf("DailyPuzzleDay"));
+    }
+
+    [Fact]
+    public void The_countdowns_change_only_every_tenth_frame_and_follow_the_new_day()
+    {
+        // Twelve seconds before the change of day (the new puzzle comes at six in the morning).
+        var start = new DateTime(2026, 12, 23, 5, 59, 48);
+        using var s = new MenuSession(start: start).StepToMenuReady();
+        s.Tap("ModeDaily");
+        var before = MenuSession.DailyLevelAt(start);
+        var changes = new List<long>();
+        string? last = s.H.TextOf("DailyNextPuzzlesText");
+        string? lastModes = s.H.TextOf("NextPuzzlesText");
+        var modesChanges = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            s.H.Step();
+            var now = s.H.TextOf("DailyNextPuzzlesText");
+            if (now != last) { changes.Add(s.H.Frame); last = now; }
+            if (s.H.TextOf("NextPuzzlesText") != lastModes) { modesChanges++; lastModes = s.H.TextOf("NextPuzzlesText"); }
+        }
+        // Ten seconds of frames: the text moves on once a second, always on a tenth frame after the last.
+        Assert.InRange(changes.Count, 9, 11);
+        for (int i = 1; i < changes.Count; i++) Assert.Equal(0, (changes[i] - changes[0]) % 10);
+        Assert.InRange(modesChanges, 9, 11);
+        Assert.Equal("Puzzle #" + (before + 1), s.H.TextOf("DailyPuzzleDay"));
+        s.H.StepSeconds(2);
+        Assert.StartsWith("23:59:5", s.H.TextOf("DailyNextPuzzlesText"));
+    }
+}
