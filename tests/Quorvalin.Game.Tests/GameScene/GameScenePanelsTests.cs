@@ -121,9 +121,12 @@ public sealed class GameScenePanelsTests
             puzzle.Guess(puzzle.Board.solution);
             puzzle.Harness.StepSeconds(0.5f);
             puzzle.Harness.Click("StatisticsNextButton");
+            // No interstitial is due: the next puzzle starts in the frame of the tap, under the closing panel.
+            Assert.Equal(3, puzzle.Controller.LevelNumber);
+            Assert.Equal(1, puzzle.Board.attempts);
+            Assert.Equal("AAAAA", puzzle.Board.GetLastWordAtRow(0).GetWord());
             puzzle.Harness.StepSeconds(0.6f);
             Assert.False(puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").visible);
-            Assert.Equal(3, puzzle.Controller.LevelNumber);
             Assert.False(puzzle.Board.blocked);
             Assert.False(GameEngine.Get().GamePlayBlocked);
             Assert.Equal("levels,1,f,2,5;levels,2,f,1,5", puzzle.File("results.txt"));
