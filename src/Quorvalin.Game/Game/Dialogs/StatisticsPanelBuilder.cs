@@ -34,7 +34,7 @@ public static class StatisticsPanelBuilder
         content.AddComponent<ColumnWidth>().maxWidth = 960;
         panel.content = content.Rect;
 
-        var card = GameUi.Panel(content, "Card", Theme.Background, Theme.CornerRadius * 1.5f);
+        var card = GameUi.Panel(content, "StatisticsCard", Theme.Background, Theme.CornerRadius * 1.5f);
         card.RaycastTarget = true;
         card.RectTransform.Stretch();
         card.RectTransform.SetOffsetMax(new Vector2(0, TopHeight));
