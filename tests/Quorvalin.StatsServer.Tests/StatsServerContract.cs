@@ -5,106 +5,13 @@ using Quorvalin.StatsServer.Summary;
 namespace Quorvalin.StatsServer.Tests;
 
 /// <summary>
-/// What the server must do for the game's statistics client, over whichever database the fixture
-/// gives; the SQLite and PostgreSQL test classes run the same checks.
+/// What the server must do with requests written by hand (bad input, many clients at once, the
+/// summary, a restart), over whichever database the fixture gives; the SQLite and PostgreSQL test
+/// classes run the same checks. The game's own client is tried in <see cref="GameClientContract"/>.
 /// </summary>
 public abstract class StatsServerContract(ServerFixture fixture)
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
-
-    protected async Task FirstSessionIsOpenedAndStoredAsSent()
-    {
-        var server = await fixture.ServerAsync();
-        server.Clock.Now = new DateTimeOffset(2026, 3, 14, 23, 59, 59, TimeSpan.Zero);
-        var client = new GameLikeClient(server);
-
-        var (status, answer) = await client.GetAsync("init");
-        Assert.Equal(200, status);
-        Assert.Matches("^[A-Za-z0-9]{6}20260314$", answer);
-        var key = answer[..6];
-
-        Assert.Equal((200, "ok"), await client.GetAsync("start",
-            ("sk", key), ("gn", GameLikeClient.Game), ("ft", "20260314"), ("sn", "1"), ("snd", "1")));
-        Assert.Equal((200, "ok"), await client.EventAsync(key, "start", ("version", "1.0.0")));
-        Assert.Equal((200, "ok"), await client.GetAsync("playing", ("sk", key)));
-
-        var session = await StoredRows.SessionAsync(server, key);
-        Assert.Equal(new StoredSession("20260314", GameLikeClient.Game, "20260314", 1, 1,
-            server.Clock.Now.ToUnixTimeMilliseconds(), PlayingCount: 1), session);
-        var stored = Assert.Single(await StoredRows.EventsAsync(server, key));
-        Assert.Equal("start", stored.Name);
-        Assert.Equal([("version", "1.0.0")], stored.Parameters);
-    }
-
-    protected async Task EventsAreStoredVerbatimWithParametersInOrder()
-    {
-        var server = await fixture.ServerAsync();
-        server.Clock.Now = Noon;
-        var client = new GameLikeClient(server);
-        var (key, _) = await client.OpenSessionAsync(4, 2, firstTime: "20260301");
-
-        (string Name, (string, string)[] Parameters)[] sent =
-        [
-            ("started", [("level", "daily_42")]),
-            ("finished", [("level", "daily_42"), ("tries", "6")]),
-            ("stats", [("level", "daily"), ("finished", "3 / 10"), ("counts", "1, 2, 0, 0, 0")]),
-            ("share", []),
-            ("rate_ask", [("answer", "yes")]),
-            ("ad_interstitial", [("place", "next_puzzle")]),
-            ("odd values", [
-                ("quotes", "it's \"quoted\" `and` \\escaped\\"),
-                ("sql", "'); DROP TABLE events; --"),
-                ("sql too", "1 OR 1=1; SELECT * FROM sessions"),
-                ("escaped bytes", "!\"#$%&'+,/:;<=>?@[\\]^`{|}"),
-                ("plain bytes", "()*-._~ABCxyz019"),
-                ("unicode", "Grüße — 単語 😀"),
-                ("controls", "tab\there\r\nnext line\u0001"),
-                ("empty", ""),
-                ("<b>markup</b>", "<script>alert(1)</script>"),
-            ]),
-        ];
-        foreach (var (name, parameters) in sent)
-            Assert.Equal((200, "ok"), await client.EventAsync(key, name, parameters));
-
-        var stored = await StoredRows.EventsAsync(server, key);
-        Assert.Equal(sent.Select(e => e.Name), stored.Select(e => e.Name));
-        for (var i = 0; i < sent.Length; i++)
-            Assert.Equal(sent[i].Parameters, stored[i].Parameters);
-        Assert.All(stored, e => Assert.Equal("20260314", e.Day));
-    }
-
-    protected async Task ReopenedSessionGetsANewKeyAndNewDay()
-    {
-        var server = await fixture.ServerAsync();
-        server.Clock.Now = Noon;
-        var client = new GameLikeClient(server);
-
-        var (first, firstDay) = await client.OpenSessionAsync(1, 1);
-        Assert.Equal((200, "ok"), await client.EventAsync(first, "help_show"));
-
-        // The client reopens after ten minutes of silence; the server just sees a new init.
-        server.Clock.Now = Noon.AddSeconds(601);
-        var (second, secondDay) = await client.OpenSessionAsync(2, 2, firstTime: firstDay);
-        Assert.NotEqual(first, second);
-        Assert.Equal(firstDay, secondDay);
-        Assert.Equal((200, "ok"), await client.EventAsync(second, "share"));
-
-        server.Clock.Now = new DateTimeOffset(2026, 3, 15, 0, 0, 1, TimeSpan.Zero);
-        var (third, thirdDay) = await client.OpenSessionAsync(3, 1, firstTime: firstDay);
-        Assert.Equal("20260315", thirdDay);
-        Assert.Equal((200, "ok"), await client.EventAsync(third, "daily_playing", ("day", "2")));
-
-        Assert.Equal(["help_show"], (await StoredRows.EventsAsync(server, first)).Select(e => e.Name));
-        Assert.Equal(["share"], (await StoredRows.EventsAsync(server, second)).Select(e => e.Name));
-        var last = Assert.Single(await StoredRows.EventsAsync(server, third));
-        Assert.Equal(("daily_playing", "20260315"), (last.Name, last.Day));
-        Assert.Equal([("day", "2")], last.Parameters);
-
-        var secondRow = await StoredRows.SessionAsync(server, second);
-        Assert.Equal((2L, 2L, "20260314"), (secondRow!.SessionNumber, secondRow.SessionNumberToday, secondRow.FirstTime));
-        var thirdRow = await StoredRows.SessionAsync(server, third);
-        Assert.Equal((3L, 1L, "20260315"), (thirdRow!.SessionNumber, thirdRow.SessionNumberToday, thirdRow.IssuedDay));
-    }
 
     /// <summary>Bad requests by name; "{key}" stands for a started session, "{fresh}" for an issued, unstarted one.</summary>
     public static readonly Dictionary<string, (string Action, string Query, int Status, string Message)> BadRequests = new()
@@ -166,7 +73,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
     {
         var server = await fixture.ServerAsync();
         server.Clock.Now = Noon;
-        var client = new GameLikeClient(server);
+        var client = new RawStatsClient(server);
         var (key, _) = await client.OpenSessionAsync(1, 1);
         var (fresh, _) = await client.InitAsync();
         var before = await StoredRows.CountsAsync(server);
@@ -192,7 +99,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
 
         var keys = await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
         {
-            var client = new GameLikeClient(server);
+            var client = new RawStatsClient(server);
             var (key, _) = await client.OpenSessionAsync(c + 1, 1);
             for (var e = 0; e < eventsEach; e++)
             {
@@ -218,7 +125,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
         // A day of its own, so the other tests' rows stay out of this one's figures.
         var day = new DateTimeOffset(2031, 5, 20, 9, 0, 0, TimeSpan.Zero);
         server.Clock.Now = day;
-        var client = new GameLikeClient(server);
+        var client = new RawStatsClient(server);
 
         var (a, _) = await client.OpenSessionAsync(1, 1);
         var (a2, _) = await client.OpenSessionAsync(2, 2);
@@ -254,12 +161,12 @@ public abstract class StatsServerContract(ServerFixture fixture)
         {
             if (store.DataDirectory != null)
                 Assert.True(File.Exists(Path.Combine(store.DataDirectory, "stats.db")));
-            (key, _) = await new GameLikeClient(first).OpenSessionAsync(1, 1);
-            Assert.Equal((200, "ok"), await new GameLikeClient(first).EventAsync(key, "share"));
+            (key, _) = await new RawStatsClient(first).OpenSessionAsync(1, 1);
+            Assert.Equal((200, "ok"), await new RawStatsClient(first).EventAsync(key, "share"));
         }
 
         await using var second = await RunningStatsServer.StartAsync(store);
-        Assert.Equal((200, "ok"), await new GameLikeClient(second).EventAsync(key, "help_show"));
+        Assert.Equal((200, "ok"), await new RawStatsClient(second).EventAsync(key, "help_show"));
         Assert.Equal(["share", "help_show"], (await StoredRows.EventsAsync(second, key)).Select(e => e.Name));
     }
 }
@@ -267,9 +174,6 @@ public abstract class StatsServerContract(ServerFixture fixture)
 public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
     : StatsServerContract(fixture), IClassFixture<SqliteServerFixture>
 {
-    [Fact] public Task FirstSession() => FirstSessionIsOpenedAndStoredAsSent();
-    [Fact] public Task EventsInOrder() => EventsAreStoredVerbatimWithParametersInOrder();
-    [Fact] public Task ReopenedSession() => ReopenedSessionGetsANewKeyAndNewDay();
     [Fact] public Task ConcurrentClients() => ConcurrentClientsHaveEveryAcknowledgedEventStored();
     [Fact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [Fact] public Task Restart() => StoredDataOutlivesARestart();
@@ -281,9 +185,6 @@ public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
 public sealed class PostgresStatsServerTests(PostgresServerFixture fixture)
     : StatsServerContract(fixture), IClassFixture<PostgresServerFixture>
 {
-    [PostgresFact] public Task FirstSession() => FirstSessionIsOpenedAndStoredAsSent();
-    [PostgresFact] public Task EventsInOrder() => EventsAreStoredVerbatimWithParametersInOrder();
-    [PostgresFact] public Task ReopenedSession() => ReopenedSessionGetsANewKeyAndNewDay();
     [PostgresFact] public Task ConcurrentClients() => ConcurrentClientsHaveEveryAcknowledgedEventStored();
     [PostgresFact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [PostgresFact] public Task Restart() => StoredDataOutlivesARestart();

@@ -37,7 +37,7 @@ public sealed class WireAndLimitTests : IAsyncLifetime
     public async Task RawBytesInTheRequestLineAreRefusedWithoutHarm(string caseName)
     {
         var target = RawTargets[caseName];
-        var client = new GameLikeClient(_server);
+        var client = new RawStatsClient(_server);
         var (key, _) = await client.OpenSessionAsync(1, 1);
         var before = await StoredRows.CountsAsync(_server);
 
@@ -54,7 +54,7 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         await using var store = TestStore.CreateSqlite();
         await using var server = await RunningStatsServer.StartAsync(store,
             "--Stats:RateLimitPermits=5", "--Stats:RateLimitWindowSeconds=3600");
-        var client = new GameLikeClient(server);
+        var client = new RawStatsClient(server);
 
         for (var i = 0; i < 5; i++)
             Assert.Equal(200, (await client.GetAsync("init")).Status);

@@ -13,7 +13,8 @@ namespace Quorvalin.Desktop.Fonts;
 public sealed class FontFace : IDisposable
 {
     private const int MetricsSize = 200;
-    private const int MinSize = 4, MaxSize = 256, MaxCached = 32;
+    // Larger text is drawn scaled up from the largest size, which keeps the atlases small.
+    private const int MinSize = 4, MaxSize = 160, MaxCached = 32;
 
     private readonly byte[]? _data;
     private readonly string _fileType = ".ttf";
@@ -159,6 +160,7 @@ public sealed class FontFace : IDisposable
 
     private SizedFont? Load(int size)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var font = Raylib.LoadFontFromMemory(_fileType, _data!, size, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -166,6 +168,7 @@ public sealed class FontFace : IDisposable
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _log.LogDebug("Font {Name} rendered at {Size} px in {Milliseconds:F1} ms", Name, size, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         return new SizedFont(font, owned: true);
     }
 

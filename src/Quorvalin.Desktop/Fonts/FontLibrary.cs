@@ -18,6 +18,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private long _frame;
     private int _loadsThisFrame;
 
+    /// <summary>The atlas the last text was drawn from, which is the texture raylib's batch holds now.</summary>
+    public SizedFont? LastDrawn { get; private set; }
+
     public FontFace Regular { get; }
     public FontFace Bold { get; }
 
@@ -52,6 +55,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public void BeginFrame()
     {
         _frame++;
+        LastDrawn = null;
         _loadsThisFrame = 0;
     }
 
@@ -64,6 +68,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         if (!(size >= 1f) || !float.IsFinite(size + x + top)) return;
         var face = bold ? Bold : Regular;
         var font = face.Get(size, _frame, ref _loadsThisFrame);
+        LastDrawn = font;
         float scale = size / font.Size;
         float baseline = MathF.Round(top + (LineHeightEm * size + face.CapHeight * size) / 2f);
         float glyphTop = baseline - font.Ascent * scale;

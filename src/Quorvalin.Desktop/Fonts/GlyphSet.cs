@@ -1,6 +1,6 @@
 namespace Quorvalin.Desktop.Fonts;
 
-/// <summary>The characters the game's texts can hold: Latin with its accents, typographic punctuation and a few symbols.</summary>
+/// <summary>The characters the game's texts can hold: Latin-1, typographic punctuation and a few symbols.</summary>
 public static class GlyphSet
 {
     public const int Fallback = '?';
@@ -11,7 +11,7 @@ public static class GlyphSet
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2122,

@@ -17,6 +17,11 @@ public sealed class SizedFont
     public float[] OffsetY { get; }
     public long LastUsed { get; set; }
     public bool Owned { get; }
+    /// <summary>
+    /// Where the atlas has a solid white texel (raylib leaves a small white square in its corner),
+    /// so that shapes can be drawn from the same texture as the letters; null when it has none.
+    /// </summary>
+    public System.Numerics.Vector2? WhiteTexel { get; }
 
     public unsafe SizedFont(Font font, bool owned, float? ascent = null)
     {
@@ -38,6 +43,25 @@ public sealed class SizedFont
         _fallback = _index.TryGetValue(GlyphSet.Fallback, out var q) ? q : 0;
         // raylib places a glyph's box top at the font's ascent above the baseline: the 'H' tells where that is.
         Ascent = ascent ?? (_index.TryGetValue('H', out var h) ? OffsetY[h] + Recs[h].Height : Size * 0.8f);
+        WhiteTexel = FindWhiteTexel(font.Texture);
+    }
+
+    private static System.Numerics.Vector2? FindWhiteTexel(Texture2D texture)
+    {
+        if (texture.Width < 4 || texture.Height < 4) return null;
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (int dy = 1; dy <= 3; dy++)
+                for (int dx = 1; dx <= 3; dx++)
+                {
+                    var c = Raylib.GetImageColor(image, texture.Width - dx, texture.Height - dy);
+                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255) return null;
+                }
+            // The middle of the white square: bilinear filtering there reads pure white.
+            return new System.Numerics.Vector2((texture.Width - 1.5f) / texture.Width, (texture.Height - 1.5f) / texture.Height);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;

@@ -51,6 +51,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
+    private readonly FrameStats _stats;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -61,12 +62,14 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         _options = options;
         _log = options.LoggerFactory.CreateLogger("Desktop");
+        _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
         OpenWindow();
 
         _fonts = FontLibrary.Load(FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]), _log);
         _painter = new RaylibPainter(_fonts);
         _toast = new Toast(_fonts);
+        WindowIcon.Apply(_painter, _fonts);
         _audio = RaylibAudio.Open(_log);
         RefreshScreen();
 
@@ -99,7 +102,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new HostStartException("There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless.");
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Frames in step with the display, except when a script runs them as fast as it can.
+        Raylib.SetConfigFlags(_options.Scripted ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -133,10 +137,14 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+        var start = Stopwatch.GetTimestamp();
         Runtime.Tick(step);
         (_audio as RaylibAudio)?.Update();
+        var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
+        var built = Stopwatch.GetTimestamp();
         Present(null);
+        _stats.Add(start, updated, built, Stopwatch.GetTimestamp(), _drawList.Count);
         return !_application.QuitRequested;
     }
 
@@ -189,9 +197,20 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private void ReadInput()
     {
         var input = Runtime.Input;
+        // Letters come from the typed characters, so the player's keyboard layout decides which
+        // letter a key is; the other keys come from their place on the keyboard.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            var letter = c < 128 ? KeyNames.Letter((char)c) : Key.None;
+            if (letter == Key.None) continue;
+            input.QueueKey(letter, true);
+            input.QueueKey(letter, false);
+        }
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyPressed(raylibKey)) input.QueueKey(key, true);
+            // Holding Backspace keeps deleting, as in any text field.
+            else if (key == Key.Backspace && Raylib.IsKeyPressedRepeat(raylibKey)) { input.QueueKey(key, false); input.QueueKey(key, true); }
             if (Raylib.IsKeyReleased(raylibKey)) input.QueueKey(key, false);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

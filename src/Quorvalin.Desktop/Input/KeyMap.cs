@@ -3,15 +3,15 @@ using Raylib_cs;
 
 namespace Quorvalin.Desktop.Input;
 
-/// <summary>The runtime's keys and the raylib keys they come from.</summary>
+/// <summary>The runtime's keys that are not letters, and the raylib keys they come from.</summary>
 public static class KeyMap
 {
     public static readonly IReadOnlyList<(Key key, KeyboardKey raylib)> Pairs = Build();
 
     private static List<(Key, KeyboardKey)> Build()
     {
+        // Letters are read as typed characters (see the host); these are the keys without one.
         var list = new List<(Key, KeyboardKey)>();
-        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         list.Add((Key.Backspace, KeyboardKey.Backspace));
         list.Add((Key.Return, KeyboardKey.Enter));
         list.Add((Key.KeypadEnter, KeyboardKey.KpEnter));

@@ -9,8 +9,8 @@ namespace Quorvalin.Desktop.Rendering;
 /// <summary>Draws a frame's draw list into the window, in order.</summary>
 public sealed class RaylibPainter
 {
-    // Below raylib's batch size, and a whole number of triangles.
-    private const int ChunkVertices = 3 * 4000;
+    // Below raylib's batch size, and a whole number of quads.
+    private const int ChunkVertices = 4 * 3000;
 
     private readonly ShapeTessellator _shapes = new();
     private readonly Stack<Rect> _clips = new();
@@ -23,6 +23,7 @@ public sealed class RaylibPainter
         _fonts.BeginFrame();
         // Shapes come in either winding; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         _clips.Clear();
         _shapes.Clear();
         foreach (ref readonly var c in list.Items)
@@ -87,8 +88,14 @@ public sealed class RaylibPainter
         {
             var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
             Rlgl.CheckRenderBatchLimit(chunk.Length);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin((int)DrawMode.Triangles);
+            // Shapes sample a white texel. When the letters' atlas has one, they ride in the same
+            // draw call as the text; after a flush raylib's batch is back on its plain white
+            // texture, where any texel is white.
+            var white = _fonts.LastDrawn?.WhiteTexel;
+            if (white == null) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            if (white is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
+            else Rlgl.TexCoord2f(0.5f, 0.5f);
             // Opaque white packs to -1 as an int; a wider sentinel keeps it from matching, so the
             // first vertex always sets its colour instead of inheriting the last text run's.
             long lastColor = -1;
@@ -103,7 +110,6 @@ public sealed class RaylibPainter
                 Rlgl.Vertex2f(v.X, v.Y);
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
         }
         _shapes.Clear();
     }

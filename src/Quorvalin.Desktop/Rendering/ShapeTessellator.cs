@@ -8,7 +8,9 @@ namespace Quorvalin.Desktop.Rendering;
 /// circles, slanted lines and triangles are smooth without multisampling. The edge runs from
 /// half a pixel inside the true outline (opaque) to half a pixel outside (clear), which is how much
 /// of each pixel the shape covers. Axis-aligned filled rectangles snap to whole pixels instead,
-/// so that neighbours meet without a seam.
+/// so that neighbours meet without a seam. Everything comes out as quads (four corners each, a
+/// triangle repeating its last corner), the primitive the text uses too, so that shapes and
+/// letters share one draw call.
 /// </summary>
 public sealed class ShapeTessellator
 {
@@ -92,10 +94,10 @@ public sealed class ShapeTessellator
         ConvexPolygon(3, color, 1f);
     }
 
-    /// <summary>Segments per quarter circle so that the chords stay within a small fraction of a pixel of the arc.</summary>
+    /// <summary>Segments per quarter circle so that the chords stay within a fifth of a pixel of the arc.</summary>
     internal static int Segments(float radius)
     {
-        var step = 2f * MathF.Acos(1f - 0.12f / (radius + 0.5f));
+        var step = 2f * MathF.Acos(1f - 0.2f / (radius + 0.5f));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 1, 48);
     }
 
@@ -126,7 +128,12 @@ public sealed class ShapeTessellator
         var (cr, cg, cb, ca) = (color with { A = color.A * coverage }).ToBytes();
         if (ca == 0) return;
         for (int i = 0; i < n; i++) _inner[i] = _contour[i] - _normals[i] * 0.5f;
-        for (int i = 1; i + 1 < n; i++) Tri(_inner[0], _inner[i], _inner[i + 1], cr, cg, cb, ca, ca, ca);
+        // The inside as a fan of quads: any four corners of a convex outline in order are convex.
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            int k = Math.Min(i + 2, n - 1);
+            Quad(_inner[0], _inner[i], _inner[i + 1], _inner[k], cr, cg, cb, ca, ca, ca, ca);
+        }
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -184,18 +191,14 @@ public sealed class ShapeTessellator
         return new Vector2(e.Y, -e.X) * (sign / len);
     }
 
-    private void Tri(Vector2 a, Vector2 b, Vector2 c, byte r, byte g, byte bl, byte aa, byte ab, byte ac)
+    /// <summary>A convex quad, drawn as the triangles (a, b, c) and (a, c, d).</summary>
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, byte r, byte g, byte bl, byte aa, byte ab, byte ac, byte ad)
     {
-        Ensure(3);
+        Ensure(4);
         _vertices[Count++] = new ShapeVertex(a.X, a.Y, r, g, bl, aa);
         _vertices[Count++] = new ShapeVertex(b.X, b.Y, r, g, bl, ab);
         _vertices[Count++] = new ShapeVertex(c.X, c.Y, r, g, bl, ac);
-    }
-
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, byte r, byte g, byte bl, byte aa, byte ab, byte ac, byte ad)
-    {
-        Tri(a, b, c, r, g, bl, aa, ab, ac);
-        Tri(a, c, d, r, g, bl, aa, ac, ad);
+        _vertices[Count++] = new ShapeVertex(d.X, d.Y, r, g, bl, ad);
     }
 
     private void Ensure(int more)

@@ -8,8 +8,16 @@ namespace Quorvalin.Engine;
 /// </summary>
 public sealed class TimedLocks : Component
 {
-    private sealed record Lock(string Name)
+    // Seconds left are floats that lose a little with every frame subtracted: a lock whose frames
+    // add up to its time must not survive one frame longer because of that rounding.
+    private const float ExpiredBelow = 1e-5f;
+
+    private sealed record Lock
     {
+        public Lock(string name, float time) { Name = name; Time = time; }
+
+        public string Name { get; }
+        /// <summary>Seconds left; counts down every frame.</summary>
         public float Time { get; set; }
     }
 
@@ -22,7 +30,7 @@ public sealed class TimedLocks : Component
     {
         foreach (var l in _locks)
             if (string.Equals(l.Name, name, StringComparison.Ordinal)) return false;
-        _locks.Add(new Lock(name) { Time = time });
+        _locks.Add(new Lock(name, time));
         return true;
     }
 
@@ -39,6 +47,6 @@ public sealed class TimedLocks : Component
         if (_locks.Count == 0) return;
         var dt = Runtime.Time.DeltaTime;
         foreach (var l in _locks) l.Time -= dt;
-        _locks.RemoveAll(static l => l.Time <= 0);
+        _locks.RemoveAll(static l => l.Time <= ExpiredBelow);
     }
 }

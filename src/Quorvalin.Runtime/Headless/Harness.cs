@@ -36,7 +36,7 @@ public sealed class Harness : IDisposable
         throw new TimeoutException($"Condition not met within {maxFrames} frames{(what != null ? ": " + what : "")}");
     }
 
-    /// <summary>Key down in the next frame, up in the one after (the press is seen in the first).</summary>
+    /// <summary>Key down and up again in the next frame: a tap, seen by <c>GetKeyDown</c> in that frame.</summary>
     public Harness PressKey(Key key)
     {
         Runtime.Input.QueueKey(key, true);

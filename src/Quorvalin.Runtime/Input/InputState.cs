@@ -45,12 +45,14 @@ public sealed class InputState
         PointerReleased = false;
         lock (_gate)
         {
-            // One change per key a frame, so a press and its release in the same frame are both seen.
+            // A key goes down at most once and up at most once a frame: a tap shorter than a frame
+            // is seen as down (and up) in it, and a second tap of the same key waits for the next
+            // frame, holding back the keys behind it so that the order stays.
             while (_keyQueue.Count > 0)
             {
                 var (key, down) = _keyQueue.Peek();
                 var i = (int)key;
-                if (_down[i] || _up[i]) break;
+                if (down ? _down[i] : _up[i]) break;
                 _keyQueue.Dequeue();
                 if (down == _held[i]) continue;
                 _held[i] = down;

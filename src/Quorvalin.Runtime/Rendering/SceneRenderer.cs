@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvalin.Runtime.Rendering;
 
 /// <summary>
@@ -7,9 +9,7 @@ namespace Quorvalin.Runtime.Rendering;
 public sealed class SceneRenderer
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<WorldDrawable> _world = new();
-    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
-    private static readonly Comparison<WorldDrawable> Order = CompareWorld;
+    private WorldEntry[] _world = new WorldEntry[256];
 
     public void Render(GameRuntime runtime, DrawList list)
     {
@@ -23,42 +23,66 @@ public sealed class SceneRenderer
         for (; i < _canvases.Count && _canvases[i].SortingOrder < 0; i++) EmitCanvas(_canvases[i], list, h);
         if (camera != null)
         {
-            _world.Clear();
+            // Each drawable's depth is read once, not in every comparison of the sort.
             var drawables = runtime.WorldDrawables;
-            for (int d = 0; d < drawables.Count; d++) if (drawables[d].IsActiveAndEnabled) _world.Add(drawables[d]);
-            _world.Sort(Order);
-            for (int d = 0; d < _world.Count; d++) _world[d].Emit(list, camera, h);
+            int n = 0;
+            for (int d = 0; d < drawables.Count; d++)
+            {
+                var drawable = drawables[d];
+                if (!drawable.IsActiveAndEnabled) continue;
+                if (n == _world.Length) Array.Resize(ref _world, n * 2);
+                _world[n++] = new WorldEntry(drawable.Transform.Position.Z, drawable.SortingOrder, drawable.Order, drawable);
+            }
+            var entries = _world.AsSpan(0, n);
+            entries.Sort();
+            for (int d = 0; d < n; d++) entries[d].Drawable.Emit(list, camera, h);
+            entries.Clear();
         }
         for (; i < _canvases.Count; i++) EmitCanvas(_canvases[i], list, h);
     }
 
-    private static void EmitCanvas(Canvas canvas, DrawList list, float screenHeight) =>
-        EmitTree(canvas.GameObject, list, canvas.ScaleFactor, screenHeight, 1f);
-
-    private static void EmitTree(GameObject o, DrawList list, float f, float screenHeight, float alpha)
+    private static void EmitCanvas(Canvas canvas, DrawList list, float screenHeight)
     {
-        if (!o.ActiveInHierarchy || o.Rect == null) return;
+        var rect = canvas.GameObject.Rect;
+        if (rect == null) return;
+        var local = rect.RootLocalRect();
+        rect.Resolve(local, Vector2.One, Vector2.Zero, out var canvasRect, out var scale, out var offset);
+        EmitTree(canvas.GameObject, list, canvas.ScaleFactor, screenHeight, 1f, local, canvasRect, scale, offset);
+    }
+
+    // The parent's rectangles are handed down, so each object is resolved once per frame.
+    private static void EmitTree(GameObject o, DrawList list, float f, float screenHeight, float alpha, Rect local, Rect r, Vector2 scale, Vector2 offset)
+    {
+        if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
-        var r = o.Rect.CanvasRect;
         var px = new Rect(r.X * f, screenHeight - r.YMax * f, r.Width * f, r.Height * f);
-        var localWidth = o.Rect.LocalRect.Width;
-        var ppu = f * (localWidth > 0 ? r.Width / localWidth : 1f);
+        var ppu = f * (local.Width > 0 ? r.Width / local.Width : 1f);
         var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Emit(list, px, alpha, ppu);
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) g.Emit(list, px, alpha, ppu, local);
         bool clip = o.GetComponent<RectMask>() is { Enabled: true };
         if (clip) list.Add(new DrawCommand { Kind = DrawKind.ClipPush, Rect = px });
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) EmitTree(children[i], list, f, screenHeight, alpha);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.Rect == null) continue;
+            var childLocal = child.Rect.LocalRectIn(local);
+            child.Rect.Resolve(childLocal, scale, offset, out var childRect, out var childScale, out var childOffset);
+            EmitTree(child, list, f, screenHeight, alpha, childLocal, childRect, childScale, childOffset);
+        }
         if (clip) list.Add(new DrawCommand { Kind = DrawKind.ClipPop });
     }
 
-    private static int CompareWorld(WorldDrawable a, WorldDrawable b)
+    /// <summary>Draw order of the world: farther (higher z) first, then sorting order, then creation.</summary>
+    private readonly record struct WorldEntry(float Z, int SortingOrder, long Order, WorldDrawable Drawable) : IComparable<WorldEntry>
     {
-        var za = a.Transform.Position.Z; var zb = b.Transform.Position.Z;
-        if (za != zb) return zb.CompareTo(za);
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        return a.Order.CompareTo(b.Order);
+        public int CompareTo(WorldEntry other)
+        {
+            if (Z != other.Z) return other.Z.CompareTo(Z);
+            if (SortingOrder != other.SortingOrder) return SortingOrder.CompareTo(other.SortingOrder);
+            return Order.CompareTo(other.Order);
+        }
     }
 }

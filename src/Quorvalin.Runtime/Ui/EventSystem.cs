@@ -175,15 +175,26 @@ public sealed class EventSystem
 
     private static GameObject? RaycastTree(GameObject o, Vector2 canvasPoint)
     {
-        if (!o.ActiveInHierarchy || o.Rect == null) return null;
+        if (o.Rect == null) return null;
+        o.Rect.Resolve(o.Rect.RootLocalRect(), Vector2.One, Vector2.Zero, out var rect, out var scale, out var offset);
+        return RaycastTree(o, canvasPoint, o.Rect.RootLocalRect(), rect, scale, offset);
+    }
+
+    // The parent's rectangles are handed down, so each object is resolved once per pass.
+    private static GameObject? RaycastTree(GameObject o, Vector2 canvasPoint, Rect local, Rect rect, Vector2 scale, Vector2 offset)
+    {
+        if (!o.ActiveInHierarchy) return null;
         var group = o.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled && !group.BlocksRaycasts) return null;
-        var rect = o.Rect.CanvasRect;
         if (o.GetComponent<RectMask>() is { Enabled: true } && !rect.Contains(canvasPoint)) return null;
-        var children = o.Children;
+        var children = o.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(children[i], canvasPoint);
+            var child = children[i];
+            if (child.Rect == null) continue;
+            var childLocal = child.Rect.LocalRectIn(local);
+            child.Rect.Resolve(childLocal, scale, offset, out var childRect, out var childScale, out var childOffset);
+            var hit = RaycastTree(child, canvasPoint, childLocal, childRect, childScale, childOffset);
             if (hit != null) return hit;
         }
         var components = o.ComponentList;

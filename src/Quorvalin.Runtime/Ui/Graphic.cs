@@ -14,8 +14,8 @@ public abstract class Graphic : Component, IColored
 
     GameObject IColored.GameObject => GameObject;
 
-    /// <summary>Emits the graphic for a pixel rectangle (top-left origin) at the given opacity.</summary>
-    internal abstract void Emit(DrawList list, Rect px, float alpha, float pixelsPerUnit);
+    /// <summary>Emits the graphic for a pixel rectangle (top-left origin) at the given opacity; <paramref name="local"/> is its rectangle in its parent's space.</summary>
+    internal abstract void Emit(DrawList list, Rect px, float alpha, float pixelsPerUnit, Rect local);
 }
 
 public enum ImageShape { Rect, RoundedRect, Circle, Icon }
@@ -32,7 +32,7 @@ public sealed class Image : Graphic
     /// <summary>Fraction of the rectangle the icon takes, centred.</summary>
     public float IconScale { get; set; } = 1f;
 
-    internal override void Emit(DrawList list, Rect px, float alpha, float ppu)
+    internal override void Emit(DrawList list, Rect px, float alpha, float ppu, Rect local)
     {
         var c = RenderedColor;
         c = c with { A = c.A * alpha };

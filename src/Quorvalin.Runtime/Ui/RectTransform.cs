@@ -50,14 +50,19 @@ public sealed class RectTransform
         get
         {
             if (ParentRect == null && GameObject.GetComponent<Canvas>() is { } canvas) return canvas.CanvasRect;
-            var parent = ParentLocalRect();
-            var aMin = parent.Min + parent.Size * AnchorMin;
-            var aMax = parent.Min + parent.Size * AnchorMax;
-            var size = aMax - aMin + SizeDelta;
-            var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
-            var min = pivotPos - size * Pivot;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            return LocalRectIn(ParentLocalRect());
         }
+    }
+
+    /// <summary>This rectangle in its parent's space, given the parent's rectangle.</summary>
+    internal Rect LocalRectIn(Rect parent)
+    {
+        var aMin = parent.Min + parent.Size * AnchorMin;
+        var aMax = parent.Min + parent.Size * AnchorMax;
+        var size = aMax - aMin + SizeDelta;
+        var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        var min = pivotPos - size * Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     public Vector2 Size => LocalRect.Size;
@@ -77,6 +82,24 @@ public sealed class RectTransform
         }
         return (s, offset);
     }
+
+    /// <summary>
+    /// The canvas rectangle and the map to canvas space, given this object's local rectangle and its
+    /// parent's map, for passes that walk a tree top down instead of climbing to the root per object.
+    /// </summary>
+    internal void Resolve(Rect local, Vector2 parentScale, Vector2 parentOffset, out Rect canvas, out Vector2 scale, out Vector2 offset)
+    {
+        var own = new Vector2(LocalScale.X, LocalScale.Y);
+        var pivot = local.Min + local.Size * Pivot;
+        var a = (pivot + (local.Min - pivot) * own) * parentScale + parentOffset;
+        var b = (pivot + (local.Min + local.Size - pivot) * own) * parentScale + parentOffset;
+        canvas = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        scale = own * parentScale;
+        offset = (pivot - pivot * own) * parentScale + parentOffset;
+    }
+
+    /// <summary>The local rectangle of a tree's root: its canvas, or nothing without one.</summary>
+    internal Rect RootLocalRect() => GameObject.GetComponent<Canvas>()?.CanvasRect ?? new Rect(0, 0, 0, 0);
 
     /// <summary>The rectangle in canvas units, all scales applied.</summary>
     public Rect CanvasRect

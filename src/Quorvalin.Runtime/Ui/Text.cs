@@ -56,26 +56,24 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The font size actually used in the current rectangle.</summary>
-    public float EffectiveFontSize
+    public float EffectiveFontSize => EffectiveFontSizeIn(RectTransform.LocalRect);
+
+    private float EffectiveFontSizeIn(Rect rect)
     {
-        get
+        if (AutoSizeMin <= 0 || AutoSizeMin >= FontSize) return FontSize;
+        // Fitting lays the text out several times: do it only when something it depends on changed.
+        var key = (_content, rect.Width, rect.Height, FontSize, AutoSizeMin, Wrap, Bold, RichText, LineSpacing);
+        if (_autoSize > 0 && key == _autoKey) return _autoSize;
+        var size = FontSize;
+        while (size > AutoSizeMin)
         {
-            if (AutoSizeMin <= 0 || AutoSizeMin >= FontSize) return FontSize;
-            var rect = RectTransform.LocalRect;
-            // Fitting lays the text out several times: do it only when something it depends on changed.
-            var key = (_content, rect.Width, rect.Height, FontSize, AutoSizeMin, Wrap, Bold, RichText, LineSpacing);
-            if (_autoSize > 0 && key == _autoKey) return _autoSize;
-            var size = FontSize;
-            while (size > AutoSizeMin)
-            {
-                var l = GetLayoutUncached(rect.Width, size);
-                if (l.Height <= rect.Height + 0.5f && l.Width <= rect.Width + 0.5f) break;
-                size = MathF.Max(AutoSizeMin, size - MathF.Max(1f, size * 0.05f));
-            }
-            _autoKey = key;
-            _autoSize = size;
-            return size;
+            var l = GetLayoutUncached(rect.Width, size);
+            if (l.Height <= rect.Height + 0.5f && l.Width <= rect.Width + 0.5f) break;
+            size = MathF.Max(AutoSizeMin, size - MathF.Max(1f, size * 0.05f));
         }
+        _autoKey = key;
+        _autoSize = size;
+        return size;
     }
 
     private TextLayout GetLayoutUncached(float width, float size) =>
@@ -109,12 +107,11 @@ public sealed class Text : Graphic
         _ => rect.Y + (rect.Height + layout.Height) / 2f,
     };
 
-    internal override void Emit(DrawList list, Rect px, float alpha, float ppu)
+    internal override void Emit(DrawList list, Rect px, float alpha, float ppu, Rect rect)
     {
         if (_content.Length == 0) return;
-        var rect = RectTransform.LocalRect;
         if (rect.Width <= 0) return;
-        var size = EffectiveFontSize;
+        var size = EffectiveFontSizeIn(rect);
         var layout = GetLayout(rect.Width, size);
         // Pixel placement: the box's top-left corner on screen, scaled like the rectangle.
         float sx = rect.Width > 0 ? px.Width / rect.Width : ppu;

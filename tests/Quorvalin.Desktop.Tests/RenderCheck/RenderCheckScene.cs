@@ -18,6 +18,12 @@ public static class RenderCheckScene
 
     public static void Boot(GameRuntime runtime)
     {
+        // --RenderCheck:Game=Game,MainMenu shows the game with those scenes loaded from the start, to look at them.
+        if (runtime.Platform.Settings["RenderCheck:Game"] is { Length: > 0 } scenes)
+        {
+            QuorvalinGame.Boot(runtime, scenes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            return;
+        }
         runtime.RegisterScene("RenderCheck", Build);
         runtime.LoadSceneNow("RenderCheck");
     }
@@ -67,6 +73,11 @@ public static class RenderCheckScene
 
         var sound = scene.CreateObject("Sound");
         sound.AddComponent<ClickEveryFewFrames>();
+
+        // A busy screen for measuring the painter: many small lettered tiles.
+        if (int.TryParse(scene.Runtime.Platform.Settings["RenderCheck:Tiles"], out var count))
+            for (int i = 0; i < count; i++)
+                Tile(root, "Busy" + i, -500 + (i % 20) * 52, -400 - (i / 20) * 52, i % 2 == 0 ? Blue : Red, scene.Runtime.Platform.Settings["RenderCheck:NoLetters"] == "1" ? null : ((char)('A' + i % 26)).ToString(), 48);
     }
 
     private static GameObject Box(GameObject parent, string name, float x, float y, float w, float h)
@@ -80,9 +91,9 @@ public static class RenderCheckScene
         return o;
     }
 
-    private static void Tile(GameObject parent, string name, float x, float y, Color color, string? letter)
+    private static void Tile(GameObject parent, string name, float x, float y, Color color, string? letter, float size = 220)
     {
-        var tile = Box(parent, name, x, y, 220, 220);
+        var tile = Box(parent, name, x, y, size, size);
         var image = tile.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = 36;
@@ -93,7 +104,7 @@ public static class RenderCheckScene
         var t = label.AddComponent<Text>();
         t.Content = letter;
         t.Bold = true;
-        t.FontSize = 130;
+        t.FontSize = size * 0.6f;
         t.Color = Color.White;
     }
 }

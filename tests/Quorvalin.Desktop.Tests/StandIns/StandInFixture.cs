@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Quorvalin.Desktop.StandIns;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
+using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
 
@@ -12,15 +14,20 @@ public sealed class StandInFixture : IDisposable
     public string DataDirectory { get; }
     private readonly bool _ownsData;
 
-    public StandInFixture(string? dataDirectory = null)
+    /// <param name="boot">builds the game, after the test has put files into the data directory</param>
+    public StandInFixture(string? dataDirectory = null, Action<StandInFixture, GameRuntime>? boot = null, Action<string>? prepareData = null)
     {
         _ownsData = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-standin-" + Guid.NewGuid().ToString("N"));
-        Harness = new Harness(new HeadlessOptions { DataDirectory = DataDirectory });
+        Directory.CreateDirectory(DataDirectory);
+        prepareData?.Invoke(DataDirectory);
+        var options = new HeadlessOptions { DataDirectory = DataDirectory, TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly) };
+        options.Settings["Stats:BaseUrl"] = "http://127.0.0.1:9";
+        Harness = new Harness(options, boot == null ? null : runtime => boot(this, runtime));
     }
 
-    public ConsentStandIn NewConsent() =>
-        new(new ConsentStore(Harness.Host.DataDirectory, NullLogger.Instance, () => DateTime.UtcNow), Overlay, NullLogger.Instance, TimeSpan.FromMilliseconds(20));
+    public ConsentStandIn NewConsent(IDataDirectory? dataDirectory = null) =>
+        new(new ConsentStore(dataDirectory ?? Harness.Host.DataDirectory, NullLogger.Instance, () => DateTime.UtcNow), Overlay, NullLogger.Instance, TimeSpan.FromMilliseconds(20));
 
     public AdvertisingStandIn NewAds(AdStandInOptions options) => new(Overlay, options, NullLogger.Instance);
 

@@ -32,6 +32,8 @@ public static class BaseSceneBuilder
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
 
+        Game.PuzzleBuilder.BuildScreenSafeArea(scene);
+
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
         ui.AddComponent<DragThresholdRecalculator>();

@@ -17,6 +17,11 @@ public sealed class AnimationSpeed : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>The registered instance's speed; 1 when there is none.</summary>
-    public static float Speed() => instance?.speed ?? 1f;
+    /// <summary>The registered instance's speed; 1 when there is none in the runtime of this thread.</summary>
+    public static float Speed()
+    {
+        // A run that ended without destroying its objects must not lend its speed to the next one.
+        var i = instance;
+        return i != null && !i.IsDestroyed && ReferenceEquals(i.Runtime, GameRuntime.Current) ? i.speed : 1f;
+    }
 }

@@ -1,15 +1,21 @@
+using Quorvalin.StatsClient;
+
 namespace Quorvalin.StatsServer.Tests;
 
-/// <summary>Sends the game's requests the way its statistics client does, one plain GET each.</summary>
-public sealed class GameLikeClient(RunningStatsServer server)
+/// <summary>
+/// Requests written by the test rather than by the game's statistics client, for what that client
+/// never sends on its own: set session numbers, many clients at once, hand-made bytes. The query is
+/// encoded with the client's own encoder, so what the server sees is what the game would send.
+/// </summary>
+public sealed class RawStatsClient(RunningStatsServer server)
 {
     public const string Game = "quorvalinandroid";
 
     public async Task<(int Status, string Body)> GetAsync(string action, params (string Name, string Value)[] parameters)
     {
         var url = parameters.Length == 0
-            ? GameClientEncoding.GetUrl(server.BaseUrl, action)
-            : GameClientEncoding.GetUrl(server.BaseUrl, action, parameters);
+            ? server.BaseUrl + "/" + action
+            : server.BaseUrl + "/" + action + "?" + StatsQuery.Encode(parameters.Select(p => KeyValuePair.Create(p.Name, p.Value)));
         return await GetUrlAsync(url);
     }
 

@@ -1,0 +1,76 @@
+using Quorvalin.Desktop.StandIns;
+using Quorvalin.Engine;
+using Quorvalin.Engine.Ad;
+using Quorvalin.Engine.Consent;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+
+namespace Quorvalin.Desktop.Tests.StandIns;
+
+/// <summary>The game's advertising services against the desktop stand-ins, with their real worker threads.</summary>
+public class StandInGameFlowTests
+{
+    private static StandInFixture StartGame(double closeDelay = 0.5) => new(
+        prepareData: dir =>
+        {
+            // Six ended puzzles: enough for interstitials even in the very first run.
+            var results = Enumerable.Range(1, 6).Select(i => new Result(LevelPackId.Levels, i, i % 2 == 0 ? ResultState.Lost : ResultState.Finished, 6, 2));
+            File.WriteAllText(Path.Combine(dir, "results.txt"), ResultsSerializer.Serialize(results));
+        },
+        boot: (f, runtime) =>
+        {
+            runtime.Platform.Consent = f.NewConsent(runtime.Platform.DataDirectory);
+            runtime.Platform.Ads = f.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = closeDelay });
+            QuorvalinGame.Boot(runtime);
+        });
+
+    [Fact]
+    public void Allowed_at_the_first_start_an_interstitial_loads_shows_full_screen_and_closes_with_its_button()
+    {
+        using var f = StartGame();
+        var h = f.Harness;
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        Assert.False(UserConsent.Get().canRequestAds);
+        h.Click(ConsentPanel.AllowName);
+        f.WaitFor(() => UserConsent.Get().canRequestAds, "the consent callback");
+        Assert.True(UserConsent.Get().showPrivacyButton);
+
+        var displayer = InterstitialAdDisplayer.Get();
+        f.WaitFor(displayer.ShouldBeShown, "a loaded interstitial");
+        displayer.Show("start");
+        f.WaitFor(() => h.Find(HouseAdPanel.PanelName) != null, "the house advertisement");
+        Assert.True(GameEngine.Get().GamePlayBlocked);
+        Assert.All(AudioController.Get().Sources.Values, s => Assert.Equal(0f, s.AudioSource.Volume));
+        Assert.False(h.Get(HouseAdPanel.CloseName).ActiveSelf);
+        // Taps on the advertisement before its close button is there change nothing.
+        h.ClickAt(0.5f, 0.5f);
+        Assert.True(displayer.Showing);
+
+        h.StepSeconds(0.5f);
+        h.Step();
+        h.Click(HouseAdPanel.CloseName);
+        f.WaitFor(() => !displayer.Showing, "the interstitial sequence to end");
+        Assert.False(GameEngine.Get().GamePlayBlocked);
+        Assert.All(AudioController.Get().Sources.Values, s => Assert.True(s.AudioSource.Volume > 0));
+        Assert.False(displayer.ShouldBeShown());
+    }
+
+    [Fact]
+    public void Declined_at_the_first_start_nothing_is_ever_loaded()
+    {
+        using var f = StartGame();
+        var h = f.Harness;
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        h.Click(ConsentPanel.DenyName);
+        var ads = (AdvertisingStandIn)h.Runtime.Platform.Ads;
+        for (int i = 0; i < 120; i++)
+        {
+            h.Step(10);
+            Thread.Sleep(1);
+        }
+        Assert.False(UserConsent.Get().canRequestAds);
+        Assert.False(ads.Initialized);
+        Assert.Equal(0, ads.LoadCount);
+        Assert.False(InterstitialAdDisplayer.Get().ShouldBeShown());
+    }
+}

@@ -1,0 +1,86 @@
+using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Tests.Support;
+
+namespace Quorvalin.Runtime.Tests.Automation;
+
+public class ScriptTests
+{
+    [Fact]
+    public void Every_command_parses_and_blank_lines_and_comments_are_skipped()
+    {
+        var script = Script.Parse("""
+            # a comment
+            frames 10
+
+            wait 0.5
+            sleep 1.25
+            key Return
+            type HELLO
+            click 0.5 0.25
+            click-object Play Button
+            screenshot out/shot.png
+            dump out/scene.json
+            quit
+            """.Replace("\n", "\r\n"));
+
+        Assert.Equal(
+            [ScriptVerb.Frames, ScriptVerb.Wait, ScriptVerb.Sleep, ScriptVerb.Key, ScriptVerb.Type, ScriptVerb.Click,
+             ScriptVerb.ClickObject, ScriptVerb.Screenshot, ScriptVerb.Dump, ScriptVerb.Quit],
+            script.Select(c => c.Verb));
+        Assert.Equal(2, script[0].Line);
+        Assert.Equal(10, script[0].Count);
+        Assert.Equal(0.5f, script[1].X);
+        Assert.Equal(Key.Return, script[3].Key);
+        Assert.Equal("HELLO", script[4].Argument);
+        Assert.Equal((0.5f, 0.25f), (script[5].X, script[5].Y));
+        Assert.Equal("Play Button", script[6].Argument);
+        Assert.Equal("out/scene.json", script[8].Argument);
+    }
+
+    [Theory]
+    [InlineData("frames ten")]
+    [InlineData("frames -1")]
+    [InlineData("wait")]
+    [InlineData("wait NaN")]
+    [InlineData("sleep -2")]
+    [InlineData("key Banana")]
+    [InlineData("key 1")]
+    [InlineData("type HI THERE")]
+    [InlineData("type 123")]
+    [InlineData("click 0.5")]
+    [InlineData("click 1.5 0.5")]
+    [InlineData("click a b")]
+    [InlineData("click-object")]
+    [InlineData("dump")]
+    [InlineData("jump 3")]
+    public void A_line_that_cannot_be_read_is_reported_with_its_line_number(string bad)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse($"frames 1\n# fine\n{bad}\nquit"));
+        Assert.StartsWith("line 3: ", e.Message);
+        Assert.Contains(bad, e.Message);
+    }
+
+    [Fact]
+    public void A_script_plays_frames_keys_and_clicks_against_the_headless_host()
+    {
+        var clicks = 0;
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            TestScenes.Box(canvas, "Play", 0.4f, 0.1f, 0.6f, 0.2f).AddComponent<Button>().OnClick += () => clicks++;
+        });
+        var runner = new ScriptRunner(h.Host);
+        var start = h.Frame;
+
+        Assert.True(runner.Run(Script.Parse("frames 5\nwait 0.5\ntype AB\nkey Escape\nclick 0.5 0.85\nclick-object Play")));
+        Assert.Equal(5 + 30 + 3 + 2 + 2 + 2, h.Frame - start);
+        Assert.Equal(2, clicks);
+
+        Assert.False(runner.Run(Script.Parse("quit\nframes 100")));
+        var missing = Assert.Throws<ScriptException>(() => runner.Run(Script.Parse("frames 1\nclick-object Nowhere")));
+        Assert.Equal("line 2: no object named \"Nowhere\"", missing.Message);
+        h.Get("Play").SetActive(false);
+        var inactive = Assert.Throws<ScriptException>(() => runner.Run(Script.Parse("click-object Play")));
+        Assert.Contains("inactive", inactive.Message);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Tests.Support;
+
+namespace Quorvalin.Runtime.Tests.Ui;
+
+public class RichTextTests
+{
+    private static string Describe(TextSpan s) =>
+        s.Text + (s.Bold ? "|b" : "") + (s.Color is { } c ? $"|{c.ToBytes()}" : "") + (s.Link != null ? $"|link={s.Link}" : "") + (s.MarginEm != 0 ? $"|margin={s.MarginEm}" : "");
+
+    [Theory]
+    [InlineData("plain", new[] { "plain" })]
+    [InlineData("<b>bold</b> not", new[] { "bold|b", " not" })]
+    [InlineData("<B>upper</B>", new[] { "upper|b" })]
+    [InlineData("<color #FF0000>red</color>", new[] { "red|(255, 0, 0, 255)" })]
+    [InlineData("<color=#00FF0080>half</color>", new[] { "half|(0, 255, 0, 128)" })]
+    [InlineData("<color #FF0000>a<b>b</b></color>c", new[] { "a|(255, 0, 0, 255)", "b|b|(255, 0, 0, 255)", "c" })]
+    [InlineData("<link=\"about\">here</link>.", new[] { "here|link=about", "." })]
+    [InlineData("<link='x'>a</link>", new[] { "a|link=x" })]
+    [InlineData("<margin=2em>in</margin>out", new[] { "in|margin=2", "out" })]
+    [InlineData("<margin=1.5>in</margin>", new[] { "in|margin=1.5" })]
+    [InlineData("a<br>b", new[] { "a\nb" })]
+    [InlineData("1 < 2 and 3 > 2", new[] { "1 < 2 and 3 > 2" })]
+    [InlineData("a<unknown>b", new[] { "a<unknown>b" })]
+    [InlineData("<color #XYZ>bad</color>", new[] { "<color #XYZ>bad" })]
+    [InlineData("</b>stray", new[] { "stray" })]
+    [InlineData("<b>open", new[] { "open|b" })]
+    [InlineData("", new string[0])]
+    public void Markup_parses_into_styled_spans_and_anything_else_stays_text(string markup, string[] expected)
+    {
+        Assert.Equal(expected, RichText.Parse(markup).Select(Describe));
+    }
+
+    [Fact]
+    public void Plain_text_drops_the_tags_and_off_means_no_markup()
+    {
+        Assert.Equal("Score 5 of 14", RichText.Plain("<b>Score</b> <color #3D6FE0>5</color> of <link=\"x\">14</link>"));
+        Assert.Equal("<b>raw</b>", RichText.Plain("<b>raw</b>", richText: false));
+    }
+
+    private static readonly FixedTextMeasurer Metrics = new();
+
+    [Theory]
+    // 40-unit font: 20 units a character, 48 a line.
+    [InlineData("aaaa bbbb cccc", 200f, 2)]
+    [InlineData("aaaa bbbb", 180f, 1)]
+    [InlineData("aaaa\nbbbb", 1000f, 2)]
+    [InlineData("aaaa\n", 1000f, 2)]
+    [InlineData("<margin=1em>aaaa bbbb cccc</margin>", 200f, 3)]
+    [InlineData("averyveryverylongword", 100f, 1)]
+    [InlineData("", 100f, 1)]
+    public void Text_wraps_at_spaces_within_its_width_and_its_height_counts_the_lines(string markup, float width, int lines)
+    {
+        var layout = TextLayout.Build(RichText.Parse(markup), width, 40, Metrics, wrap: true, TextAlign.Left);
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(lines * 48f, layout.Height, 3);
+    }
+
+    [Fact]
+    public void Bold_runs_measure_wider_and_alignment_places_each_line()
+    {
+        var bold = TextLayout.Build(RichText.Parse("<b>ab</b>cd"), 400, 40, Metrics, wrap: true, TextAlign.Right);
+        Assert.Equal(2, bold.Runs.Count);
+        Assert.Equal(44f, bold.Runs[0].Width, 3);
+        Assert.Equal(40f, bold.Runs[1].Width, 3);
+        Assert.Equal(400f - 84f, bold.Runs[0].X, 3);
+        var centred = TextLayout.Build(RichText.Parse("ab"), 400, 40, Metrics, wrap: true, TextAlign.Center);
+        Assert.Equal(180f, centred.Runs[0].X, 3);
+    }
+
+    [Fact]
+    public void A_text_measures_its_preferred_height_at_its_width()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Body");
+            o.Rect!.Set(default, default, default, new(200, 50), pivot: Vector2.Zero);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 40;
+            text.Content = "aaaa bbbb cccc";
+        });
+        var body = h.Component<Text>("Body");
+        Assert.Equal(96f, body.PreferredHeight, 3);
+        Assert.Equal(144f, body.GetPreferredHeight(100), 3);
+        body.Content = "aaaa";
+        Assert.Equal(48f, body.PreferredHeight, 3);
+    }
+
+    [Fact]
+    public void Fitted_text_shrinks_until_it_fits_and_follows_a_change_of_content()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Title");
+            o.Rect!.Set(default, default, default, new(200, 60), pivot: Vector2.Zero);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 40;
+            text.AutoSizeMin = 10;
+            text.Wrap = false;
+            text.Content = "ab";
+        });
+        var title = h.Component<Text>("Title");
+        Assert.Equal(40f, title.EffectiveFontSize);
+        title.Content = "abcdefghijklmnop";
+        Assert.True(title.EffectiveFontSize <= 200f / 16 / 0.5f, $"size {title.EffectiveFontSize}");
+        Assert.True(title.EffectiveFontSize >= 10f);
+        title.Content = "ab";
+        Assert.Equal(40f, title.EffectiveFontSize);
+    }
+
+    [Fact]
+    public void The_link_under_a_point_is_found_on_its_run_only()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Links");
+            // The box spans x 100..500 and y 200..300 in canvas units, which are pixels at this size.
+            o.Rect!.Set(Vector2.Zero, Vector2.Zero, new(100, 200), new(400, 100), pivot: Vector2.Zero);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 40;
+            text.Content = "Go <link=\"here\">there</link> now";
+        });
+        var links = h.Component<Text>("Links");
+        // 240 units of text centred in 400: "there" spans 140..240 from the box's left.
+        Assert.Equal("here", links.FindLinkAt(new Vector2(100 + 190, 250)));
+        Assert.Equal("here", links.FindLinkAt(new Vector2(100 + 141, 230)));
+        Assert.Null(links.FindLinkAt(new Vector2(100 + 100, 250)));
+        Assert.Null(links.FindLinkAt(new Vector2(100 + 190, 290)));
+        Assert.Equal("Go there now", links.PlainText);
+    }
+}

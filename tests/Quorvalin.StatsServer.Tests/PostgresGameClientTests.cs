@@ -1,0 +1,9 @@
+namespace Quorvalin.StatsServer.Tests;
+
+public sealed class PostgresGameClientTests(PostgresServerFixture fixture)
+    : GameClientContract(fixture), IClassFixture<PostgresServerFixture>
+{
+    [PostgresFact] public Task FirstSession() => FirstSessionIsOpenedAndStoredAsSent();
+    [PostgresFact] public Task EventsInOrder() => EventsAreStoredVerbatimWithParametersInOrder();
+    [PostgresFact] public Task ReopenedSession() => ReopenedSessionGetsANewKeyAndCountsOn();
+}
