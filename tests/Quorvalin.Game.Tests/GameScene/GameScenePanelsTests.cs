@@ -85,7 +85,7 @@ public sealed class GameScenePanelsTests
             Assert.Equal(next, puzzle.IsActive("StatisticsNextButton"));
             // The won puzzle's bar is marked.
             var rows = puzzle.Harness.Component<GuessDistribution>("GuessDistribution").Rows;
-            Assert.True(rows[0].labelLabel.Content == "5" && rows[0].filledBar.Color == Engine.Colors.Colors.Get().Current.statistics.barLast);
+            Assert.True(rows[0].labelLabel.Content == "5" && rows[0].filledBar.Color == global::Quorvalin.Engine.Colors.Colors.Get().Current.statistics.barLast);
 
             // Closing it puts the bottom bar in the keyboard's place, with the same way on.
             puzzle.Settle();
