@@ -39,6 +39,25 @@ public class MenuPanelsTests
         if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor, strip.marks[next - 1].Color);
     }
 
+    [Fact]
+    public void The_mode_cards_say_where_the_player_stands_in_each_mode()
+    {
+        using (var fresh = new MenuSession().StepToMenuReady())
+        {
+            Assert.Equal("Ready to play", fresh.H.TextOf("ModeDailySubtitle"));
+            Assert.Equal("A series of 20 puzzles", fresh.H.TextOf("ModeLevelsSubtitle"));
+            Assert.Equal("One puzzle to learn the game", fresh.H.TextOf("ModePracticeSubtitle"));
+            Assert.Equal("One puzzle after another", fresh.H.TextOf("ModeUnlimitedSubtitle"));
+        }
+        var today = MenuSession.DailyLevelAt(MenuSession.DefaultStart);
+        using var s = new MenuSession(results: LevelsResults(3, 1) + $";daily,{today},f,4,3;practice,1,f,6,3;unlimited,1,f,5,3").StepToMenuReady();
+        Assert.Equal("Solved in 4 guesses", s.H.TextOf("ModeDailySubtitle"));
+        Assert.Equal("3 of 20 solved", s.H.TextOf("ModeLevelsSubtitle"));
+        Assert.Equal("Solved in 6 guesses · play it again", s.H.TextOf("ModePracticeSubtitle"));
+        Assert.StartsWith("1 solved · puzzle ", s.H.TextOf("ModeUnlimitedSubtitle"));
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", s.H.TextOf("NextPuzzlesText"));
+    }
+
     [Theory]
     [InlineData(LevelPackId.Practice, 0, 1)]
     [InlineData(LevelPackId.Practice, 1, 1)]
