@@ -66,6 +66,9 @@ public class MenuEntranceTests
         Assert.Equal(-1.2f, modes.Rect!.AnchorMin.X, 4);
         Assert.Equal(0f, levels.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, levels.GetComponent<RectTransformSlider>()!.slideX, 4);
+        s.H.Step();
+        // Out of view, the modes panel is switched off, so a wider window cannot show it.
+        Assert.False(modes.ActiveSelf);
 
         // The screen turns; the distance of this visit stays as it was first worked out.
         s.H.Host.Screen.Width = 1920;
@@ -75,6 +78,8 @@ public class MenuEntranceTests
         Assert.Equal(0f, modes.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, levels.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, modes.GetComponent<RectTransformSlider>()!.slideX, 4);
+        Assert.True(modes.ActiveSelf);
+        Assert.False(levels.ActiveSelf);
     }
 
     [Fact]
