@@ -96,16 +96,18 @@ public sealed class RaylibPainter
             Rlgl.Begin((int)DrawMode.Quads);
             if (white is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
             else Rlgl.TexCoord2f(0.5f, 0.5f);
-            // Opaque white packs to -1 as an int; a wider sentinel keeps it from matching, so the
-            // first vertex always sets its colour instead of inheriting the last text run's.
-            long lastColor = -1;
+            // Opaque white packs to -1 as well: a flag, not a sentinel colour, says none is set yet,
+            // or a white shape drawn right after a text would take the text's colour.
+            int lastColor = 0;
+            bool colorSet = false;
             foreach (ref readonly var v in chunk)
             {
-                long color = (uint)(v.R | v.G << 8 | v.B << 16 | v.A << 24);
-                if (color != lastColor)
+                int color = v.R | v.G << 8 | v.B << 16 | v.A << 24;
+                if (!colorSet || color != lastColor)
                 {
                     Rlgl.Color4ub(v.R, v.G, v.B, v.A);
                     lastColor = color;
+                    colorSet = true;
                 }
                 Rlgl.Vertex2f(v.X, v.Y);
             }

@@ -1,6 +1,8 @@
+using Quorvalin.Engine;
 using Quorvalin.Game.Boards;
 using Quorvalin.Game.Keyboards;
 using Quorvalin.Runtime;
+using Quorvalin.StatsClient;
 
 namespace Quorvalin.Game;
 
@@ -17,12 +19,28 @@ public sealed class ClickController : Component
     public Board board = null!;
     public Keyboard keyboard = null!;
 
+    // The engine's services, found when the controller is created; each is a hook a small test
+    // scene without those services can set itself.
     /// <summary>Set while a dialog or a full-screen advertisement is up (the engine's flag).</summary>
     public Func<bool>? gamePlayBlocked;
     /// <summary>The key click sound.</summary>
     public Action? playClickKey;
     /// <summary>Activity report to the usage statistics client, for every tap that passes the filters.</summary>
     public Action? reportActivity;
+
+    private GameEngine? _gameEngine;
+    private AudioController? _audioController;
+    private StatsSender? _statsSender;
+
+    protected override void Awake()
+    {
+        _gameEngine = Runtime.Find(GameEngine.ObjectName)?.GetComponent<GameEngine>();
+        _audioController = Runtime.Find(AudioController.ObjectName)?.GetComponent<AudioController>();
+        _statsSender = Runtime.Find(StatsSender.ObjectName)?.GetComponent<StatsSender>();
+        if (_gameEngine is { } engine) gamePlayBlocked ??= () => engine.GamePlayBlocked;
+        if (_audioController is { } audio) playClickKey ??= audio.PlayClickKey;
+        if (_statsSender is { } stats) reportActivity ??= stats.Playing;
+    }
 
     protected override void Update()
     {

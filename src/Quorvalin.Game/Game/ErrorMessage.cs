@@ -1,4 +1,5 @@
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Tweening;
 
 namespace Quorvalin.Game;
 
@@ -8,12 +9,15 @@ public sealed class ErrorMessage : Component
     public const float DisplaySeconds = 5f;
     public const float MaxWidth = 920f;
     public const float SideMargin = 40f;
+    /// <summary>A short fade so the card does not flash up; its text is there from the first frame.</summary>
+    public const float FadeInSeconds = 0.12f;
 
     public Text text = null!;
 
     private double _showTime;
     private ScreenPositioner? _screenPositioner;
     private RectTransform? _rectTransform;
+    private Tween? _fade;
 
     protected override void Awake()
     {
@@ -37,6 +41,12 @@ public sealed class ErrorMessage : Component
         var textWidth = text.RectTransform.LocalRect.Width;
         var height = text.GetPreferredHeight(textWidth > 0 ? textWidth : rect.LocalRect.Width);
         rect.SizeDelta = rect.SizeDelta with { Y = height + 40f };
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            _fade?.Kill();
+            group.Alpha = 0f;
+            _fade = group.DOFade(1f, FadeInSeconds).SetEase(Ease.OutQuad);
+        }
     }
 
     public void Hide() => GameObject.SetActive(false);

@@ -68,14 +68,14 @@ public static class PuzzleBuilder
         var obj = new GameObject(canvasRoot, "TipsPanel", ui: true);
         obj.Rect!.Set(new Vector2(0, 0.8f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(0, 300));
         var card = new GameObject(obj, "Card");
-        card.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(TipsPanel.MaxWidth, 0));
+        card.Rect!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TipsPanel.MaxWidth, 300));
         var image = card.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.CornerRadius;
         image.Color = TipsCardColor;
         image.RaycastTarget = false;
         var textObj = new GameObject(card, "TipsText");
-        textObj.Rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-64, -36));
+        textObj.Rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-TipsPanel.CardPaddingX, -TipsPanel.CardPaddingY));
         var text = textObj.AddComponent<Text>();
         text.FontSize = 38;
         text.AutoSizeMin = 22;
@@ -93,6 +93,7 @@ public static class PuzzleBuilder
     {
         var obj = new GameObject(canvasRoot, "ErrorMessage", ui: true);
         obj.Rect!.Set(new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(ErrorMessage.MaxWidth, 120));
+        obj.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var image = obj.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.CornerRadius;

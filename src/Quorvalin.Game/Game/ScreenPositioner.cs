@@ -20,7 +20,10 @@ public sealed class ScreenPositioner : Component
     /// The board is also kept to this share of the band between header and keyboard, so that on a
     /// wide window the alphabet and the tips keep room; portrait screens are bound by width first.
     /// </summary>
-    public const float MaxBoardShareOfBand = 0.5f;
+    public const float MaxBoardShareOfBand = 0.45f;
+
+    /// <summary>Space kept above and below the tips card, in canvas units.</summary>
+    public const float TipsMargin = 16f;
 
     /// <summary>Sizes below this stop the fitting searches on a window too small to hold anything.</summary>
     private const float MinSize = 0.01f;
@@ -132,11 +135,19 @@ public sealed class ScreenPositioner : Component
             var a = WorldRectToAnchorRect(band);
             tipsPanel.AnchorMin = new(a.X, a.Y + a.Height / 2f);
             tipsPanel.AnchorMax = new(a.X + a.Width, a.Y + a.Height / 2f);
-            // Its height: as much as fits between the board and the header around that line.
-            var centre = band.Y + band.Height / 2f;
-            var headerBottom = worldSafeArea.YMax - _topHeaderWorldHeight;
-            var half = MathF.Max(0f, MathF.Min(centre - boardRect.YMax, headerBottom - centre));
-            if (canvasHeight > 0) tipsPanel.SizeDelta = tipsPanel.SizeDelta with { Y = 2f * half / H * canvasHeight };
+            // The card itself stands in the part of that band below the header: offset from the
+            // line and as tall as that part, less a margin on each side.
+            if (canvasHeight > 0)
+            {
+                var centre = band.Y + band.Height / 2f;
+                var headerBottom = worldSafeArea.YMax - _topHeaderWorldHeight;
+                var free = MathF.Max(0f, headerBottom - boardRect.YMax);
+                var toCanvas = canvasHeight / H;
+                var offset = (boardRect.YMax + free / 2f - centre) * toCanvas;
+                var height = MathF.Max(0f, free * toCanvas - 2f * TipsMargin);
+                tipsPanel.AnchoredPosition = tipsPanel.AnchoredPosition with { Y = offset };
+                tipsPanel.SizeDelta = tipsPanel.SizeDelta with { Y = height };
+            }
         }
     }
 

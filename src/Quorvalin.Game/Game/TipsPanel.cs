@@ -30,11 +30,18 @@ public sealed class TipsPanel : Component
 
     protected override void Awake() => GameObject.SetActive(false);
 
+    /// <summary>Padding between the card's edge and its text, in canvas units (both sides together).</summary>
+    public const float CardPaddingX = 64f;
+    public const float CardPaddingY = 56f;
+
     protected override void Update()
     {
         if (card == null) return;
-        var width = MathF.Min(MaxWidth, RectTransform.LocalRect.Width - 2f * SideMargin);
-        card.SizeDelta = card.SizeDelta with { X = MathF.Max(0f, width) };
+        // As wide as reads well, as tall as the text needs, never beyond the placed rectangle.
+        var area = RectTransform.LocalRect;
+        var width = MathF.Max(0f, MathF.Min(MaxWidth, area.Width - 2f * SideMargin));
+        var needed = text.GetPreferredHeight(MathF.Max(1f, width - CardPaddingX)) + CardPaddingY;
+        card.SizeDelta = new(width, MathF.Min(area.Height, needed));
     }
 
     public void Show()

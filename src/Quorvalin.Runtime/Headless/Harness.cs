@@ -46,7 +46,13 @@ public sealed class Harness : IDisposable
 
     public Harness Type(string letters)
     {
-        foreach (var c in letters) PressKey(KeyNames.Letter(c));
+        for (int i = 0; i < letters.Length; i++)
+        {
+            // A key changes once a frame: the same letter again must wait for its release first,
+            // or it would go down together with the letter after it.
+            if (i > 0 && char.ToUpperInvariant(letters[i]) == char.ToUpperInvariant(letters[i - 1])) Step();
+            PressKey(KeyNames.Letter(letters[i]));
+        }
         return this;
     }
 

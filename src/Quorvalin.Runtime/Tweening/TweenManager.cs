@@ -7,7 +7,16 @@ public sealed class TweenManager
     private bool _dirty;
 
     public GameRuntime Runtime { get; }
-    public int Count => _tweens.Count;
+    /// <summary>Tweens the manager advances (a sequence counts once, with its children).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].IsActive && _tweens[i].Parent == null) n++;
+            return n;
+        }
+    }
 
     internal TweenManager(GameRuntime runtime) { Runtime = runtime; }
 
@@ -18,11 +27,14 @@ public sealed class TweenManager
         return tween;
     }
 
+    /// <summary>
+    /// Hands a tween over to a sequence. It leaves the list at the end of the next pass, not now:
+    /// a callback may do this while the list is being advanced.
+    /// </summary>
     internal void Remove(Tween t)
     {
-        var i = _tweens.IndexOf(t);
-        if (i >= 0) _tweens.RemoveAt(i);
         t.Manager = null;
+        _dirty = true;
     }
 
     internal void Advance(float dt, float unscaledDt)
@@ -31,14 +43,14 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive) { _dirty = true; continue; }
+            if (!t.IsActive || t.Parent != null) { _dirty = true; continue; }
             if (t.Link is { IsDestroyed: true }) { t.Kill(); _dirty = true; continue; }
             t.Advance(t.IgnoreTimeScale ? unscaledDt : dt);
             if (!t.IsActive) _dirty = true;
         }
         if (_dirty)
         {
-            _tweens.RemoveAll(static t => !t.IsActive);
+            _tweens.RemoveAll(static t => !t.IsActive || t.Parent != null);
             _dirty = false;
         }
     }
@@ -51,7 +63,7 @@ public sealed class TweenManager
         for (int i = 0, count = _tweens.Count; i < count; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; _dirty = true; }
+            if (t.IsActive && t.Parent == null && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; _dirty = true; }
         }
         return n;
     }
@@ -61,7 +73,7 @@ public sealed class TweenManager
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && t.Link == o) { KillTree(t); _dirty = true; }
+            if (t.IsActive && t.Parent == null && t.Link == o) { KillTree(t); _dirty = true; }
         }
     }
 

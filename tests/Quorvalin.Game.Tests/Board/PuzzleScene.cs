@@ -75,10 +75,26 @@ internal sealed class PuzzleScene : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Presses and releases a hardware key, then lets one more frame pass so that the same key can
+    /// go down again at once (a key changes once a frame).
+    /// </summary>
+    public PuzzleScene Press(Key key)
+    {
+        Harness.PressKey(key).Step();
+        return this;
+    }
+
+    public PuzzleScene Type(string letters)
+    {
+        foreach (var c in letters) Press(KeyNames.Letter(c));
+        return this;
+    }
+
     /// <summary>Types the word and Return on the hardware keyboard, then waits until the board takes input again.</summary>
     public int Guess(string word)
     {
-        Harness.Type(word).PressKey(Key.Return);
+        Type(word).Harness.PressKey(Key.Return);
         return Harness.StepUntil(() => !Board.blocked || Board.solved || Board.lost, 600);
     }
 

@@ -325,4 +325,21 @@ public class TweenTests
         Assert.Equal(Color.Red, sprite.Color);
         Assert.Equal(new Vector3(3, 3, 2), sprite.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_callback_may_move_running_tweens_into_a_new_sequence_while_tweens_advance()
+    {
+        using var h = Start();
+        var box = new Box();
+        var later = new[] { new Box(), new Box(), new Box() };
+        var first = To(h, box, 1, 0.1f);
+        var running = later.Select(b => h.Runtime.Tweens.To(() => b.Value, v => b.Value = v, 10, 1f).SetEase(Ease.Linear)).ToList();
+        first.OnComplete(() => h.Runtime.Tweens.Sequence().Append(running[0]).Append(running[1]));
+
+        h.Step(150);
+
+        Assert.Equal(0, h.Runtime.ExceptionCount);
+        Assert.All(later, b => Assert.Equal(10f, b.Value));
+        Assert.True(running.All(t => t.IsComplete));
+    }
 }

@@ -31,8 +31,8 @@ public static class BaseSceneBuilder
         scene.CreateObject(UnlimitedManager.ObjectName).AddComponent<UnlimitedManager>();
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
-
-        Game.PuzzleBuilder.BuildScreenSafeArea(scene);
+        // The game scene's layout reads the screen's safe area from here.
+        scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();

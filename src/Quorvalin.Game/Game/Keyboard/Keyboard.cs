@@ -38,6 +38,17 @@ public sealed class Keyboard : Component
         foreach (var row in Layout) AddRow(row);
     }
 
+    protected override void OnEnable()
+    {
+        _screenPositioner ??= Runtime.Find("ScreenPositioner")?.GetComponent<ScreenPositioner>();
+        if (_screenPositioner != null) _screenPositioner.Repositioned += Position;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_screenPositioner != null) _screenPositioner.Repositioned -= Position;
+    }
+
     private void AddRow(IReadOnlyList<string> keys)
     {
         var row = new List<KeyboardKey>();

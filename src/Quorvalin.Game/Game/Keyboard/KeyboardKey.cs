@@ -73,11 +73,16 @@ public sealed class KeyboardKey : Component
         if (_icon != null) _icon.GameObject.Transform.LocalScale = new Vector3(0.6f * _rect.Width, 0.6f * _rect.Width, 0);
     }
 
-    /// <summary>Edges count as inside; the key's own scale (a press in progress) counts too.</summary>
+    /// <summary>
+    /// Edges count as inside, give or take the rounding of the move into the key's space; the key's
+    /// own scale (a press in progress) counts too.
+    /// </summary>
     public bool ContainsWorldSpacePosition(Vector3 worldSpacePosition)
     {
+        const float edge = 1e-5f;
         var p = Transform.InverseTransformPoint(worldSpacePosition);
-        return -_rect.Width / 2f <= p.X && p.X <= _rect.Width / 2f && -_rect.Height / 2f <= p.Y && p.Y <= _rect.Height / 2f;
+        float hw = _rect.Width / 2f + edge, hh = _rect.Height / 2f + edge;
+        return -hw <= p.X && p.X <= hw && -hh <= p.Y && p.Y <= hh;
     }
 
     public void StartClickAnimation()

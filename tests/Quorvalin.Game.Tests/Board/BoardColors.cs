@@ -1,0 +1,12 @@
+using Quorvalin.Game.Boards;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.Game.Tests.Board;
+
+/// <summary>The board's colours as the builders set them.</summary>
+internal static class BoardColors
+{
+    public static Color Solved => BoardBuilder.SolvedColor;
+    public static Color Normal => BoardBuilder.PointColor;
+    public static Color PointSolved => BoardBuilder.PointSolvedColor;
+}
