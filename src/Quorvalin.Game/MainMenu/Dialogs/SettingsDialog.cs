@@ -23,6 +23,8 @@ public sealed class SettingsDialog : BaseDialog
     public float heightWithoutAdsSettings = 560f;
     public float heightWithAdsSettings = 760f;
     public Text adsTypeText = null!;
+    /// <summary>Optional: the volume in words beside the slider.</summary>
+    public Text? volumeValueText;
 
     private UserConsent _userConsent = null!;
     private float _soundTestCountown;
@@ -38,6 +40,7 @@ public sealed class SettingsDialog : BaseDialog
         _timedLocks = TimedLocks.Get();
         adsTypeText.Content = PrivacySettingsCaption;
         soundVolumeSlider.OnValueChanged += _ => OnSoundVolumeChange();
+        soundVolumeSlider.OnValueChanged += _ => ShowVolumeValue();
     }
 
     public void Show(bool canShowAdSettings)
@@ -46,9 +49,16 @@ public sealed class SettingsDialog : BaseDialog
         _disableChanges = true;
         soundVolumeSlider.Value = AudioController.Get().GetSoundsVolume() * 10f;
         _disableChanges = false;
+        ShowVolumeValue();
         var withAds = canShowAdSettings && _userConsent.showPrivacyButton;
         dialog.SetSizeDeltaY(withAds ? heightWithAdsSettings : heightWithoutAdsSettings);
         adSettingsPanel.SetActive(withAds);
+    }
+
+    private void ShowVolumeValue()
+    {
+        if (volumeValueText != null)
+            volumeValueText.Content = ((int)MathF.Round(soundVolumeSlider.Value * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     public void OnSoundVolumeChange()
