@@ -50,6 +50,25 @@ public class MenuEntranceTests
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(900, 2000)]
+    [InlineData(720, 1800)]
+    public void Every_mode_card_and_button_is_whole_on_screen_from_tall_to_wide_windows(int width, int height)
+    {
+        using var s = new MenuSession(width: width, height: height).StepToMenuReady();
+        foreach (var name in new[] { "ModeDaily", "ModeLevels", "ModePractice", "ModeUnlimited", "MenuHelpButton", "MenuAboutButton", "MenuSettingsButton", "Logo" })
+        {
+            var r = Runtime.Automation.ScreenRects.Of(s.H.Get(name))!.Value;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} on {width}x{height}");
+        }
+        // The cards do not run into each other or into the row of buttons.
+        var lastCard = Runtime.Automation.ScreenRects.Of(s.H.Get("ModeUnlimited"))!.Value;
+        var help = Runtime.Automation.ScreenRects.Of(s.H.Get("MenuHelpButton"))!.Value;
+        Assert.True(lastCard.YMax < help.Y);
+    }
+
     [Fact]
     public void On_a_canvas_wider_than_the_design_the_panels_slide_by_the_computed_width_once_for_the_visit()
     {
