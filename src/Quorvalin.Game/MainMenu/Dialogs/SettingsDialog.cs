@@ -47,7 +47,7 @@ public sealed class SettingsDialog : BaseDialog
     {
         Show();
         _disableChanges = true;
-        soundVolumeSlider.Value = AudioController.Get().GetSoundsVolume() * 10f;
+        soundVolumeSlider.Value = AudioController.GetSoundsVolume() * 10f;
         _disableChanges = false;
         ShowVolumeValue();
         var withAds = canShowAdSettings && _userConsent.showPrivacyButton;
@@ -64,7 +64,7 @@ public sealed class SettingsDialog : BaseDialog
     public void OnSoundVolumeChange()
     {
         if (_disableChanges) return;
-        AudioController.Get().SetSoundVolume(soundVolumeSlider.Value / 10f);
+        AudioController.SetSoundVolume(soundVolumeSlider.Value / 10f);
         _soundTestCountown = SoundTestDelay;
     }
 
@@ -73,12 +73,12 @@ public sealed class SettingsDialog : BaseDialog
         base.Update();
         if (_soundTestCountown <= 0) return;
         _soundTestCountown -= Runtime.Time.DeltaTime;
-        if (_soundTestCountown <= 0) AudioController.Get().PlayClickUi();
+        if (_soundTestCountown <= 0) AudioController.PlayClickUi();
     }
 
     public void OnAdsSettingsClick()
     {
-        AudioController.Get().PlayClickUi();
+        AudioController.PlayClickUi();
         _statsSender.Event("ad_consent_manual");
         _userConsent.ShowPrivacyOptionsForm();
     }
@@ -86,7 +86,7 @@ public sealed class SettingsDialog : BaseDialog
     public override void Close()
     {
         if (closing) return;
-        AudioController.Get().SaveVolumes();
+        AudioController.SaveVolumes();
         base.Close();
     }
 }
