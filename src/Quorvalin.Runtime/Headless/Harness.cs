@@ -46,13 +46,8 @@ public sealed class Harness : IDisposable
 
     public Harness Type(string letters)
     {
-        for (int i = 0; i < letters.Length; i++)
-        {
-            // A key changes once a frame: the same letter again must wait for its release first,
-            // or it would go down together with the letter after it.
-            if (i > 0 && char.ToUpperInvariant(letters[i]) == char.ToUpperInvariant(letters[i - 1])) Step();
-            PressKey(KeyNames.Letter(letters[i]));
-        }
+        // A tap is down and up within one frame, so doubled letters need no extra step.
+        foreach (var c in letters) PressKey(KeyNames.Letter(c));
         return this;
     }
 

@@ -298,4 +298,21 @@ public class StatsSenderTests
         Assert.True(stats.Sender.Disabled);
         Assert.Equal(["init"], server.Actions);
     }
+
+    [Fact]
+    public void Before_init_the_client_only_queues()
+    {
+        using var h = new Runtime.Headless.Harness(null, runtime =>
+        {
+            runtime.RegisterScene("Bare", scene => scene.CreateObject(StatsSender.ObjectName).AddComponent<StatsSender>());
+            runtime.LoadSceneNow("Bare");
+        });
+        StatsSender.Get().Event("share");
+        StatsSender.Get().Playing();
+        h.Step(30);
+        Assert.Single(StatsSender.Get().QueuedEvents);
+        Assert.False(StatsSender.Get().Started);
+        Assert.False(StatsSender.Get().Disabled);
+        Assert.Equal(0, h.Runtime.ExceptionCount);
+    }
 }
