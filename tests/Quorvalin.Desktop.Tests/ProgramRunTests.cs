@@ -2,8 +2,8 @@ using Quorvalin.Desktop.Tests.Support;
 
 namespace Quorvalin.Desktop.Tests;
 
-/// <summary>The program stops with a plain message and the right exit code, never a stack trace.</summary>
-public sealed class ProgramFailureTests : IDisposable
+/// <summary>The program without a window: its options, its clock, and failures that stop it with a plain message and the right exit code.</summary>
+public sealed class ProgramRunTests : IDisposable
 {
     private readonly string _dir = ProgramRunner.NewTempDirectory();
 
@@ -102,6 +102,22 @@ public sealed class ProgramFailureTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         var dump = SceneDumpFile.Load(Path.ChangeExtension(shot, ".json"));
         Assert.Contains("Base", dump.Scenes);
+    }
+
+    [Fact]
+    public void The_clock_starts_where_it_is_told_and_runs_with_the_frames()
+    {
+        // At 05:59:50 the daily puzzle changes in ten seconds; fifteen simulated seconds later it has.
+        var script = Path.Combine(_dir, "clock.txt");
+        var before = Path.Combine(_dir, "before.json");
+        var after = Path.Combine(_dir, "after.json");
+        File.WriteAllText(script, $"wait 1\ndump {before}\nwait 15\ndump {after}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T05:59:50",
+            "--script", script, "--Stats:BaseUrl=http://127.0.0.1:9"], window: false);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        static string Countdown(string dump) => SceneDumpFile.Load(dump).Object("NextPuzzlesText").GetProperty("text").GetString()!;
+        Assert.Matches("^00:00:(09|10)$", Countdown(before));
+        Assert.StartsWith("23:59:5", Countdown(after));
     }
 
     public void Dispose()
