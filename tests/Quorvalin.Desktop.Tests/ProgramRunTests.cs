@@ -60,6 +60,20 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(":9871", "The display \":9871\" cannot be reached")]
+    [InlineData("", "There is no display to open a window on")]
+    public void Without_a_display_the_window_is_not_tried(string display, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), "--frames", "2"], window: false,
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Theory]
     [InlineData("frames 2\n\n# fine so far\nwiat 1\nquit\n", "line 4: unknown command: wiat")]
     [InlineData("frames -1\n", "line 1: expected a frame count")]
     [InlineData("click 1.5 0.2\n", "line 1: click takes two fractions")]
