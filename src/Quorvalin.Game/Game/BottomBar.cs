@@ -14,6 +14,8 @@ namespace Quorvalin.Game;
 public sealed class BottomBar : Component
 {
     public const float ButtonGap = 28f;
+    /// <summary>A lone button does not need the whole width.</summary>
+    public const float MaxButtonWidth = 560f;
 
     public GameController gameController = null!;
     public GameObject backButton = null!;
@@ -86,16 +88,17 @@ public sealed class BottomBar : Component
     {
         var shown = new[] { backButton, helpButton, retryPuzzleButton, nextPuzzleButton }.Where(b => b.ActiveSelf).ToList();
         var count = shown.Count;
+        var barWidth = _rectTransform.LocalRect.Width;
+        var width = MathF.Min(MaxButtonWidth, (barWidth - (count - 1) * ButtonGap) / Math.Max(1, count));
+        var total = count * width + (count - 1) * ButtonGap;
         for (int i = 0; i < count; i++)
         {
             var rect = shown[i].Rect!;
-            var from = (float)i / count;
-            var to = (float)(i + 1) / count;
-            rect.AnchorMin = new Vector2(from, 0);
-            rect.AnchorMax = new Vector2(to, 1);
+            rect.AnchorMin = new Vector2(0.5f, 0);
+            rect.AnchorMax = new Vector2(0.5f, 1);
             rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = new Vector2(count > 1 ? -ButtonGap : 0, 0);
+            rect.AnchoredPosition = new Vector2(-total / 2f + width / 2f + i * (width + ButtonGap), 0);
+            rect.SizeDelta = new Vector2(width, 0);
         }
     }
 }

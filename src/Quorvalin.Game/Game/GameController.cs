@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quorvalin.Engine;
+using Quorvalin.Engine.Ad;
 using Quorvalin.Game.Alphabets;
 using Quorvalin.Game.Boards;
 using Quorvalin.Game.Dialogs;
@@ -27,6 +28,8 @@ public sealed class GameController : Component, IBoardController
     /// <summary>Every puzzle allows this many attempts.</summary>
     public const int MaxAttempts = 14;
     public const string Title = "QUORVALIN";
+    /// <summary>Where an interstitial between two puzzles is shown, as the usage event names it.</summary>
+    public const string NextPuzzlePlace = "next_puzzle";
 
     public Board board = null!;
     public Keyboard keyboard = null!;
@@ -43,6 +46,7 @@ public sealed class GameController : Component, IBoardController
     private UnlimitedManager _unlimitedManager = null!;
     private TimedLocks _timedLocks = null!;
     private AudioController _audioController = null!;
+    private InterstitialAdDisplayer _interstitialAdDisplayer = null!;
     private LevelPackId _levelPackId = LevelPackId.Practice;
     // A scene opened without InitGame (loaded together with the base scene) plays the first practice puzzle.
     private int _levelNumber = 1;
@@ -59,6 +63,7 @@ public sealed class GameController : Component, IBoardController
         _unlimitedManager = UnlimitedManager.Get();
         _timedLocks = TimedLocks.Get();
         _audioController = AudioController.Get();
+        _interstitialAdDisplayer = InterstitialAdDisplayer.Get();
         _statsSender = StatsSender.Get();
     }
 
@@ -145,6 +150,8 @@ public sealed class GameController : Component, IBoardController
     {
         if (!IsPractice)
             _resultsManager.Add(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
+        // The board drops the score to 0 after its last header update; the header says so too.
+        board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Lost, board.attempts);
         SendStats();
         GameOver();
@@ -153,6 +160,8 @@ public sealed class GameController : Component, IBoardController
     public void GameOver()
     {
         if (LevelPackMethods.IsUnlimited(_levelPackId)) gameSaver.RemoveSave(LevelPackId.Unlimited, 0);
+        _interstitialAdDisplayer.CheckForEnoughPlaying();
+        _interstitialAdDisplayer.FinishedLevel();
         if (IsPractice) ShowBottomBar();
         else ShowStatisticsPanel();
         topHeader.EnableButtons();
@@ -204,8 +213,15 @@ public sealed class GameController : Component, IBoardController
     /// <summary>The scene stays loaded between puzzles; only the board and its companions restart.</summary>
     public IEnumerator DisplayInterstitialAndStartGame()
     {
+        if (_interstitialAdDisplayer.ShouldBeShown()) yield return DisplayInterstitial(NextPuzzlePlace);
         StartGame();
-        yield break;
+    }
+
+    /// <summary>Shows an interstitial and waits, frame by frame, until it has closed.</summary>
+    private IEnumerator DisplayInterstitial(string place)
+    {
+        _interstitialAdDisplayer.Show(place);
+        while (_interstitialAdDisplayer.Showing) yield return null;
     }
 
     public void UpdateTopHeader()

@@ -70,8 +70,4 @@ public static class GameIcons
             icon.Circle(P(0.5f + 0.36f * MathF.Cos(a), 0.5f + 0.36f * MathF.Sin(a)), 0.095f - 0.008f * i);
         }
     }
-
-    /// <summary>A tick: done.</summary>
-    public static readonly VectorIcon Check = new VectorIcon("check")
-        .Line(0.11f, P(0.18f, 0.5f), P(0.42f, 0.26f), P(0.84f, 0.72f));
 }

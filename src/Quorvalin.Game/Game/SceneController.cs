@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorvalin.Engine;
+using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game.Alphabets;
 using Quorvalin.Game.Boards;
@@ -22,6 +23,8 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
     public const float SlideDuration = 0.5f;
     /// <summary>The headers leave first; the board and its companions follow this much later.</summary>
     public const float HeadersLead = 0.15f;
+    /// <summary>A short pause before an interstitial on the way in.</summary>
+    public const float InterstitialDelay = 0.25f;
 
     public GameController gameController = null!;
     public GameObject canvas = null!;
@@ -34,11 +37,17 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
     public WaitIndicator waitIndicator = null!;
     public BottomBar bottomBar = null!;
     public StatisticsPanel statisticsPanel = null!;
+    public const string StartPlace = "start";
+    public const string MenuPlace = "menu";
+
     private GameEngine _gameEngine = null!;
+    private InterstitialAdDisplayer _interstitialAdDisplayer = null!;
+    private bool _fastSceneHide;
 
     protected override void Awake()
     {
         _gameEngine = GameEngine.Get();
+        _interstitialAdDisplayer = InterstitialAdDisplayer.Get();
     }
 
     protected override void Start()
@@ -57,8 +66,21 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
 
     public void ExitToMainMenu(LevelPackId returnFromLevelPackId) => StartCoroutine(ExitToMainMenuCoroutine(returnFromLevelPackId));
 
+    /// <summary>Shows an interstitial and ends when it has been closed; there is no time-out.</summary>
+    public IEnumerator DisplayInterstitialCoroutine(string place)
+    {
+        _interstitialAdDisplayer.Show(place);
+        while (_interstitialAdDisplayer.Showing) yield return null;
+    }
+
     private IEnumerator ShowSceneCoroutine()
     {
+        if (_interstitialAdDisplayer.ShouldBeShown())
+        {
+            // Nothing of the puzzle is on screen yet; the puzzle starts once the advertisement has closed.
+            yield return new WaitForSeconds(InterstitialDelay);
+            yield return DisplayInterstitialCoroutine(StartPlace);
+        }
         canvas.SetActive(true);
         screenPositioner.Position();
         board.GameObject.SetActive(true);
@@ -75,6 +97,14 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
 
     private IEnumerator HideSceneCoroutine(HideSceneContext context)
     {
+        if (_fastSceneHide)
+        {
+            // After an interstitial on the way out the scene is already gone from view.
+            context.CanShowNextScene = true;
+            yield return null;
+            context.CanUnloadScene = true;
+            yield break;
+        }
         topHeader.SlideToTop();
         scoreHeader.SlideToTop();
         yield return new WaitForSeconds(HeadersLead);
@@ -93,6 +123,13 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
         {
             statisticsPanel.Close();
             while (statisticsPanel.visible) yield return null;
+        }
+        if (_interstitialAdDisplayer.ShouldBeShown())
+        {
+            yield return DisplayInterstitialCoroutine(MenuPlace);
+            _fastSceneHide = true;
+            canvas.SetActive(false);
+            board.GameObject.SetActive(false);
         }
         _gameEngine.OpenMainMenu(returnFromLevelPackId);
     }

@@ -120,9 +120,10 @@ public sealed class GameControllerFlowTests
             var shared = Assert.Single(puzzle.Harness.Host.ShareSheet.Shared);
             Assert.Equal("Quorvalin 1 - 5 / 5:\n\n🏆🏆🏆🏆🏆\n\n⬆️⬇️⬆️🟩⬜ - ⬜⬜⬜ - ⬜⬜⬜ - ⬜⬜ - ⬜", shared);
             Assert.Equal(2, puzzle.EventNames.Count(n => n == "share"));
-            Assert.Equal(ShareDialog.DoneText, puzzle.Harness.TextOf("ShareMessage"));
-            puzzle.Harness.StepSeconds(ShareDialog.DoneSeconds + 0.6f);
+            // The desktop's share sheet answers at once and says so itself: no busy dialog in between.
+            puzzle.Harness.Step();
             Assert.False(puzzle.IsActive("ShareDialog"));
+            Assert.False(puzzle.IsActive("ShareErrorDialog"));
             Assert.True(puzzle.IsActive("StatisticsPanel"));
         }
         finally

@@ -121,9 +121,12 @@ public sealed class GameScenePanelsTests
             puzzle.Guess(puzzle.Board.solution);
             puzzle.Harness.StepSeconds(0.5f);
             puzzle.Harness.Click("StatisticsNextButton");
+            // No interstitial is due: the next puzzle starts in the frame of the tap, under the closing panel.
+            Assert.Equal(3, puzzle.Controller.LevelNumber);
+            Assert.Equal(1, puzzle.Board.attempts);
+            Assert.Equal("AAAAA", puzzle.Board.GetLastWordAtRow(0).GetWord());
             puzzle.Harness.StepSeconds(0.6f);
             Assert.False(puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").visible);
-            Assert.Equal(3, puzzle.Controller.LevelNumber);
             Assert.False(puzzle.Board.blocked);
             Assert.False(GameEngine.Get().GamePlayBlocked);
             Assert.Equal("levels,1,f,2,5;levels,2,f,1,5", puzzle.File("results.txt"));
@@ -252,6 +255,37 @@ public sealed class GameScenePanelsTests
             Assert.False(puzzle.IsActive("HelpContainer"));
             Assert.False(puzzle.IsActive("TipsPanel"));
             Assert.False(puzzle.Board.blocked);
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    [Theory]
+    // pack, level, result in the file, shown buttons
+    [InlineData(LevelPackId.Practice, 1, "", "Help,Retry")]
+    [InlineData(LevelPackId.Practice, 1, "practice,1,f,2,5", "Back")]
+    [InlineData(LevelPackId.Levels, 7, "levels,7,l,14,0", "Next")]
+    [InlineData(LevelPackId.Levels, 20, "levels,20,f,2,5", "Back")]
+    [InlineData(LevelPackId.Daily, 2000, "daily,2000,f,2,5", "Back")]
+    // Unlimited never runs out, even past the size of its level file.
+    [InlineData(LevelPackId.Unlimited, 1501, "unlimited,1501,f,2,5", "Next")]
+    public void TheBottomBarOffersTheWayOnForThePackAndTheResult(LevelPackId pack, int level, string results, string shown)
+    {
+        var dir = DataWith(results.Length == 0 ? "daily,1,f,2,5" : results + ";daily,1,f,2,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 1, dir);
+            puzzle.Harness.Component<BottomBar>("BottomBar").Show(pack, level);
+            var names = new[] { ("Back", "BackButton"), ("Help", "HelpButton"), ("Retry", "RetryPuzzleButton"), ("Next", "NextPuzzleButton") };
+            Assert.Equal(shown, string.Join(",", names.Where(n => puzzle.IsActive(n.Item2)).Select(n => n.Item1)));
+            // It comes up from below in half a second.
+            var bar = puzzle.Harness.Get("BottomBar").Rect!;
+            var rest = bar.AnchorMin.Y + 1;
+            Assert.True(bar.AnchorMin.Y < 0.5f);
+            puzzle.Harness.Step(30);
+            Assert.Equal(rest, bar.AnchorMin.Y, 4);
         }
         finally
         {

@@ -14,7 +14,7 @@ public static class ShareDialogBuilder
         var dialog = root.AddComponent<ShareDialog>();
         StatisticsPanelBuilder.Dialog(dialog, backdrop, closeableOnBackdrop: true);
         dialog.silentClose = true;
-        var card = Card(root, "ShareCard", 300);
+        var card = Card(root, "ShareCard", 300, Theme.Surface);
 
         var spinner = GameUi.Node(card, "ShareIndicator");
         spinner.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(110, 110));
@@ -24,16 +24,6 @@ public static class ShareDialogBuilder
         indicator.Color = Theme.Accent;
         indicator.RaycastTarget = false;
         dialog.indicator = indicator;
-
-        var done = GameUi.Node(card, "ShareDone");
-        done.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(110, 110));
-        var tick = done.AddComponent<Image>();
-        tick.Shape = ImageShape.Icon;
-        tick.Icon = GameIcons.Check;
-        tick.Color = Theme.Success;
-        tick.RaycastTarget = false;
-        done.SetActive(false);
-        dialog.doneMark = done;
 
         dialog.message = GameUi.Label(card, "ShareMessage", ShareDialog.BusyText, Theme.BodySize, bold: true);
         dialog.message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 80));
@@ -46,7 +36,7 @@ public static class ShareDialogBuilder
         var root = GameUi.Fill(parent, "ShareErrorDialog");
         var dialog = root.AddComponent<ShareErrorDialog>();
         StatisticsPanelBuilder.Dialog(dialog, backdrop, closeableOnBackdrop: true);
-        var card = Card(root, "ShareErrorCard", 380);
+        var card = Card(root, "ShareErrorCard", 380, Theme.Surface);
 
         var message = GameUi.Label(card, "ShareErrorMessage", ShareErrorDialog.Message, Theme.BodySize, bold: true, Theme.Danger);
         message.Wrap = true;
@@ -59,9 +49,11 @@ public static class ShareDialogBuilder
         return dialog;
     }
 
-    private static GameObject Card(GameObject root, string name, float height)
+    /// <summary>A card a shade brighter than the statistics panel it stands over.</summary>
+    private static GameObject Card(GameObject root, string name, float height, Color color)
     {
-        var card = GameUi.Panel(root, name, Theme.Background, Theme.CornerRadius * 1.5f);
+        var card = GameUi.Panel(root, name, color, Theme.CornerRadius * 1.5f);
+        card.OutlineWidth = 0;
         card.RaycastTarget = true;
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, height));
         card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

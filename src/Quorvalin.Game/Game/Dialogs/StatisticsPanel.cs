@@ -54,6 +54,7 @@ public sealed class StatisticsPanel : BaseDialog
     private PackStatistics _statistics = null!;
     private LevelPackId _levelPackId;
     private int _levelNumber;
+    private bool _shareAnswered;
 
     public PackStatistics Statistics => _statistics;
 
@@ -80,6 +81,8 @@ public sealed class StatisticsPanel : BaseDialog
             var won = _result.State == ResultState.Finished;
             labelState.Content = won ? "WIN" : "LOST";
             labelState.Color = won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger;
+            // The word's pill takes the verdict's colour.
+            if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
             ResizeAndLayoutFinishedOrLost();
@@ -124,21 +127,19 @@ public sealed class StatisticsPanel : BaseDialog
         AudioController.PlayClickUi();
         _statsSender.Event(ShareEvent);
         var text = GetShareText();
-        shareDialog?.Show();
+        _shareAnswered = false;
         Runtime.Platform.ShareSheet.Share(text, OnShared);
+        // The busy dialog only for a share sheet that takes its time.
+        if (!_shareAnswered) shareDialog?.Show();
     }
 
-    /// <summary>On the desktop the share sheet copies the text; the player is told whether it worked.</summary>
+    /// <summary>A completed share is reported once more; a failed one is told to the player.</summary>
     private void OnShared(ShareResult result)
     {
-        if (result == ShareResult.Shared)
-        {
-            _statsSender.Event(ShareEvent);
-            shareDialog?.ShowDone();
-            return;
-        }
-        shareDialog?.Close();
-        if (result == ShareResult.Failed) shareErrorDialog?.Show();
+        _shareAnswered = true;
+        if (shareDialog is { visible: true }) shareDialog.Close();
+        if (result == ShareResult.Shared) _statsSender.Event(ShareEvent);
+        else if (result == ShareResult.Failed) shareErrorDialog?.Show();
     }
 
     private void ShowWord(string word)

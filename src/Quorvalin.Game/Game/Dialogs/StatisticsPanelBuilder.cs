@@ -11,10 +11,12 @@ public static class StatisticsPanelBuilder
 {
     public const float DialogDuration = 0.4f;
     public const float TopHeight = 130f;
-    public const float ButtonsHeight = 140f;
+    public const float ButtonsHeight = 124f;
+    private const float ButtonsBottom = 32f;
+    private const float StatsTop = -16f;
     private const float StatsRowHeight = 130f;
-    private const float ChartTitleTop = -140f;
-    private const float RowsTop = -200f;
+    private const float ChartTitleTop = -160f;
+    private const float RowsTop = -215f;
 
     public static StatisticsPanel Build(GameObject parent, DialogBackdrop backdrop, GameController gameController, Board board)
     {
@@ -32,7 +34,7 @@ public static class StatisticsPanelBuilder
         content.AddComponent<ColumnWidth>().maxWidth = 960;
         panel.content = content.Rect;
 
-        var card = GameUi.Panel(content, "Card", Theme.Background, Theme.CornerRadius * 1.5f);
+        var card = GameUi.Panel(content, "StatisticsCard", Theme.Background, Theme.CornerRadius * 1.5f);
         card.RaycastTarget = true;
         card.RectTransform.Stretch();
         card.RectTransform.SetOffsetMax(new Vector2(0, TopHeight));
@@ -43,29 +45,29 @@ public static class StatisticsPanelBuilder
         top.Rect.Pivot = new Vector2(0.5f, 0);
         top.Rect.SizeDelta = new Vector2(0, TopHeight);
         panel.top = top.Rect;
-        panel.labelState = GameUi.Label(top, "StateLabel", "STATISTICS", 64, bold: true);
-        panel.labelState.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(600, 90));
+        panel.labelState = GameUi.Label(top, "StateLabel", "STATISTICS", 64, bold: true, align: TextAlign.Left);
+        panel.labelState.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, -6), new Vector2(440, 90));
         var close = GameUi.IconButton(top, "StatisticsCloseButton", GameIcons.Close, 100, Theme.TextPrimary);
         close.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, -6), new Vector2(100, 100));
         close.OnClick += panel.OnClose;
 
-        // The secret word and the trophies share the strip above the numbers.
+        // The secret word stands alone in the strip above the numbers; the trophies follow the verdict.
         var word = GameUi.Node(content, "WordLabel");
-        word.Rect!.Place(new Vector2(0, 1), new Vector2(40, -6), new Vector2(330, 80));
+        word.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(340, 78));
         // The pill is drawn first, under the letters, and comes and goes with the word.
         var pill = word.AddComponent<Image>();
         pill.Shape = ImageShape.RoundedRect;
-        pill.CornerRadius = 40;
+        pill.CornerRadius = 39;
         pill.Color = Theme.Surface;
         pill.RaycastTarget = false;
         panel.labelWord = word.AddComponent<Text>();
         panel.labelWord.FontSize = 50;
         panel.labelWord.Bold = true;
-        panel.labelWord.Color = Theme.TextPrimary;
+        panel.labelWord.Color = Theme.TextOnAccent;
         panel.labelWord.Wrap = false;
 
-        var trophies = GameUi.Node(content, "ScoreTrophies");
-        trophies.Rect!.Place(new Vector2(1, 1), new Vector2(-40, -18), new Vector2(0, 55));
+        var trophies = GameUi.Node(top, "ScoreTrophies");
+        trophies.Rect!.Place(new Vector2(1, 0.5f), new Vector2(-128, -6), new Vector2(0, 55));
         var scoreTrophies = trophies.AddComponent<ScoreTrophies>();
         scoreTrophies.trophyTemplate = StatisticsChartBuilder.Trophy;
         panel.scoreTrophies = scoreTrophies;
@@ -82,6 +84,7 @@ public static class StatisticsPanelBuilder
             cell.Rect.AnchorMax = new Vector2((i + 1) / 5f, 1);
             cell.Rect.Pivot = new Vector2(0.5f, 1);
             cell.Rect.SizeDelta = new Vector2(0, StatsRowHeight);
+            cell.Rect.AnchoredPosition = new Vector2(0, StatsTop);
             texts[i] = GameUi.Label(cell, values[i].Item2, "0", 60, bold: true);
             texts[i].RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(180, 66));
             var caption = GameUi.Label(cell, "Caption", values[i].Item1, 26, color: Theme.TextSecondary);
@@ -112,7 +115,7 @@ public static class StatisticsPanelBuilder
         buttons.Rect!.AnchorMin = Vector2.Zero;
         buttons.Rect.AnchorMax = new Vector2(1, 0);
         buttons.Rect.Pivot = new Vector2(0.5f, 0);
-        buttons.Rect.AnchoredPosition = new Vector2(0, 40);
+        buttons.Rect.AnchoredPosition = new Vector2(0, ButtonsBottom);
         buttons.Rect.SizeDelta = new Vector2(-64, ButtonsHeight);
         panel.backButton = PanelButton(buttons, "StatisticsBackButton", "Menu", primary: false, panel.OnBack);
         panel.shareButton = PanelButton(buttons, "StatisticsShareButton", "Share", primary: true, panel.OnShare);

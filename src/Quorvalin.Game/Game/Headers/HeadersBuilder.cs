@@ -15,7 +15,7 @@ public static class HeadersBuilder
 
     public static readonly Color DotNext = Theme.Divider;
     public static readonly Color DotCurrent = Theme.Accent;
-    public static readonly Color DotPast = Theme.Locked;
+    public static readonly Color DotPast = Theme.TextSecondary;
     public static readonly Color DotSolved = Theme.Success;
 
     public static TopHeader BuildTopHeader(GameObject parent, GameController gameController)

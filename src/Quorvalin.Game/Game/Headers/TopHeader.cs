@@ -18,14 +18,22 @@ public sealed class TopHeader : Component
     public bool buttonsDisabled;
     private RectTransform _rectTransform = null!;
     private readonly HeaderSlide _slide = new();
+    private float _label2Y;
 
-    protected override void Awake() => _rectTransform = RectTransform;
+    protected override void Awake()
+    {
+        _rectTransform = RectTransform;
+        _label2Y = label2.RectTransform.AnchoredPosition.Y;
+    }
 
     public void SetLabels(string text1, string text2, string text3)
     {
         label1.Content = text1;
         label2.Content = text2;
         label3.Content = text3;
+        // Without a level number under it, the pack's name sits on the header's centre line.
+        var rect = label2.RectTransform;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = text3.Length == 0 ? 0 : _label2Y };
     }
 
     public void ShowStatisticsButton()

@@ -10,7 +10,7 @@ namespace Quorvalin.Game.HelpPanels;
 /// </summary>
 public static class HelpPanelBuilder
 {
-    public const float CardHeight = 1480f;
+    public const float CardHeight = 1340f;
     private const float HeaderHeight = 140f;
     private const float FooterHeight = 210f;
 

@@ -1,0 +1,57 @@
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Automation;
+
+namespace Quorvalin.Game.Tests.GameScene;
+
+/// <summary>The headers, the panel and the bar stay on screen, apart, from a tall window to a wide one.</summary>
+public sealed class ResizeTests
+{
+    private static Rect On(PuzzleHarness puzzle, string name) =>
+        ScreenRects.Of(puzzle.Harness.Get(name)) ?? throw new InvalidOperationException(name + " is not on screen");
+
+    private static void AssertInside(PuzzleHarness puzzle, string name)
+    {
+        var r = On(puzzle, name);
+        var screen = puzzle.Harness.Host.Screen;
+        Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= screen.Width + 0.5f && r.YMax <= screen.Height + 0.5f,
+            $"{name} at {r} leaves the {screen.Width}x{screen.Height} window");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 2400)]
+    [InlineData(900, 1600)]
+    public void AfterAResizeEverythingStaysOnScreenAndApart(int width, int height)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir);
+            puzzle.Harness.Host.Screen.Width = width;
+            puzzle.Harness.Host.Screen.Height = height;
+            puzzle.Harness.Step(2);
+            foreach (var name in new[] { "TopHeader", "ScoreHeader", "MainMenuButton", "StatisticsButton", "GuessDots" }) AssertInside(puzzle, name);
+            Assert.False(Overlap(On(puzzle, "TitleRow"), On(puzzle, "ScoreHeader")));
+
+            var secret = puzzle.Board.solution;
+            puzzle.Guess(secret);
+            puzzle.Settle();
+            AssertInside(puzzle, "StatisticsCard");
+            foreach (var name in new[] { "StatisticsBackButton", "StatisticsNextButton", "StatisticsCloseButton" }) AssertInside(puzzle, name);
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Settle();
+            AssertInside(puzzle, "NextPuzzleButton");
+            // The bar stands on the keyboard's centre line, below the alphabet.
+            Assert.True(On(puzzle, "BottomBar").Y > On(puzzle, "ScoreHeader").YMax);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
