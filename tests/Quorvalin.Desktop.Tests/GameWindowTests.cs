@@ -75,6 +75,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("built-in font", r.Stderr);
     }
 
+    [WindowFact]
+    public void A_display_without_OpenGL_stops_the_program_with_a_reason()
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), "--frames", "3"], window: true, serverOptions: "-extension GLX");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("offers no OpenGL", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

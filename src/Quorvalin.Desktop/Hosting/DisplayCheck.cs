@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Quorvalin.Desktop.Hosting;
 
 /// <summary>
-/// Makes sure there is an X display to open a window on before raylib tries: its window code does
-/// not survive a display it cannot reach, so the player would see a crash instead of a reason.
+/// Makes sure there is an X display with OpenGL to open a window on before raylib tries: its window
+/// code does not survive a display it cannot use, so the player would see a crash instead of a reason.
 /// </summary>
 public static unsafe class DisplayCheck
 {
@@ -23,8 +23,24 @@ public static unsafe class DisplayCheck
             var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
             if (connection == 0)
                 throw new HostStartException($"The display \"{display}\" cannot be reached. Run the game in a desktop session, under xvfb-run, or with --headless.");
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+            try { EnsureOpenGl(connection, display); }
+            finally { ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection); }
         }
         finally { NativeLibrary.Free(x11); }
+    }
+
+    private static void EnsureOpenGl(nint connection, string display)
+    {
+        const string install = "Install an OpenGL driver (on Debian: libgl1-mesa-dri libglx-mesa0), or run with --headless.";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            throw new HostStartException("OpenGL is not installed (libGL.so.1 is missing). " + install);
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return;
+            int error, ev;
+            if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(connection, &error, &ev) == 0)
+                throw new HostStartException($"The display \"{display}\" offers no OpenGL (its GLX extension is missing). " + install);
+        }
+        finally { NativeLibrary.Free(gl); }
     }
 }
