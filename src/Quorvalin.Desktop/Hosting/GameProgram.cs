@@ -60,11 +60,12 @@ public static class GameProgram
         var warnings = new List<string>();
         var configuration = DesktopConfiguration.Build(SettingsSources.ForThisMachine(options.SettingArguments), warnings);
 
-        var dataPath = Folders.DataDirectory(options.DataDirectory);
+        var dataPath = options.DataDirectory ?? Environment.GetEnvironmentVariable(Folders.DataDirectoryVariable) ?? "";
         FileDataDirectory dataDirectory;
         LineLoggerProvider fileLog;
         try
         {
+            dataPath = Folders.DataDirectory(options.DataDirectory);
             dataDirectory = new FileDataDirectory(dataPath);
             dataDirectory.CheckWritable();
             fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
