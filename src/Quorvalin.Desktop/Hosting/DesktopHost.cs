@@ -110,15 +110,20 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             context.Cancel = true;
             _interrupted = true;
         }
-        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop));
-        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, Stop)); }
+            catch (PlatformNotSupportedException) { }
+        }
     }
 
     private void OpenWindow()
     {
         DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
-        Raylib.SetConfigFlags(_options.Scripted ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window opens hidden and shows once it has its size and place, so it never jumps.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(_options.Scripted ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -127,6 +132,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
         Raylib.SetWindowMinSize(270, 480);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
