@@ -114,6 +114,8 @@ public sealed class StatisticsPanel : BaseDialog
 
     public void OnNext()
     {
+        // A second tap while the panel slides away would skip a puzzle.
+        if (closing) return;
         AudioController.PlayClickUi();
         Close();
         gameController.NextPuzzle();
