@@ -20,7 +20,6 @@ public sealed class StatisticsPanel : BaseDialog
 {
     public const string ChartTitle = "Score distribution";
     public const string ShareEvent = "share";
-    public const string ShareSubject = "Quorvalin";
     public const float RowHeight = 50f;
     public const float FinishedExtraHeight = 500f;
     public const float StartedExtraHeight = 300f;
