@@ -27,9 +27,11 @@ public sealed class GameWindowTests : IDisposable
         var script = Path.Combine(_dir, "boot.txt");
         var shot = Path.Combine(_dir, "pictures", "boot.png");
         var dump = Path.Combine(_dir, "boot.json");
-        File.WriteAllText(script, $"frames 30\nwait 0.5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        // A first start asks for consent to ads; answer it (the stand-in answers on a worker thread), then look at the menu.
+        File.WriteAllText(script, $"frames 10\nsleep 0.6\nclick-object ConsentDeny\nwait 1.5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var r = ProgramRunner.Run(ProgramRunner.GameDll,
-            ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script, "--Stats:BaseUrl=http://127.0.0.1:9"], window: true);
+            ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script,
+             "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Base", SceneDumpFile.Load(dump).Scenes);
@@ -38,6 +40,14 @@ public sealed class GameWindowTests : IDisposable
         var background = GameBackground();
         p.AssertColor(1, 1, background, what: "top left corner");
         p.AssertColor(p.Width - 2, 1, background, what: "top right corner");
+        p.AssertColor(1, p.Height - 2, background, what: "bottom left corner");
+        // The menu is there: a good part of the window is not background.
+        var bg = Picture.Bytes(background);
+        int drawn = 0;
+        for (int y = 0; y < p.Height; y += 4)
+            for (int x = 0; x < p.Width; x += 4)
+                if (Picture.Distance(p[x, y], bg) > 12) drawn++;
+        Assert.True(drawn > p.Width * p.Height / 16 * 0.05, $"only {drawn} sampled pixels differ from the background");
         Assert.True(File.Exists(Path.Combine(_dir, "data", "quorvalin.log")));
     }
 
@@ -50,6 +60,19 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains($"Font file \"{missing}\" (Fonts:Regular) does not exist; using the system's sans-serif instead", r.Stderr);
         Assert.Contains("Fonts: ", r.Stderr);
+    }
+
+    [WindowFact]
+    public void A_font_setting_that_is_not_a_font_falls_back_to_the_system_font()
+    {
+        var fake = Path.Combine(_dir, "not-a-font.ttf");
+        File.WriteAllBytes(fake, new byte[4096]);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll,
+            ["--data-dir", Path.Combine(_dir, "data"), "--frames", "3", $"--Fonts:Bold={fake}", "--Stats:BaseUrl=http://127.0.0.1:9"], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains($"Font file {fake} cannot be read as a font", r.Stderr);
+        Assert.Contains("Using ", r.Stderr);
+        Assert.DoesNotContain("built-in font", r.Stderr);
     }
 
     public void Dispose()

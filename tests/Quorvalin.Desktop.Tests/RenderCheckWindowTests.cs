@@ -117,6 +117,45 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
     }
 
     [WindowFact]
+    public void Sharing_copies_the_exact_text_and_says_so_in_the_window()
+    {
+        var dir = Path.Combine(_run.Directory, "share");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "share.png");
+        var script = Path.Combine(dir, "share.txt");
+        File.WriteAllText(script, $"frames 5\nkey S\nwait 0.5\nscreenshot {shot}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Share answered Shared; clipboard round trip: ok", r.Stderr);
+        // The note sits in a dark pill near the bottom of the window.
+        var p = Picture.Load(shot);
+        var (red, green, blue) = p[p.Width / 2, (int)(p.Height * 0.897)];
+        Assert.True(red < 90 && green < 90 && blue < 90, $"pill pixel {(red, green, blue)}");
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_scene_is_laid_out_and_drawn_for_the_new_size()
+    {
+        var dir = Path.Combine(_run.Directory, "resize");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "resized.png");
+        var dump = Path.Combine(dir, "resized.json");
+        var script = Path.Combine(dir, "resize.txt");
+        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.3\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var p = Picture.Load(shot);
+        Assert.Equal((ResizeOnKey.Width, ResizeOnKey.Height), (p.Width, p.Height));
+        var d = SceneDumpFile.Load(dump);
+        var (x, y, w, h) = d.Rect("TileRed");
+        // The canvas keeps its height in units, so a tile is as tall as before in proportion to the window.
+        Assert.InRange(h / p.Height, 220f / 1920 - 0.002f, 220f / 1920 + 0.002f);
+        Assert.InRange(x + w / 2, p.Width / 2f - 2, p.Width / 2f + 2);
+        p.AssertColor((int)(x + w * 0.15f), (int)(y + h / 2), RenderCheckScene.Red, what: "the red tile after the resize");
+        p.AssertColor(p.Width - 2, p.Height - 2, RenderCheckScene.Background, what: "the new corner");
+    }
+
+    [WindowFact]
     public void A_run_without_an_audio_device_plays_silently_and_says_so()
     {
         var result = _run.Result!;

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Quorvalin.Game.Level;
 using Quorvalin.StatsClient;
+using Quorvalin.StatsServer.Summary;
 
 namespace Quorvalin.StatsServer.Tests;
 
@@ -172,6 +175,43 @@ public abstract class GameClientContract(ServerFixture fixture) : IDisposable
         Enumerable.Range(first, last - first + 1).Select(c => (char)c).Chunk(64)
             .Select((piece, i) => ("piece " + i.ToString(CultureInfo.InvariantCulture), new string(piece)))
             .ToArray();
+
+    protected async Task PlayedDailyPuzzleIsReportedAndSummarised()
+    {
+        var server = await fixture.ServerAsync();
+        // A day of its own, so that the summary holds this game's rows alone.
+        server.Clock.Now = new DateTimeOffset(2031, 7, 1, 18, 0, 0, TimeSpan.Zero);
+        using var game = new GameUnderTest(server, NewInstallation("played"), QuorvalinGame.GameScene);
+        game.OpenPuzzle(LevelPackId.Daily, 1);
+        // Frames here run faster than the wall clock: let the session open before the first tap.
+        game.Settle();
+        var secret = game.Board.solution;
+
+        game.TapGuess(GameUnderTest.WordAt(secret, 40));
+        game.TypeGuess(secret);
+        game.Settle();
+
+        var sent = game.Sent;
+        var key = game.Stats.Key;
+        var played = (await StoredRows.EventsAsync(server, key))
+            .Where(e => e.Name is "started" or "daily_playing" or "finished" or "stats").ToList();
+        Assert.Equal(["started", "daily_playing", "finished", "stats"], played.Select(e => e.Name));
+        Assert.Equal([("level", "daily_1")], played[0].Parameters);
+        Assert.Equal([("day", "1")], played[1].Parameters);
+        Assert.Equal([("level", "daily_1"), ("tries", "2")], played[2].Parameters);
+        Assert.Equal(["level", "finished", "counts"], played[3].Parameters.Select(p => p.Name));
+        Assert.Equal(("daily", "1 / 1"), (played[3].Parameters[0].Value, played[3].Parameters[1].Value));
+        var counts = played[3].Parameters[2].Value.Split(", ").Select(long.Parse).ToList();
+        Assert.Equal(1, counts.Sum());
+        await AssertStoredAsSentAsync(server, sent);
+
+        // The summary adds the reported distribution up by score, highest first.
+        var summary = await server.Services.GetRequiredService<SummaryQueries>().ReadAsync("20310701", "20310701", default);
+        Assert.Equal([new DayActivity("20310701", Sessions: 1, Players: 1, NewPlayers: 1)], summary.Days);
+        var scores = Assert.Single(summary.Scores);
+        Assert.Equal(counts, scores.Distribution.Select(s => s.Games));
+        Assert.Equal(Enumerable.Range(1, counts.Count).Reverse(), scores.Distribution.Select(s => s.Score));
+    }
 
     /// <summary>
     /// Every session the client started and every event and ping it sent is stored exactly as

@@ -1,4 +1,8 @@
 using Quorvalin.Engine;
+using Quorvalin.Game;
+using Quorvalin.Game.Boards;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.StatsClient;
@@ -21,8 +25,14 @@ public sealed class GameUnderTest : IDisposable
 
     public Harness Harness { get; }
 
+    private static readonly Lazy<string[]> SortedWords = new(() =>
+        Resources.Load(@"Dictionary\Dictionary5")!
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(w => w.ToUpperInvariant()).Order(StringComparer.Ordinal).ToArray());
+
     /// <param name="dataDirectory">The installation: preferences kept there carry over to the next run.</param>
-    public GameUnderTest(RunningStatsServer server, string dataDirectory)
+    /// <param name="alsoLoaded">Content scenes open from the start, as if the run had begun there.</param>
+    public GameUnderTest(RunningStatsServer server, string dataDirectory, params string[] alsoLoaded)
     {
         _server = server;
         var options = new HeadlessOptions
@@ -34,7 +44,7 @@ public sealed class GameUnderTest : IDisposable
             TextResources = Resources,
         };
         options.Settings[GameEngine.StatsBaseUrlSetting] = server.BaseUrl;
-        Harness = new Harness(options, runtime => QuorvalinGame.Boot(runtime));
+        Harness = new Harness(options, runtime => QuorvalinGame.Boot(runtime, alsoLoaded));
     }
 
     public StatsSender Stats => Harness.Component<StatsSender>(StatsSender.ObjectName);
@@ -60,6 +70,51 @@ public sealed class GameUnderTest : IDisposable
             quietFrames = quiet ? quietFrames + 1 : 0;
             Thread.Sleep(1);
         }
+    }
+
+    public Board Board => Harness.Component<Board>("Board");
+
+    /// <summary>Opens a puzzle in the loaded game scene, waits out its slide-in and leaves the help panel if it opened.</summary>
+    public void OpenPuzzle(LevelPackId pack, int level)
+    {
+        Harness.Component<GameController>(GameController.ObjectName).InitGame(pack, level);
+        Harness.StepSeconds(1.1f);
+        for (var i = 0; i < 10 && Harness.Get("HelpContainer").ActiveInHierarchy; i++)
+            Harness.Click("HelpNextButton");
+        Harness.StepSeconds(0.6f);
+    }
+
+    /// <summary>Enters a guess by tapping the on-screen keys, as a finger does (each tap tells the client the player is active).</summary>
+    public void TapGuess(string word)
+    {
+        foreach (var key in word.Select(c => "Key" + c).Append("KeyENT"))
+        {
+            var p = Harness.Runtime.MainCamera!.WorldToScreenPoint(Harness.Get(key).Transform.Position);
+            Harness.ClickAtPixel(new System.Numerics.Vector2(p.X, p.Y));
+        }
+        WaitForTheBoard(word);
+    }
+
+    /// <summary>Enters a guess on the hardware keyboard, a frame between keys.</summary>
+    public void TypeGuess(string word)
+    {
+        foreach (var c in word)
+        {
+            Harness.PressKey(KeyNames.Letter(c));
+            Harness.Step();
+        }
+        Harness.PressKey(Key.Return);
+        WaitForTheBoard(word);
+    }
+
+    /// <summary>The word the given number of places away from another in the game's word list.</summary>
+    public static string WordAt(string word, int offset) =>
+        SortedWords.Value[Array.BinarySearch(SortedWords.Value, word, StringComparer.Ordinal) + offset];
+
+    private void WaitForTheBoard(string word)
+    {
+        Harness.StepUntil(() => !Board.IsChecking, 600, "the guess " + word);
+        Harness.Step(2);
     }
 
     /// <summary>Moves the game's clock on without running frames: the player left the game alone.</summary>

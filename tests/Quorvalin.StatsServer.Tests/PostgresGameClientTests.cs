@@ -6,4 +6,5 @@ public sealed class PostgresGameClientTests(PostgresServerFixture fixture)
     [PostgresFact] public Task FirstSession() => FirstSessionIsOpenedAndStoredAsSent();
     [PostgresFact] public Task EventsInOrder() => EventsAreStoredVerbatimWithParametersInOrder();
     [PostgresFact] public Task ReopenedSession() => ReopenedSessionGetsANewKeyAndCountsOn();
+    [PostgresFact] public Task PlayedDailyPuzzle() => PlayedDailyPuzzleIsReportedAndSummarised();
 }

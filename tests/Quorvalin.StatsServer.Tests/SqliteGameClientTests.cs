@@ -6,4 +6,5 @@ public sealed class SqliteGameClientTests(SqliteServerFixture fixture)
     [Fact] public Task FirstSession() => FirstSessionIsOpenedAndStoredAsSent();
     [Fact] public Task EventsInOrder() => EventsAreStoredVerbatimWithParametersInOrder();
     [Fact] public Task ReopenedSession() => ReopenedSessionGetsANewKeyAndCountsOn();
+    [Fact] public Task PlayedDailyPuzzle() => PlayedDailyPuzzleIsReportedAndSummarised();
 }

@@ -16,9 +16,13 @@ public sealed class RaylibSoundPlayer : ISoundPlayer
         Sound = sound;
     }
 
-    public float Volume { get; set; } = 1f;
-    public float Pitch { get; set; } = 1f;
-    public bool Mute { get; set; }
+    private float _volume = 1f, _pitch = 1f;
+    private bool _mute;
+
+    // Changes reach a sound that is playing at once, as a player moving the volume slider expects.
+    public float Volume { get => _volume; set { _volume = value; ApplyLive(); } }
+    public float Pitch { get => _pitch; set { _pitch = value; ApplyLive(); } }
+    public bool Mute { get => _mute; set { _mute = value; ApplyLive(); } }
     public bool IsPlaying => Raylib.IsSoundPlaying(Sound) || _owner.IsScheduled(this);
 
     public void Play()
@@ -37,9 +41,19 @@ public sealed class RaylibSoundPlayer : ISoundPlayer
 
     internal void PlayNow()
     {
-        if (Mute) return;
-        Raylib.SetSoundVolume(Sound, Math.Clamp(float.IsFinite(Volume) ? Volume : 0f, 0f, 1f));
-        Raylib.SetSoundPitch(Sound, Math.Clamp(float.IsFinite(Pitch) ? Pitch : 1f, 0.05f, 4f));
+        if (_mute) return;
+        Apply();
         Raylib.PlaySound(Sound);
+    }
+
+    private void ApplyLive()
+    {
+        if (Raylib.IsSoundPlaying(Sound)) Apply();
+    }
+
+    private void Apply()
+    {
+        Raylib.SetSoundVolume(Sound, _mute ? 0f : Math.Clamp(float.IsFinite(_volume) ? _volume : 0f, 0f, 1f));
+        Raylib.SetSoundPitch(Sound, Math.Clamp(float.IsFinite(_pitch) ? _pitch : 1f, 0.05f, 4f));
     }
 }

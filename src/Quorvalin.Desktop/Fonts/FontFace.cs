@@ -101,7 +101,9 @@ public sealed class FontFace : IDisposable
     /// <summary>raylib's own small bitmap font, the last resort; needs the window.</summary>
     public static FontFace BuiltIn(ILogger log) => new(new SizedFont(Raylib.GetFontDefault(), owned: false), log);
 
-    public float Advance(int codepoint) => _advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance;
+    /// <summary>Advance in ems; control characters (a stray tab or carriage return) take no room and draw nothing.</summary>
+    public float Advance(int codepoint) =>
+        codepoint < 32 || codepoint == 0x7F ? 0f : _advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance;
 
     /// <summary>Width of the text in ems.</summary>
     public float WidthEm(ReadOnlySpan<char> text)

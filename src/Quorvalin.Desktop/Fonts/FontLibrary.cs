@@ -30,13 +30,30 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         Bold = bold;
     }
 
-    /// <summary>Loads the chosen files; whatever cannot be loaded falls back, with a warning, down to raylib's own font.</summary>
-    public static FontLibrary Load(FontChoice choice, ILogger log)
+    /// <summary>Loads the chosen files; whatever cannot be loaded falls back, with a warning, to the system's font and at last to raylib's own.</summary>
+    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
     {
+        systemCandidates ??= FontLocator.SystemCandidates;
         foreach (var warning in choice.Warnings) log.LogWarning("{Warning}", warning);
-        var regular = choice.Regular != null ? FontFace.FromFile(choice.Regular, log) : null;
-        var bold = choice.Bold != null && choice.Bold != choice.Regular ? FontFace.FromFile(choice.Bold, log) : regular;
-        if (regular == null && bold != null) regular = bold;
+
+        FontFace? LoadWeight(string? chosen, bool bold)
+        {
+            if (chosen != null && FontFace.FromFile(chosen, log) is { } face) return face;
+            foreach (var candidate in systemCandidates(bold))
+            {
+                if (candidate == chosen || string.IsNullOrEmpty(candidate) || !FontLocator.IsLoadable(candidate)) continue;
+                if (FontFace.FromFile(candidate, log) is { } system)
+                {
+                    if (chosen != null) log.LogWarning("Using {Font} instead", candidate);
+                    return system;
+                }
+            }
+            return null;
+        }
+
+        var regular = LoadWeight(choice.Regular, bold: false);
+        var bold = choice.Bold == choice.Regular && regular != null ? regular : LoadWeight(choice.Bold, bold: true) ?? regular;
+        regular ??= bold;
         if (regular == null)
         {
             if (choice.Regular != null) log.LogWarning("No usable sans-serif font; using raylib's built-in font");
@@ -80,7 +97,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             i += used;
             int cp = rune.Value;
             float advance = face.Advance(cp) * size;
-            if (cp != ' ')
+            if (cp > ' ' && cp != 0x7F)
             {
                 int g = font.IndexOf(cp);
                 var rec = font.Recs[g];

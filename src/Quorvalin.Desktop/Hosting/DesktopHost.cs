@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Desktop.Audio;
@@ -52,6 +53,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly Toast _toast;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
+    private readonly List<IDisposable> _signals = new();
+    private volatile bool _interrupted;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -85,7 +88,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             Http = _http,
             Audio = _audio,
             UrlOpener = new SystemUrlOpener(options.LoggerFactory.CreateLogger("Opener")),
-            ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, _wallClock.Elapsed.TotalSeconds), options.LoggerFactory.CreateLogger("Share")),
+            ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, runtime?.Time.RealTimeSinceStart ?? 0), options.LoggerFactory.CreateLogger("Share")),
             Screen = _screen,
             Application = _application,
             Settings = new ConfigurationSettings(options.Configuration),
@@ -96,6 +99,19 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         runtime = new GameRuntime(platform);
         Runtime = runtime;
         ApplyFrameRate(_application.TargetFrameRate);
+        ListenForStopSignals();
+    }
+
+    // Ctrl+C in the terminal or a polite kill closes the window the way its close button does.
+    private void ListenForStopSignals()
+    {
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _interrupted = true;
+        }
+        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop));
+        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
     }
 
     private void OpenWindow()
@@ -133,7 +149,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     public bool RunFrame()
     {
-        if (Raylib.WindowShouldClose()) return false;
+        if (_interrupted || Raylib.WindowShouldClose()) return false;
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
@@ -177,7 +193,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
         _painter.Paint(_drawList, _screen.Width, _screen.Height);
         _overlay.Clear();
-        _toast.Emit(_overlay, _screen.Width, _screen.Height, _wallClock.Elapsed.TotalSeconds);
+        // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
         if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height);
         if (capturePath != null)
         {
@@ -230,6 +247,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();

@@ -76,7 +76,7 @@ public static class GameProgram
             return Failed;
         }
 
-        using var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information);
+        using var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information, stackTraces: false);
         using var loggers = new SimpleLoggerFactory(consoleLog, fileLog);
         var log = loggers.CreateLogger("Program");
         foreach (var warning in warnings) log.LogWarning("{Warning}", warning);

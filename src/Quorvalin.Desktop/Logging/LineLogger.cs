@@ -14,7 +14,8 @@ internal sealed class LineLogger(LineLoggerProvider owner, string category) : IL
         if (!IsEnabled(logLevel)) return;
         var message = formatter(state, exception);
         var line = $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {Level(logLevel)} {category}: {message}";
-        if (exception != null) line += Environment.NewLine + exception;
+        if (exception != null)
+            line += owner.StackTraces ? Environment.NewLine + exception : $" ({exception.GetType().Name}; the log file has the details)";
         owner.Write(line);
     }
 

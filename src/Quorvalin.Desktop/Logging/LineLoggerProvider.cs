@@ -14,12 +14,15 @@ public sealed class LineLoggerProvider : ILoggerProvider
     private bool _disposed;
 
     public LogLevel MinimumLevel { get; }
+    /// <summary>Whether an exception's stack trace follows its line; the terminal gets the line, the log file the whole story.</summary>
+    public bool StackTraces { get; }
 
-    public LineLoggerProvider(TextWriter writer, LogLevel minimumLevel, bool ownsWriter = false)
+    public LineLoggerProvider(TextWriter writer, LogLevel minimumLevel, bool ownsWriter = false, bool stackTraces = true)
     {
         _writer = writer;
         MinimumLevel = minimumLevel;
         _ownsWriter = ownsWriter;
+        StackTraces = stackTraces;
     }
 
     /// <summary>A provider appending to a log file; the previous run's file is kept once as "name.1" when it grew large.</summary>

@@ -50,7 +50,22 @@ public sealed class Logo : Component
         _text.Color = _colorTransparent;
         SyncMark();
         _text.DOColor(_colorOpaque, 1f).SetEase(Ease.InCubic).OnUpdate(SyncMark).OnComplete(SyncMark);
+        PopTiles();
         _rectTransform.DOAnchorPos(_anchoredPositionInitial, 1f).SetEase(Ease.OutCubic).SetDelay(0.8f);
+    }
+
+    /// <summary>The tiles of the mark settle in one after another as the title appears.</summary>
+    private void PopTiles()
+    {
+        if (mark == null) return;
+        var tiles = mark.GameObject.Children;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i].Rect;
+            if (tile == null) continue;
+            tile.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            tile.DOScale(Vector3.One, 0.45f).SetEase(Ease.OutBack).SetDelay(0.35f + 0.09f * i);
+        }
     }
 
     private void SyncMark()

@@ -61,8 +61,10 @@ public sealed class MainMenuController : Component, SceneController
     protected override void Update()
     {
         AskForRateAndroid();
-        // Held, not newly pressed: the lock lets a held key act once every half second.
-        if (Runtime.Input.GetKey(Key.Escape)) OnBackClick();
+        // Held, not newly pressed: the lock lets a held key act once every half second. A tap
+        // shorter than a frame is down and up within it; it counts as well.
+        var input = Runtime.Input;
+        if (input.GetKey(Key.Escape) || input.GetKeyDown(Key.Escape)) OnBackClick();
     }
 
     public void SetReturnFromLevelType(LevelPackId returnFromLevelPackId) => _returnFromLevelPackId = returnFromLevelPackId;

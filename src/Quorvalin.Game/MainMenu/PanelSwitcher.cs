@@ -1,3 +1,4 @@
+using System.Collections;
 using Quorvalin.Game.Level;
 using Quorvalin.MainMenu.DailyPanels;
 using Quorvalin.MainMenu.LevelsPanels;
@@ -26,6 +27,7 @@ public sealed class PanelSwitcher : Component
     public DailyPanel dailyPanel = null!;
 
     private CurrentPanel _currentPanel = CurrentPanel.Modes;
+    private Coroutine? _parking;
 
     public CurrentPanel Current => _currentPanel;
 
@@ -55,11 +57,13 @@ public sealed class PanelSwitcher : Component
                 levelsPanel.Show();
                 EnterFromLeft(levelsPanel.GetRectTransformSlider());
                 _currentPanel = CurrentPanel.Levels;
+                ParkWhenOut(modesPanel.GameObject);
                 break;
             case LevelPackId.Daily:
                 dailyPanel.Show();
                 EnterFromLeft(dailyPanel.GetRectTransformSlider());
                 _currentPanel = CurrentPanel.Daily;
+                ParkWhenOut(modesPanel.GameObject);
                 break;
             default:
                 modes.SlideRight(SlideDuration, SlideEase);
@@ -93,6 +97,7 @@ public sealed class PanelSwitcher : Component
         modesPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
         levelsPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
         _currentPanel = CurrentPanel.Levels;
+        ParkWhenOut(modesPanel.GameObject);
     }
 
     public void SwitchToDailyPanel()
@@ -103,21 +108,44 @@ public sealed class PanelSwitcher : Component
         modesPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
         dailyPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
         _currentPanel = CurrentPanel.Daily;
+        ParkWhenOut(modesPanel.GameObject);
     }
 
     public void SwitchBackFromPuzzles()
     {
         logo.Grow();
+        modesPanel.Show();
         modesPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
         levelsPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
         _currentPanel = CurrentPanel.Modes;
+        ParkWhenOut(levelsPanel.GameObject);
     }
 
     public void SwitchBackFromDaily()
     {
         logo.Grow();
+        modesPanel.Show();
         modesPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
         dailyPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
         _currentPanel = CurrentPanel.Modes;
+        ParkWhenOut(dailyPanel.GameObject);
+    }
+
+    /// <summary>
+    /// A panel that has slid out is switched off once it is out of view. Its slide distance is
+    /// fixed for the visit, so after the window is made wider it would otherwise sit in plain
+    /// sight beside the panel in use. Each switch shows its panel again before it slides in.
+    /// </summary>
+    private void ParkWhenOut(GameObject panel)
+    {
+        StopCoroutine(_parking);
+        _parking = StartCoroutine(ParkLater(panel, _currentPanel));
+    }
+
+    private IEnumerator ParkLater(GameObject panel, CurrentPanel whileCurrent)
+    {
+        yield return new WaitForSeconds(SlideDuration);
+        _parking = null;
+        if (_currentPanel == whileCurrent) panel.SetActive(false);
     }
 }

@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Quorvalin.Runtime.Automation;
 
-public enum ScriptVerb { Frames, Wait, Sleep, Key, Type, Click, ClickObject, Screenshot, Dump, Quit }
-
-public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = "", float X = 0, float Y = 0, int Count = 0, Key Key = Key.None);
-
-public sealed class ScriptException(string message) : Exception(message);
-
 /// <summary>
 /// An automation script: one command a line; blank lines and lines starting with '#' are skipped.
 /// frames N | wait SECONDS | sleep SECONDS | key NAME | type TEXT | click X Y | click-object NAME |

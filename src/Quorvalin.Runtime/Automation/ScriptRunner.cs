@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Quorvalin.Runtime.Automation;
 
-/// <summary>What a host offers to a script: frames, pacing, input and pictures.</summary>
-public interface IScriptHost
-{
-    GameRuntime Runtime { get; }
-    float FixedStep { get; }
-    /// <summary>Runs one frame; false when the window was closed.</summary>
-    bool RunFrame();
-    /// <summary>Runs frames paced to the wall clock for the given seconds.</summary>
-    bool Sleep(float seconds);
-    void Screenshot(string path);
-}
-
 /// <summary>Plays a parsed script against a host, command by command.</summary>
 public sealed class ScriptRunner(IScriptHost host)
 {

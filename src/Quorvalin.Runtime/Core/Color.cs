@@ -18,7 +18,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     {
         if (hex.Length > 0 && hex[0] == '#') hex = hex[1..];
         if (hex.Length != 6 && hex.Length != 8) return null;
-        if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return null;
+        // Hex digits only: the usual hex style would also let spaces through ("# FF000").
+        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return null;
         if (hex.Length == 6) v = (v << 8) | 0xFF;
         return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }

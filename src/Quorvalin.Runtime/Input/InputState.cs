@@ -26,7 +26,8 @@ public sealed class InputState
     public bool AnyKeyDown { get; private set; }
 
     public bool GetKeyDown(Key key) => _down[(int)key];
-    public bool GetKey(Key key) => _held[(int)key];
+    /// <summary>Held now, or went down this frame: a tap shorter than a frame is held for that frame.</summary>
+    public bool GetKey(Key key) => _held[(int)key] || _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
 
     // ---- host side ----

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Quorvalin.Runtime.Rendering;
 
-public enum DrawKind : byte { Rect, RoundedRect, Circle, Triangle, Line, Text, ClipPush, ClipPop }
-
 /// <summary>
 /// One primitive for the host to draw, in window pixels from the top left. Outline width 0 fills.
 /// Text runs give their top-left corner in <see cref="Rect"/>; the host draws the glyphs with the
@@ -22,23 +20,4 @@ public struct DrawCommand
     public int TextStart, TextLength;
     public float FontSize;
     public bool Bold;
-}
-
-/// <summary>The primitives of one frame, reused from frame to frame.</summary>
-public sealed class DrawList
-{
-    private DrawCommand[] _items = new DrawCommand[1024];
-    public int Count { get; private set; }
-    public Color Background { get; set; } = Color.Black;
-
-    public ref DrawCommand this[int i] => ref _items[i];
-    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
-
-    public void Clear() => Count = 0;
-
-    public void Add(in DrawCommand c)
-    {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[Count++] = c;
-    }
 }

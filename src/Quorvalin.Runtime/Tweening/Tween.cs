@@ -1,7 +1,5 @@
 namespace Quorvalin.Runtime.Tweening;
 
-public enum LoopType { Restart, Yoyo, Incremental }
-
 /// <summary>
 /// A value animation: delay, duration, easing curve and loops. A tween plays as soon as it is made,
 /// is killed when it completes, and can be completed (jump to the end state) or killed at any time.

@@ -89,6 +89,7 @@ public sealed class TweenSequence : Tween
     {
         base.Rewind();
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+        _currentLoop = 0;
         _lastLocal = -1;
     }
 

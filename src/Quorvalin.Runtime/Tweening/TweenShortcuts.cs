@@ -59,10 +59,3 @@ public static class TweenShortcuts
         return m.To(() => dummy, v => dummy = v, 1f, 0f).SetDelay(delay).OnComplete(action);
     }
 }
-
-/// <summary>A component with a colour (images, texts, sprites, lines).</summary>
-public interface IColored
-{
-    GameObject GameObject { get; }
-    Color Color { get; set; }
-}

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Quorvalin.Runtime;
 
-/// <summary>Where and how the pointer acts on an interface object.</summary>
-public sealed class PointerEvent
-{
-    /// <summary>Screen pixels from the bottom left.</summary>
-    public Vector2 Position { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
-    /// <summary>Movement since the last event, in screen pixels.</summary>
-    public Vector2 Delta { get; internal set; }
-    public GameObject? PressTarget { get; internal set; }
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IDragHandler
-{
-    void OnBeginDrag(PointerEvent e);
-    void OnDrag(PointerEvent e);
-    void OnEndDrag(PointerEvent e);
-}
-public interface IScrollHandler { void OnScroll(PointerEvent e, float wheel); }
-
 /// <summary>
 /// Routes the pointer to the interface: the topmost raycast target under it receives presses,
 /// clicks (press and release on the same handler, no drag in between) and drags.

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Quorvalin.Runtime;
 
-/// <summary>A styled piece of text between two tags.</summary>
-public readonly record struct TextSpan(string Text, bool Bold, Color? Color, string? Link, float MarginEm);
-
 /// <summary>
 /// Rich-text markup: &lt;b&gt;, &lt;color #RRGGBB&gt; (or =#RRGGBB), &lt;margin=Nem&gt;, &lt;link="id"&gt;,
 /// &lt;br&gt;, each with its closing tag. Anything else that looks like a tag stays as text.

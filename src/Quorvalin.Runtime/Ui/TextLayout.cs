@@ -2,12 +2,6 @@ using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Runtime;
 
-public enum TextAlign { Left, Center, Right }
-public enum TextVerticalAlign { Top, Middle, Bottom }
-
-/// <summary>A run of one style on one line, placed relative to the text box's top left (y down).</summary>
-public readonly record struct TextRun(string Text, float X, float Y, float Width, bool Bold, Color? Color, string? Link);
-
 /// <summary>Text broken into lines for a width; the same result drives drawing, measuring and link lookup.</summary>
 public sealed class TextLayout
 {

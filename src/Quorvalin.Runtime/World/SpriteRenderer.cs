@@ -3,8 +3,6 @@ using Quorvalin.Runtime.Rendering;
 
 namespace Quorvalin.Runtime;
 
-public enum SpriteShape { Rect, RoundedRect, Circle, Triangle, Icon }
-
 /// <summary>A flat shape centred on its object, sized in world units and scaled by the transform.</summary>
 public sealed class SpriteRenderer : WorldDrawable
 {

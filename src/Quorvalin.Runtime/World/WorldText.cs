@@ -8,7 +8,7 @@ public sealed class WorldText : WorldDrawable
 {
     private string _content = "";
     private TextLayout? _layout;
-    private (string text, float width, float size, bool bold, bool rich) _key;
+    private (string text, float width, float size, bool bold, bool rich, bool wrap, TextAlign align) _key;
 
     public string Content { get => _content; set => _content = value ?? ""; }
     /// <summary>Font size in world units.</summary>
@@ -36,7 +36,7 @@ public sealed class WorldText : WorldDrawable
     /// <summary>Layout in pixels of the current camera scale (fonts are measured in pixels).</summary>
     private TextLayout Layout(float widthPx, float sizePx)
     {
-        var key = (_content, widthPx, sizePx, Bold, RichText);
+        var key = (_content, widthPx, sizePx, Bold, RichText, Wrap, Alignment);
         if (_layout == null || key != _key)
         {
             var spans = Quorvalin.Runtime.RichText.Parse(_content, RichText);

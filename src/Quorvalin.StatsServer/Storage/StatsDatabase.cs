@@ -12,6 +12,9 @@ public sealed class StatsDatabase : IAsyncDisposable
 {
     public const string SqliteFileName = "stats.db";
 
+    // More than the statements the server has (one parameter insert per count of parameters among them).
+    private const int MostStatements = 40;
+
     private readonly string? _sqliteConnectionString;
     private readonly NpgsqlDataSource? _postgres;
 
@@ -38,6 +41,10 @@ public sealed class StatsDatabase : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
         {
             var builder = new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString);
+            // The server sends the same few statements over and over: prepared once per connection,
+            // PostgreSQL stops parsing and planning them anew for every request.
+            if (builder.MaxAutoPrepare == 0)
+                builder.MaxAutoPrepare = MostStatements;
             var description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
             return new StatsDatabase(null, NpgsqlDataSource.Create(builder.ConnectionString), description);
         }

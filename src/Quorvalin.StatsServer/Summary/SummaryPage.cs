@@ -79,7 +79,7 @@ public static class SummaryPage
         html.Append("</section>");
 
         html.Append("<section><h2>Daily puzzle score distributions</h2>");
-        html.Append("<p class=\"muted\">From the \"stats\" event sent after each daily puzzle: the players' score distributions reported on that day, added up (won games by score, highest first).</p>");
+        html.Append("<p class=\"muted\">From the \"stats\" event sent after each daily puzzle: the score distributions reported on that day, added up (won games by score, highest first). Each report is a player's whole daily record at that moment, so a player who reports twice in a day is counted twice.</p>");
         var scoreDays = summary.Scores.Reverse().Take(ScoreDaysShown).ToList();
         if (scoreDays.Count == 0)
             html.Append("<p>No daily results yet.</p>");

@@ -73,6 +73,8 @@ public static class RenderCheckScene
 
         var sound = scene.CreateObject("Sound");
         sound.AddComponent<ClickEveryFewFrames>();
+        sound.AddComponent<ShareOnKey>();
+        sound.AddComponent<ResizeOnKey>();
 
         // A busy screen for measuring the painter: many small lettered tiles.
         if (int.TryParse(scene.Runtime.Platform.Settings["RenderCheck:Tiles"], out var count))

@@ -27,6 +27,19 @@ public static class ProgramRunner
 
     public static ProgramResult Run(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
     {
+        var list = args.ToList();
+        var result = RunOnce(dll, list, window, environment, timeoutSeconds);
+        // Two Xvfb servers started at once on a shared machine can pick the same display; try again on another.
+        for (int attempt = 0; window && attempt < 2 && XvfbFailed(result); attempt++)
+            result = RunOnce(dll, list, window, environment, timeoutSeconds);
+        return result;
+    }
+
+    private static bool XvfbFailed(ProgramResult r) =>
+        r.ExitCode != 0 && (r.Stderr.Contains("Xvfb failed to start") || r.Stderr.Contains("Server is already active") || r.Stderr.Contains("server already running"));
+
+    private static ProgramResult RunOnce(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment, int timeoutSeconds)
+    {
         var info = new ProcessStartInfo
         {
             UseShellExecute = false,
@@ -38,7 +51,9 @@ public static class ProgramRunner
         if (window)
         {
             info.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) info.ArgumentList.Add(a);
+            // A random first display number keeps parallel runs from racing for the same one.
+            var first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) info.ArgumentList.Add(a);
         }
         else info.FileName = dotnet;
         info.ArgumentList.Add(dll);

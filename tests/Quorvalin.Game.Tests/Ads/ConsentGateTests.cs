@@ -1,3 +1,4 @@
+using Quorvalin.MainMenu.Dialogs;
 using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Tests.Ads;
@@ -15,7 +16,8 @@ public class ConsentGateTests
     [InlineData(NoConsent.FormFails)]
     public void Without_consent_the_sdk_is_never_initialised_and_no_ad_is_ever_due(NoConsent why)
     {
-        using var g = new AdTestGame(endedPuzzles: 10, timesRun: 4, consent: why == NoConsent.DeclinedEarlier ? false : null);
+        // The fifth run: the rating prompt would be due too, were it not for the consent.
+        using var g = new AdTestGame(endedPuzzles: 10, timesRun: 5, consent: why == NoConsent.DeclinedEarlier ? false : null);
         var consent = g.Host.Consent;
         consent.Answer = why != NoConsent.Declined;
         if (why == NoConsent.Declined) consent.Answer = false;
@@ -32,6 +34,16 @@ public class ConsentGateTests
         Assert.Equal(0, g.LoadCount);
         Assert.False(g.Provider.SdkInitialized);
         Assert.True(g.Displayer.EnoughPlaying); // it is the consent alone that holds the ads back
+        Assert.False(g.Harness.Component<AskForRateDialog>("AskForRateDialog").visible);
+        Assert.True(g.Engine.AskForRateManager.CanAskForRate());
+    }
+
+    [Fact]
+    public void With_consent_the_rating_prompt_of_the_fifth_run_appears()
+    {
+        using var g = new AdTestGame(timesRun: 5, consent: null);
+        g.Harness.StepUntil(() => g.Harness.Find("AskForRateDialog")?.GetComponent<AskForRateDialog>()?.visible == true, 10 * Fps, "the rating prompt");
+        Assert.True(g.Consent.canRequestAds);
     }
 
     [Theory]

@@ -91,6 +91,10 @@ public sealed class AlphabetAndRulerTests : IDisposable
 
         ruler.SetDistances(9.96f, 0.004f, true);
         Assert.Equal(("10", "0.00"), (ruler.topText.Content, ruler.bottomText.Content));
+        // The longer number is set a little smaller so that it stays inside its badge.
+        Assert.True(ruler.bottomText.FontSize < ruler.topText.FontSize);
+        var measured = 4 * 0.55f * ruler.bottomText.FontSize;
+        Assert.True(measured <= _s.Positioner.distanceBadgeWidth, $"{measured} in {_s.Positioner.distanceBadgeWidth}");
         Assert.Equal(ruler.pointColorSolved, ruler.point.Color);
     }
 

@@ -249,6 +249,20 @@ public sealed class BoardRulesTests : IDisposable
         Assert.Equal(16, Board.words.Count);
     }
 
+    [Theory]
+    [InlineData("CR")]
+    [InlineData("CRANES")]
+    [InlineData("XYZZY")]
+    public void A_save_with_a_word_the_board_cannot_show_leaves_the_puzzle_fresh(string bad)
+    {
+        Board.LoadSavedGame(new SavedGame(1, [new SavedWord(0, "CRANE"), new SavedWord(2, bad)]));
+        Assert.Equal(1, Board.attempts);
+        Assert.Equal(3, Board.words.Count);
+        Assert.Equal("AAAAA", Top);
+        _s.Play("CRANE");
+        Assert.Equal("CRANE", Top);
+    }
+
     [Fact]
     public void Starting_again_gives_a_fresh_board()
     {

@@ -118,6 +118,21 @@ public sealed class ScreenLayoutTests
         Assert.True(half > 0.55f, $"tips have room ({half})");
     }
 
+    [Theory]
+    [InlineData(64, 48)]
+    [InlineData(1, 1)]
+    [InlineData(4000, 100)]
+    public void A_window_too_small_for_anything_still_gets_a_layout(int width, int height)
+    {
+        using var s = new PuzzleScene(width, height);
+        // A header taller than the window leaves the board no room at all.
+        s.TopHeader.SizeDelta = new Vector2(0, 2500);
+        var p = s.Positioner;
+        p.Position();
+        Assert.True(p.keyboardKeyWidth > 0 && p.cellSize > 0 && p.alphabetLetterSize > 0);
+        Assert.Equal(28, p.keyboardKeysRects.Count);
+    }
+
     [Fact]
     public void A_resize_moves_cells_keys_and_letters_to_the_new_layout()
     {

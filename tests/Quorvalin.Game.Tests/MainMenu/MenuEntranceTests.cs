@@ -50,6 +50,25 @@ public class MenuEntranceTests
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(900, 2000)]
+    [InlineData(720, 1800)]
+    public void Every_mode_card_and_button_is_whole_on_screen_from_tall_to_wide_windows(int width, int height)
+    {
+        using var s = new MenuSession(width: width, height: height).StepToMenuReady();
+        foreach (var name in new[] { "ModeDaily", "ModeLevels", "ModePractice", "ModeUnlimited", "MenuHelpButton", "MenuAboutButton", "MenuSettingsButton", "Logo" })
+        {
+            var r = Runtime.Automation.ScreenRects.Of(s.H.Get(name))!.Value;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} on {width}x{height}");
+        }
+        // The cards do not run into each other or into the row of buttons.
+        var lastCard = Runtime.Automation.ScreenRects.Of(s.H.Get("ModeUnlimited"))!.Value;
+        var help = Runtime.Automation.ScreenRects.Of(s.H.Get("MenuHelpButton"))!.Value;
+        Assert.True(lastCard.YMax < help.Y);
+    }
+
     [Fact]
     public void On_a_canvas_wider_than_the_design_the_panels_slide_by_the_computed_width_once_for_the_visit()
     {
@@ -66,6 +85,9 @@ public class MenuEntranceTests
         Assert.Equal(-1.2f, modes.Rect!.AnchorMin.X, 4);
         Assert.Equal(0f, levels.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, levels.GetComponent<RectTransformSlider>()!.slideX, 4);
+        s.H.Step();
+        // Out of view, the modes panel is switched off, so a wider window cannot show it.
+        Assert.False(modes.ActiveSelf);
 
         // The screen turns; the distance of this visit stays as it was first worked out.
         s.H.Host.Screen.Width = 1920;
@@ -75,6 +97,8 @@ public class MenuEntranceTests
         Assert.Equal(0f, modes.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, levels.Rect.AnchorMin.X, 4);
         Assert.Equal(1.2f, modes.GetComponent<RectTransformSlider>()!.slideX, 4);
+        Assert.True(modes.ActiveSelf);
+        Assert.False(levels.ActiveSelf);
     }
 
     [Fact]

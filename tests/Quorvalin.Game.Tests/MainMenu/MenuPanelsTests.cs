@@ -39,6 +39,25 @@ public class MenuPanelsTests
         if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor, strip.marks[next - 1].Color);
     }
 
+    [Fact]
+    public void The_mode_cards_say_where_the_player_stands_in_each_mode()
+    {
+        using (var fresh = new MenuSession().StepToMenuReady())
+        {
+            Assert.Equal("Ready to play", fresh.H.TextOf("ModeDailySubtitle"));
+            Assert.Equal("A series of 20 puzzles", fresh.H.TextOf("ModeLevelsSubtitle"));
+            Assert.Equal("One puzzle to learn the game", fresh.H.TextOf("ModePracticeSubtitle"));
+            Assert.Equal("One puzzle after another", fresh.H.TextOf("ModeUnlimitedSubtitle"));
+        }
+        var today = MenuSession.DailyLevelAt(MenuSession.DefaultStart);
+        using var s = new MenuSession(results: LevelsResults(3, 1) + $";daily,{today},f,4,3;practice,1,f,6,3;unlimited,1,f,5,3").StepToMenuReady();
+        Assert.Equal("Solved in 4 guesses", s.H.TextOf("ModeDailySubtitle"));
+        Assert.Equal("3 of 20 solved", s.H.TextOf("ModeLevelsSubtitle"));
+        Assert.Equal("Solved in 6 guesses · play it again", s.H.TextOf("ModePracticeSubtitle"));
+        Assert.StartsWith("1 solved · puzzle ", s.H.TextOf("ModeUnlimitedSubtitle"));
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", s.H.TextOf("NextPuzzlesText"));
+    }
+
     [Theory]
     [InlineData(LevelPackId.Practice, 0, 1)]
     [InlineData(LevelPackId.Practice, 1, 1)]
@@ -94,29 +113,40 @@ public class MenuPanelsTests
         Assert.Equal("Puzzle #" + today, s.H.TextOf("DailyPuzzleDay"));
     }
 
+    /// <summary>Frames, over a stretch of stepping, in which a text changed.</summary>
+    private static List<long> ChangeFrames(MenuSession s, string name, int frames)
+    {
+        var changes = new List<long>();
+        var last = s.H.TextOf(name);
+        for (int i = 0; i < frames; i++)
+        {
+            s.H.Step();
+            var now = s.H.TextOf(name);
+            if (now != last) { changes.Add(s.H.Frame); last = now; }
+        }
+        return changes;
+    }
+
+    private static void AssertEveryTenthFrame(List<long> changes, int expected)
+    {
+        // The text moves on once a second, and only ever on a tenth frame after the last change.
+        Assert.InRange(changes.Count, expected - 1, expected + 1);
+        for (int i = 1; i < changes.Count; i++) Assert.Equal(0, (changes[i] - changes[0]) % 10);
+    }
+
     [Fact]
     public void The_countdowns_change_only_every_tenth_frame_and_follow_the_new_day()
     {
-        // Twelve seconds before the change of day (the new puzzle comes at six in the morning).
-        var start = new DateTime(2026, 12, 23, 5, 59, 48);
+        // Fifteen seconds before the change of day (the new puzzle comes at six in the morning).
+        var start = new DateTime(2026, 12, 23, 5, 59, 45);
         using var s = new MenuSession(start: start).StepToMenuReady();
-        s.Tap("ModeDaily");
         var before = MenuSession.DailyLevelAt(start);
-        var changes = new List<long>();
-        string? last = s.H.TextOf("DailyNextPuzzlesText");
-        string? lastModes = s.H.TextOf("NextPuzzlesText");
-        var modesChanges = 0;
-        for (int i = 0; i < 600; i++)
-        {
-            s.H.Step();
-            var now = s.H.TextOf("DailyNextPuzzlesText");
-            if (now != last) { changes.Add(s.H.Frame); last = now; }
-            if (s.H.TextOf("NextPuzzlesText") != lastModes) { modesChanges++; lastModes = s.H.TextOf("NextPuzzlesText"); }
-        }
-        // Ten seconds of frames: the text moves on once a second, always on a tenth frame after the last.
-        Assert.InRange(changes.Count, 9, 11);
-        for (int i = 1; i < changes.Count; i++) Assert.Equal(0, (changes[i] - changes[0]) % 10);
-        Assert.InRange(modesChanges, 9, 11);
+        AssertEveryTenthFrame(ChangeFrames(s, "NextPuzzlesText", 300), 5);
+
+        s.Tap("ModeDaily");
+        Assert.Equal("Puzzle #" + before, s.H.TextOf("DailyPuzzleDay"));
+        AssertEveryTenthFrame(ChangeFrames(s, "DailyNextPuzzlesText", 600), 10);
+        // Past six the panel offers the new puzzle and counts down a whole day again.
         Assert.Equal("Puzzle #" + (before + 1), s.H.TextOf("DailyPuzzleDay"));
         s.H.StepSeconds(2);
         Assert.StartsWith("23:59:5", s.H.TextOf("DailyNextPuzzlesText"));

@@ -45,6 +45,7 @@ public class SettingsAndBackTests
         Assert.Equal(0.7f, audio.GetSoundsVolume(), 4);
         var slider = s.H.Component<Slider>("SoundVolumeSlider");
         Assert.Equal(7f, slider.Value);
+        Assert.Equal("70%", s.H.TextOf("SoundValue"));
 
         // Drag the handle from 7 to 3 over a dozen frames, then let go.
         var r = ScreenRects.Of(s.H.Get("SoundVolumeSlider"))!.Value;
@@ -61,6 +62,7 @@ public class SettingsAndBackTests
         s.H.Step();
         Assert.Equal(3f, slider.Value);
         Assert.Equal(0.3f, audio.GetSoundsVolume(), 4);
+        Assert.Equal("30%", s.H.TextOf("SoundValue"));
 
         s.H.StepSeconds(0.5f);
         var tests = s.H.Host.Audio.Log.Where(p => p.Name == "ClickKey").Skip(clicksAfterOpening).ToList();

@@ -83,4 +83,13 @@ public class ScriptTests
         var inactive = Assert.Throws<ScriptException>(() => runner.Run(Script.Parse("click-object Play")));
         Assert.Contains("inactive", inactive.Message);
     }
+
+    [Fact]
+    public void A_script_types_doubled_letters_whole_and_in_order()
+    {
+        Support.KeyLog? log = null;
+        using var h = TestScenes.Run(scene => log = scene.CreateObject("Keys").AddComponent<Support.KeyLog>());
+        new ScriptRunner(h.Host).Run(Script.Parse("type HELLO\nkey Return"));
+        Assert.Equal(["H", "E", "L", "L", "O", "Return"], log!.downs);
+    }
 }

@@ -43,8 +43,12 @@ public class InputTests
         h.Step();
         Assert.True(input.GetKeyDown(Key.Return));
         Assert.True(input.GetKeyUp(Key.Return));
-        Assert.False(input.GetKey(Key.Return));
+        // Code that polls for a held key sees the tap too, for that one frame.
+        Assert.True(input.GetKey(Key.Return));
         Assert.True(input.GetKeyDown(Key.B));
+        Assert.True(input.GetKey(Key.B));
+        h.Step();
+        Assert.False(input.GetKey(Key.Return));
         Assert.True(input.GetKey(Key.B));
     }
 
@@ -70,7 +74,7 @@ public class InputTests
     [InlineData("HELLO")]
     [InlineData("LLAMA")]
     [InlineData("AAAAA")]
-    public void Typed_words_arrive_one_letter_a_frame_doubled_letters_too(string word)
+    public void Typed_words_arrive_whole_and_in_order_doubled_letters_too(string word)
     {
         KeyLog? log = null;
         using var h = TestScenes.Run(scene => log = scene.CreateObject("Keys").AddComponent<KeyLog>());
@@ -78,6 +82,7 @@ public class InputTests
         var start = h.Frame;
         h.Type(word).PressKey(Key.Return);
         Assert.Equal(word.Select(c => c.ToString()).Append("Return"), log!.downs);
+        // A letter a frame, doubled or not.
         Assert.Equal(word.Length + 1, h.Frame - start);
     }
 

@@ -342,4 +342,22 @@ public class TweenTests
         Assert.All(later, b => Assert.Equal(10f, b.Value));
         Assert.True(running.All(t => t.IsComplete));
     }
+
+    [Fact]
+    public void A_looping_sequence_inside_a_looping_sequence_replays_whole_each_time()
+    {
+        using var h = Start();
+        var box = new Box();
+        int inner = 0;
+        var blink = h.Runtime.Tweens.Sequence()
+            .Append(To(h, box, 1, 0.25f))
+            .AppendCallback(() => inner++)
+            .SetLoops(2);
+        var outer = h.Runtime.Tweens.Sequence().Append(blink).SetLoops(3);
+
+        h.Step(90);
+
+        Assert.True(outer.IsComplete);
+        Assert.Equal(6, inner);
+    }
 }

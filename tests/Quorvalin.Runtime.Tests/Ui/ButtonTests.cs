@@ -126,4 +126,18 @@ public class ButtonTests
         Assert.Equal(["click"], clicks);
         Assert.Equal(1, h.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void While_the_interface_is_blocked_nothing_is_hovered_or_clicked()
+    {
+        var (h, button, clicks) = Build();
+        using var _ = h;
+        h.Runtime.Events.Blocked = true;
+        h.Click("Button");
+        Assert.Null(h.Runtime.Events.Hovered);
+        Assert.Empty(clicks);
+        h.Runtime.Events.Blocked = false;
+        h.Click("Button");
+        Assert.Equal(["click"], clicks);
+    }
 }

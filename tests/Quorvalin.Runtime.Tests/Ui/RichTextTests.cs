@@ -24,6 +24,8 @@ public class RichTextTests
     [InlineData("1 < 2 and 3 > 2", new[] { "1 < 2 and 3 > 2" })]
     [InlineData("a<unknown>b", new[] { "a<unknown>b" })]
     [InlineData("<color #XYZ>bad</color>", new[] { "<color #XYZ>bad" })]
+    [InlineData("<color # FF000>bad</color>", new[] { "<color # FF000>bad" })]
+    [InlineData("<color #FF0000 >ok</color>", new[] { "ok|(255, 0, 0, 255)" })]
     [InlineData("</b>stray", new[] { "stray" })]
     [InlineData("<b>open", new[] { "open|b" })]
     [InlineData("", new string[0])]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Quorvalin.Game.Alphabets;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.GameSaver;
@@ -139,6 +140,13 @@ public sealed class Board : Component
 
     public void LoadSavedGame(SavedGame savedGame)
     {
+        // A save whose words this board cannot show counts as no save: the puzzle stays fresh
+        // instead of breaking half-way through the replay.
+        if (!CanReplay(savedGame))
+        {
+            Log.LogWarning("Saved game not replayed: a word is not a {Columns}-letter word of the list", columns);
+            return;
+        }
         if (currentWord != null)
         {
             words.Remove(currentWord);
@@ -176,6 +184,13 @@ public sealed class Board : Component
             currentCol = 0;
             alphabet?.UpdateLettersInRange();
         }
+    }
+
+    private bool CanReplay(SavedGame savedGame)
+    {
+        foreach (var saved in savedGame.Words)
+            if (saved.Word.Length != columns || !dictionary.CheckWord(saved.Word)) return false;
+        return true;
     }
 
     public bool CanEnterLetter() => currentCol < columns;

@@ -72,18 +72,31 @@ public sealed class DistanceRuler : Component
         point.Transform.LocalScale = new Vector3(0.3f * w, 0.3f * w, 1);
         foreach (var text in new[] { topText, bottomText })
         {
-            text.FontSize = ScreenPositioner.WorldFontSize(6f * h);
             text.BoxSize = new Vector2(w, h);
+            FitText(text);
         }
         // The arrows' inner edges bound the point's travel.
         _minPointY = bottomArrow.Transform.LocalPosition.Y + a / 2f;
         _maxPointY = topArrow.Transform.LocalPosition.Y - a / 2f;
     }
 
+    /// <summary>The badge's size of text, a little smaller where a number such as "0.50" would overrun the badge.</summary>
+    private void FitText(WorldText text)
+    {
+        var sp = Positioner;
+        var size = ScreenPositioner.WorldFontSize(6f * sp.distanceBadgeHeight);
+        var room = 0.86f * sp.distanceBadgeWidth;
+        // Widths grow with the size, so one measurement tells the size that fits.
+        var width = Runtime.Platform.TextMeasurer?.MeasureWidth(text.Content, 100f, text.Bold) / 100f * size ?? 0f;
+        text.FontSize = width > room ? size * room / width : size;
+    }
+
     public void SetDistances(float topDistance, float bottomDistance, bool solved)
     {
         topText.Content = FormatDistance(topDistance);
         bottomText.Content = FormatDistance(bottomDistance);
+        FitText(topText);
+        FitText(bottomText);
         var t = bottomDistance / (topDistance + bottomDistance);
         // Both bounds at the secret's own place cannot happen in play; keep the point in the middle then.
         if (float.IsNaN(t)) t = 0.5f;

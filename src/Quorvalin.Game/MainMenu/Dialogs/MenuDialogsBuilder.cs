@@ -78,7 +78,6 @@ public static class MenuDialogsBuilder
         soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
 
         var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
-        slider.OnValueChanged += v => soundValue.Content = ((int)MathF.Round(v * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
         // The privacy row, shown only where the consent rules want it offered.
         var adPanel = GameUi.Node(face, "AdSettingsPanel");
@@ -100,6 +99,7 @@ public static class MenuDialogsBuilder
         dialog.heightWithoutAdsSettings = withoutAds;
         dialog.heightWithAdsSettings = withAds;
         dialog.adsTypeText = adsTypeText;
+        dialog.volumeValueText = soundValue;
         done.OnClick += dialog.Close;
         privacy.OnClick += dialog.OnAdsSettingsClick;
         root.SetActive(false);
@@ -148,7 +148,8 @@ public static class MenuDialogsBuilder
         var root = DialogRoot(canvasRoot, "AskForRateDialog", out var box, height);
         var face = box.FindChild("Face")!;
 
-        var (circle, _) = MenuWidgets.Badge(face, "RateStar", MenuIcons.Star, Theme.Orange, 140);
+        var (circle, star) = MenuWidgets.Badge(face, "RateStar", MenuIcons.Star, Theme.Orange, 140);
+        star.IconScale = 0.64f;
         circle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(140, 140));
         var title = GameUi.Label(face, "RateTitle", "Enjoying Quorvalin?", Theme.HeadingSize, true, Theme.TextPrimary);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(760, 80));

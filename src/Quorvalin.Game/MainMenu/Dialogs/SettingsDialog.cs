@@ -23,6 +23,8 @@ public sealed class SettingsDialog : BaseDialog
     public float heightWithoutAdsSettings = 560f;
     public float heightWithAdsSettings = 760f;
     public Text adsTypeText = null!;
+    /// <summary>Optional: the volume in words beside the slider.</summary>
+    public Text? volumeValueText;
 
     private UserConsent _userConsent = null!;
     private float _soundTestCountown;
@@ -38,23 +40,31 @@ public sealed class SettingsDialog : BaseDialog
         _timedLocks = TimedLocks.Get();
         adsTypeText.Content = PrivacySettingsCaption;
         soundVolumeSlider.OnValueChanged += _ => OnSoundVolumeChange();
+        soundVolumeSlider.OnValueChanged += _ => ShowVolumeValue();
     }
 
     public void Show(bool canShowAdSettings)
     {
         Show();
         _disableChanges = true;
-        soundVolumeSlider.Value = AudioController.Get().GetSoundsVolume() * 10f;
+        soundVolumeSlider.Value = AudioController.GetSoundsVolume() * 10f;
         _disableChanges = false;
+        ShowVolumeValue();
         var withAds = canShowAdSettings && _userConsent.showPrivacyButton;
         dialog.SetSizeDeltaY(withAds ? heightWithAdsSettings : heightWithoutAdsSettings);
         adSettingsPanel.SetActive(withAds);
     }
 
+    private void ShowVolumeValue()
+    {
+        if (volumeValueText != null)
+            volumeValueText.Content = ((int)MathF.Round(soundVolumeSlider.Value * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
     public void OnSoundVolumeChange()
     {
         if (_disableChanges) return;
-        AudioController.Get().SetSoundVolume(soundVolumeSlider.Value / 10f);
+        AudioController.SetSoundVolume(soundVolumeSlider.Value / 10f);
         _soundTestCountown = SoundTestDelay;
     }
 
@@ -63,12 +73,12 @@ public sealed class SettingsDialog : BaseDialog
         base.Update();
         if (_soundTestCountown <= 0) return;
         _soundTestCountown -= Runtime.Time.DeltaTime;
-        if (_soundTestCountown <= 0) AudioController.Get().PlayClickUi();
+        if (_soundTestCountown <= 0) AudioController.PlayClickUi();
     }
 
     public void OnAdsSettingsClick()
     {
-        AudioController.Get().PlayClickUi();
+        AudioController.PlayClickUi();
         _statsSender.Event("ad_consent_manual");
         _userConsent.ShowPrivacyOptionsForm();
     }
@@ -76,7 +86,7 @@ public sealed class SettingsDialog : BaseDialog
     public override void Close()
     {
         if (closing) return;
-        AudioController.Get().SaveVolumes();
+        AudioController.SaveVolumes();
         base.Close();
     }
 }

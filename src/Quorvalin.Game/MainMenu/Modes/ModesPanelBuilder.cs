@@ -26,7 +26,7 @@ public static class ModesPanelBuilder
 
         var modesObject = GameUi.Fill(panelObject, "ModesButtons");
         modesObject.AddComponent<RectTransformSlider>();
-        var daily = ModeCard(modesObject, "ModeDaily", 0, "Daily", "New puzzle in", MenuIcons.Calendar, MenuWidgets.DailyColor, out var countdown);
+        var daily = ModeCard(modesObject, "ModeDaily", 0, "Daily", "", MenuIcons.Calendar, MenuWidgets.DailyColor, out var countdown);
         var levels = ModeCard(modesObject, "ModeLevels", 1, "Levels", "A series of 20 puzzles", MenuIcons.Stairs, MenuWidgets.LevelsColor, out _);
         var practice = ModeCard(modesObject, "ModePractice", 2, "Practice", "One puzzle to learn the game", MenuIcons.Target, MenuWidgets.PracticeColor, out _);
         var unlimited = ModeCard(modesObject, "ModeUnlimited", 3, "Unlimited", "One puzzle after another", MenuIcons.Infinity, MenuWidgets.UnlimitedColor, out _);
@@ -44,6 +44,14 @@ public static class ModesPanelBuilder
         panel.modesButtons = modesButtons;
         panel.buttons = buttons;
         panel.nextPuzzlesText = countdown!;
+
+        var summary = panelObject.AddComponent<ModesSummary>();
+        summary.modesPanel = panel;
+        Text Subtitle(Button card) => card.GameObject.FindChild(card.Name + "Subtitle")!.GetComponent<Text>()!;
+        summary.dailyText = Subtitle(daily);
+        summary.levelsText = Subtitle(levels);
+        summary.practiceText = Subtitle(practice);
+        summary.unlimitedText = Subtitle(unlimited);
         return new Parts(panel, modesButtons, buttons, daily, levels, practice, unlimited, help, about, settings);
     }
 
@@ -63,10 +71,12 @@ public static class ModesPanelBuilder
         if (name == "ModeDaily")
         {
             // The countdown sits in a pill on the card, so the next puzzle's time is always in view.
-            var pill = GameUi.Panel(face, "NextPuzzlesPill", Theme.SurfaceMuted, 36);
-            pill.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(236, 84));
+            var pill = GameUi.Panel(face, "NextPuzzlesPill", Theme.SurfaceMuted, 30);
+            pill.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(244, 124));
+            var caption = GameUi.Label(pill.GameObject, "NextPuzzlesCaption", "Next puzzle", 26, false, Theme.TextSecondary);
+            caption.RectTransform.Set(new Vector2(0, 0.56f), new Vector2(1, 0.92f), Vector2.Zero, Vector2.Zero);
             countdown = GameUi.Label(pill.GameObject, "NextPuzzlesText", "", 40, true, Theme.TextPrimary);
-            countdown.RectTransform.Stretch();
+            countdown.RectTransform.Set(new Vector2(0, 0.08f), new Vector2(1, 0.6f), Vector2.Zero, Vector2.Zero);
             MenuWidgets.InsetX(s.RectTransform, 196, 300);
         }
         else

@@ -3,57 +3,6 @@ using Microsoft.Extensions.Logging;
 
 namespace Quorvalin.Runtime;
 
-/// <summary>Waits the given seconds of scaled game time.</summary>
-public sealed class WaitForSeconds
-{
-    public float Seconds { get; }
-    public WaitForSeconds(float seconds) { Seconds = seconds; }
-}
-
-/// <summary>Waits the given seconds of real time, ignoring the speed factor.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public float Seconds { get; }
-    public WaitForSecondsRealtime(float seconds) { Seconds = seconds; }
-}
-
-/// <summary>Waits until the condition holds (checked once a frame).</summary>
-public sealed class WaitUntil : IYieldInstruction
-{
-    private readonly Func<bool> _condition;
-    public WaitUntil(Func<bool> condition) { _condition = condition; }
-    public bool KeepWaiting => !_condition();
-}
-
-/// <summary>Waits while the condition holds (checked once a frame).</summary>
-public sealed class WaitWhile : IYieldInstruction
-{
-    private readonly Func<bool> _condition;
-    public WaitWhile(Func<bool> condition) { _condition = condition; }
-    public bool KeepWaiting => _condition();
-}
-
-/// <summary>A running sequence. Yield it from another sequence to wait for its end.</summary>
-public sealed class Coroutine : IYieldInstruction
-{
-    internal readonly Stack<IEnumerator> Stack = new(4);
-    internal Component Owner;
-    internal object? Waiting;
-    internal double Deadline;
-    internal bool Realtime;
-    internal long StartFrame;
-
-    public bool IsDone { get; internal set; }
-
-    internal Coroutine(Component owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Stack.Push(routine);
-    }
-
-    bool IYieldInstruction.KeepWaiting => !IsDone;
-}
-
 /// <summary>Runs sequences once a frame, after the updates.</summary>
 public sealed class CoroutineScheduler
 {
@@ -150,7 +99,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                _runtime.ReportException(c.Owner.GameObject, e);
+                _runtime.ReportException(c.Owner.GameObject, e, "Sequence");
                 c.IsDone = true;
                 return;
             }

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Quorvalin.Game.Level;
+using Quorvalin.Game.Results;
+using Quorvalin.Game.Unlimited;
+using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.Runtime;
+
+namespace Quorvalin.MainMenu.Modes;
+
+/// <summary>
+/// The line under each mode's name on the modes panel: where the player stands in that mode
+/// (today's puzzle, the series, practice, the endless run), refreshed whenever the panel shows
+/// and when the day changes.
+/// </summary>
+public sealed class ModesSummary : Component
+{
+    public ModesPanel modesPanel = null!;
+    public Text dailyText = null!;
+    public Text levelsText = null!;
+    public Text practiceText = null!;
+    public Text unlimitedText = null!;
+
+    private ResultsManager _resultsManager = null!;
+    private UnlimitedManager _unlimitedManager = null!;
+    private int _shownDay = -1;
+
+    protected override void Awake()
+    {
+        _resultsManager = ResultsManager.Get();
+        _unlimitedManager = UnlimitedManager.Get();
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        if (modesPanel.DailyLevel != _shownDay) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var c = CultureInfo.InvariantCulture;
+        _shownDay = modesPanel.DailyLevel;
+        dailyText.Content = _shownDay > 0 ? DailyPuzzlesButton.StateLine(_resultsManager.GetResult(LevelPackId.Daily, _shownDay)) : "";
+
+        var levels = LevelPackMethods.GetLevels(LevelPackId.Levels);
+        levelsText.Content = _resultsManager.PlayedCount(LevelPackId.Levels) == 0
+            ? "A series of " + levels.ToString(c) + " puzzles"
+            : _resultsManager.FinishedCount(LevelPackId.Levels).ToString(c) + " of " + levels.ToString(c) + " solved";
+
+        var practice = _resultsManager.GetResult(LevelPackId.Practice, 1);
+        practiceText.Content = practice?.State == ResultState.Finished
+            ? "Solved in " + Guesses(practice.Attempts) + " · play it again"
+            : "One puzzle to learn the game";
+
+        var solved = _resultsManager.FinishedCount(LevelPackId.Unlimited);
+        unlimitedText.Content = _resultsManager.PlayedCount(LevelPackId.Unlimited) == 0
+            ? "One puzzle after another"
+            : solved.ToString(c) + " solved · puzzle " + _unlimitedManager.GetCurrentLevel().ToString(c) + " next";
+    }
+
+    private static string Guesses(int n) => n == 1 ? "1 guess" : n.ToString(CultureInfo.InvariantCulture) + " guesses";
+}

@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime.Automation;
+
+public sealed class ScriptException(string message) : Exception(message);

@@ -1,0 +1,23 @@
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Runtime.Headless;
+
+/// <summary>Options of a headless run; everything has a test-friendly default.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Data directory; a fresh temporary folder when null.</summary>
+    public string? DataDirectory { get; set; }
+    public DateTime StartTime { get; set; } = new(2026, 12, 23, 10, 0, 0);
+    public TimeSpan UtcOffset { get; set; } = TimeSpan.Zero;
+    public float FixedStep { get; set; } = 1f / 60f;
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
+    public string Version { get; set; } = "1.0.0";
+    public ITextResources? TextResources { get; set; }
+    public IHttp? Http { get; set; }
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>Draws every frame into a draw list, so drawing code runs in tests too.</summary>
+    public bool Render { get; set; } = true;
+    /// <summary>Also writes the log to standard error, to follow a test as it runs.</summary>
+    public bool LogToConsole { get; set; }
+}

@@ -1,0 +1,9 @@
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Runtime.Headless;
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) => Opened.Add(url);
+}

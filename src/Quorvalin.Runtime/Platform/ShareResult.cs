@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime.Platform;
+
+public enum ShareResult { Unknown, Shared, NotShared, Failed }

@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime.Tweening;
+
+public enum LoopType { Restart, Yoyo, Incremental }

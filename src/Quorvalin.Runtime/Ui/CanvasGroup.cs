@@ -1,0 +1,9 @@
+namespace Quorvalin.Runtime;
+
+/// <summary>Fades and blocks a whole interface subtree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+}

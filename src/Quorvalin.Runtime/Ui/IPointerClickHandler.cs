@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

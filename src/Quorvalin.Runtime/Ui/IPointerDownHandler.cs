@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

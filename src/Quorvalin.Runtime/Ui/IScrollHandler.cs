@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public interface IScrollHandler { void OnScroll(PointerEvent e, float wheel); }

@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public enum ImageShape { Rect, RoundedRect, Circle, Icon }

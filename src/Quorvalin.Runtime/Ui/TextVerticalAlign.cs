@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,3 @@
+namespace Quorvalin.Runtime;
+
+public enum SpriteShape { Rect, RoundedRect, Circle, Triangle, Icon }
