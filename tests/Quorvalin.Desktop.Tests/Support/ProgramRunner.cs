@@ -36,8 +36,10 @@ public static class ProgramRunner
         return result;
     }
 
+    // The display went away under the program: another Xvfb on the machine took or dropped the same number.
     private static bool XvfbFailed(ProgramResult r) =>
-        r.ExitCode != 0 && (r.Stderr.Contains("Xvfb failed to start") || r.Stderr.Contains("Server is already active") || r.Stderr.Contains("server already running"));
+        r.ExitCode != 0 && (r.Stderr.Contains("Xvfb failed to start") || r.Stderr.Contains("Server is already active")
+            || r.Stderr.Contains("server already running") || r.Stderr.Contains("Failed to open display") || r.Stderr.Contains("cannot be reached"));
 
     private static ProgramResult RunOnce(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment, int timeoutSeconds, string serverOptions)
     {
