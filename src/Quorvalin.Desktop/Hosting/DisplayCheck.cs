@@ -16,17 +16,14 @@ public static unsafe class DisplayCheck
             throw new HostStartException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless."
                 : "The game's window needs X11 (XWayland): DISPLAY is not set in this Wayland session.");
+        // The libraries stay loaded: the window opens with them a moment later, and X libraries do not like being unloaded.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return;
-            var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
-            if (connection == 0)
-                throw new HostStartException($"The display \"{display}\" cannot be reached. Run the game in a desktop session, under xvfb-run, or with --headless.");
-            try { EnsureOpenGl(connection, display); }
-            finally { ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection); }
-        }
-        finally { NativeLibrary.Free(x11); }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return;
+        var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+        if (connection == 0)
+            throw new HostStartException($"The display \"{display}\" cannot be reached. Run the game in a desktop session, under xvfb-run, or with --headless.");
+        try { EnsureOpenGl(connection, display); }
+        finally { ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection); }
     }
 
     private static void EnsureOpenGl(nint connection, string display)
@@ -34,13 +31,9 @@ public static unsafe class DisplayCheck
         const string install = "Install an OpenGL driver (on Debian: libgl1-mesa-dri libglx-mesa0), or run with --headless.";
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             throw new HostStartException("OpenGL is not installed (libGL.so.1 is missing). " + install);
-        try
-        {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return;
-            int error, ev;
-            if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(connection, &error, &ev) == 0)
-                throw new HostStartException($"The display \"{display}\" offers no OpenGL (its GLX extension is missing). " + install);
-        }
-        finally { NativeLibrary.Free(gl); }
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return;
+        int error, ev;
+        if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(connection, &error, &ev) == 0)
+            throw new HostStartException($"The display \"{display}\" offers no OpenGL (its GLX extension is missing). " + install);
     }
 }
