@@ -120,7 +120,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void OpenWindow()
     {
-        DisplayCheck.EnsureDisplay();
+        using var display = DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
         // The window opens hidden and shows once it has its size and place, so it never jumps.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;

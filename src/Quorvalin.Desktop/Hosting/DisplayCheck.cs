@@ -8,22 +8,40 @@ namespace Quorvalin.Desktop.Hosting;
 /// </summary>
 public static unsafe class DisplayCheck
 {
-    public static void EnsureDisplay()
+    /// <summary>
+    /// Checks the display and keeps the connection open until disposed: an X server with no other
+    /// client resets when the last one leaves (Xvfb does), and the window would knock during the reset.
+    /// </summary>
+    public static IDisposable EnsureDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(0, 0);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             throw new HostStartException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless."
                 : "The game's window needs X11 (XWayland): DISPLAY is not set in this Wayland session.");
         // The libraries stay loaded: the window opens with them a moment later, and X libraries do not like being unloaded.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return new Connection(0, 0);
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return new Connection(0, 0);
         var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
         if (connection == 0)
             throw new HostStartException($"The display \"{display}\" cannot be reached. Run the game in a desktop session, under xvfb-run, or with --headless.");
+        var held = new Connection(connection, close);
         try { EnsureOpenGl(connection, display); }
-        finally { ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection); }
+        catch { held.Dispose(); throw; }
+        return held;
+    }
+
+    private sealed class Connection(nint display, nint close) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display == 0) return;
+            ((delegate* unmanaged[Cdecl]<nint, int>)close)(_display);
+            _display = 0;
+        }
     }
 
     private static void EnsureOpenGl(nint connection, string display)
