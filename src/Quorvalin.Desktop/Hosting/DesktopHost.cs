@@ -55,6 +55,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly FrameStats _stats;
     private readonly List<IDisposable> _signals = new();
     private volatile bool _interrupted;
+    private bool _minimized;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -141,8 +142,9 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void ApplyFrameRate(int fps)
     {
-        // A script runs as fast as the machine can; otherwise the window keeps the game's pace.
-        Raylib.SetTargetFPS(_options.Scripted ? 0 : fps > 0 ? fps : 60);
+        // A script runs as fast as the machine can; otherwise the window keeps the game's pace,
+        // and a minimised window idles at a few frames a second.
+        Raylib.SetTargetFPS(_options.Scripted ? 0 : _minimized ? 10 : fps > 0 ? fps : 60);
     }
 
     private void RefreshScreen()
@@ -156,6 +158,11 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public bool RunFrame()
     {
         if (_interrupted || Raylib.WindowShouldClose()) return false;
+        if (Raylib.IsWindowMinimized() != _minimized)
+        {
+            _minimized = !_minimized;
+            ApplyFrameRate(_application.TargetFrameRate);
+        }
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
