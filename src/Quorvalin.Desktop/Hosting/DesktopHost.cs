@@ -124,8 +124,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         using var display = DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
         // The window opens hidden and shows once it has its size and place, so it never jumps.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(_options.Scripted ? flags : flags | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -142,9 +141,17 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void ApplyFrameRate(int fps)
     {
+        fps = fps > 0 ? fps : 60;
+        // In step with the display where its refresh is a whole multiple of the game's rate (60 Hz,
+        // 120 Hz): every frame then lasts the same. Elsewhere (144 Hz) waiting for the display would
+        // make frames alternate in length, so the pace comes from the timer alone.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        bool vsync = !_options.Scripted && refresh > 0 && refresh % fps == 0;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         // A script runs as fast as the machine can; otherwise the window keeps the game's pace,
         // and a minimised window idles at a few frames a second.
-        Raylib.SetTargetFPS(_options.Scripted ? 0 : _minimized ? 10 : fps > 0 ? fps : 60);
+        Raylib.SetTargetFPS(_options.Scripted ? 0 : _minimized ? 10 : fps);
     }
 
     private void RefreshScreen()
