@@ -3,11 +3,6 @@ using System.Text;
 
 namespace Quorvalin.Desktop.Tests.Support;
 
-public sealed record ProgramResult(int ExitCode, string Stdout, string Stderr)
-{
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
-}
-
 /// <summary>
 /// Starts the built program (copied beside the tests by the project reference, so it is built once
 /// per run) or the render check program, in a window under Xvfb or without one.
