@@ -164,7 +164,12 @@ public sealed class GameControllerFlowTests
             var secret = puzzle.Board.solution;
             foreach (var word in PuzzleHarness.LosingGuesses(secret)) puzzle.Guess(word);
             Assert.Equal("daily,2,l,14,0", puzzle.File("results.txt"));
+            Assert.Equal(["started", "lost", "stats"], puzzle.EventNames.Where(n => n is "started" or "finished" or "lost" or "stats"));
+            Assert.Equal(["level=daily_2&tries=14"], Params(puzzle, "lost"));
+            Assert.Equal(["level=daily&finished=0 / 1&counts=0, 0, 0, 0, 0"], Params(puzzle, "stats"));
             var save = puzzle.File("gamesave-daily-2.txt");
+            Assert.Equal(14, save.Split(',').Length);
+            Assert.StartsWith("2#0", save);
 
             puzzle = puzzle.Reopen(LevelPackId.Daily, 2);
             Assert.True(puzzle.Board.lost);
