@@ -68,6 +68,9 @@ public static class StatisticsPanelBuilder
 
         var trophies = GameUi.Node(top, "ScoreTrophies");
         trophies.Rect!.Place(new Vector2(1, 0.5f), new Vector2(-128, -6), new Vector2(0, 55));
+        // In a narrow window the row gives way to the verdict on its left and the close button.
+        var fit = trophies.AddComponent<FitWidth>();
+        fit.reserved = 440;
         var scoreTrophies = trophies.AddComponent<ScoreTrophies>();
         scoreTrophies.trophyTemplate = StatisticsChartBuilder.Trophy;
         panel.scoreTrophies = scoreTrophies;
