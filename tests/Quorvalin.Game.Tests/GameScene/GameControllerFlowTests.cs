@@ -218,6 +218,15 @@ public sealed class GameControllerFlowTests
             Assert.Equal("unlimited,1,f,2,5", puzzle.File("results.txt"));
             Assert.False(puzzle.FileExists("gamesave-unlimited-0.txt"));
             Assert.Matches(@"^1,\d+$", puzzle.File("unlimited_data.txt"));
+            // The order: every line of the level file once, one a line, no final line feed; the
+            // puzzle played is the one the running position points at.
+            var order = puzzle.File("unlimited_list.txt");
+            Assert.Matches(@"^\d+(\n\d+)*$", order);
+            var lines = order.Split('\n').Select(int.Parse).ToArray();
+            Assert.Equal(Enumerable.Range(1, 1500), lines.Order());
+            var index = int.Parse(puzzle.File("unlimited_data.txt").Split(',')[1]);
+            var levelFile = Quorvalin.Tests.Support.GameHarness.Resources.Load(@"Levels\unlimited")!.Split('\n');
+            Assert.Equal(firstSecret, levelFile[lines[index] - 1].Split('#')[0].Trim().ToUpperInvariant());
 
             puzzle = puzzle.Reopen(LevelPackId.Unlimited, 1);
             Assert.Equal("2", puzzle.Harness.TextOf("LevelLabel"));
