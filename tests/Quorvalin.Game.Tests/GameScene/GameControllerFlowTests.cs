@@ -217,6 +217,13 @@ public sealed class GameControllerFlowTests
             puzzle.Guess(firstSecret);
             Assert.Equal("unlimited,1,f,2,5", puzzle.File("results.txt"));
             Assert.False(puzzle.FileExists("gamesave-unlimited-0.txt"));
+            // Its panel offers back and the next puzzle, side by side; there is nothing to share.
+            Assert.True(puzzle.IsActive("StatisticsBackButton") && puzzle.IsActive("StatisticsNextButton"));
+            Assert.False(puzzle.IsActive("StatisticsShareButton"));
+            puzzle.Settle();
+            var back = Runtime.Automation.ScreenRects.Of(puzzle.Harness.Get("StatisticsBackButton"))!.Value;
+            var next = Runtime.Automation.ScreenRects.Of(puzzle.Harness.Get("StatisticsNextButton"))!.Value;
+            Assert.True(back.XMax < next.X);
             Assert.Matches(@"^1,\d+$", puzzle.File("unlimited_data.txt"));
             // The order: every line of the level file once, one a line, no final line feed; the
             // puzzle played is the one the running position points at.

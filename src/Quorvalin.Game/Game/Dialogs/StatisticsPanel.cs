@@ -84,6 +84,8 @@ public sealed class StatisticsPanel : BaseDialog
             if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
+            // Unlimited keeps the buttons it has; they still share the row.
+            else ArrangeButtons();
             ResizeAndLayoutFinishedOrLost();
         }
         else
