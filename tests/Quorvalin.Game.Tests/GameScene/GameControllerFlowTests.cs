@@ -213,6 +213,11 @@ public sealed class GameControllerFlowTests
             var firstSecret = puzzle.Board.solution;
             var guess = PuzzleHarness.WordAt(firstSecret, firstSecret == "AAHED" ? 3 : -1);
             puzzle.Guess(guess);
+            // A look at the statistics during play hides the panel's buttons; the end brings them back.
+            puzzle.Harness.Click("StatisticsButton");
+            puzzle.Settle();
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Settle();
             Assert.Equal((PuzzleHarness.Position(guess) < PuzzleHarness.Position(firstSecret) ? "0#0" : "0#2") + guess, puzzle.File("gamesave-unlimited-0.txt"));
             puzzle.Guess(firstSecret);
             Assert.Equal("unlimited,1,f,2,5", puzzle.File("results.txt"));

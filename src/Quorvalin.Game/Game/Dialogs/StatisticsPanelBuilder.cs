@@ -123,7 +123,6 @@ public static class StatisticsPanelBuilder
         panel.backButton = PanelButton(buttons, "StatisticsBackButton", "Menu", primary: false, panel.OnBack);
         panel.shareButton = PanelButton(buttons, "StatisticsShareButton", "Share", primary: true, panel.OnShare);
         panel.nextButton = PanelButton(buttons, "StatisticsNextButton", "Next puzzle", primary: true, panel.OnNext);
-        // Unlimited leaves the buttons as they are: back and the next puzzle.
         panel.shareButton.SetActive(false);
 
         root.SetActive(false);
