@@ -202,7 +202,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _overlay.Clear();
         // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
         _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
-        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height);
+        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height, newFrame: false);
         if (capturePath != null)
         {
             // Read the picture before the buffers swap.
