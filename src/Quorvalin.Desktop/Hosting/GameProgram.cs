@@ -59,7 +59,8 @@ public static class GameProgram
         }
 
         var warnings = new List<string>();
-        var configuration = DesktopConfiguration.Build(SettingsSources.ForThisMachine(options.SettingArguments), warnings);
+        var sources = SettingsSources.ForThisMachine(options.SettingArguments);
+        var configuration = DesktopConfiguration.Build(sources, warnings);
 
         var dataPath = options.DataDirectory ?? Environment.GetEnvironmentVariable(Folders.DataDirectoryVariable) ?? "";
         FileDataDirectory dataDirectory;
@@ -92,6 +93,8 @@ public static class GameProgram
         var log = loggers.CreateLogger("Program");
         foreach (var warning in warnings) log.LogWarning("{Warning}", warning);
         log.LogInformation("Quorvalin starting; data in {DataDirectory}", dataDirectory.Path);
+        log.LogDebug("Settings from {ProgramFile}, {UserFile} ({UserFileState}), {Prefix} variables and the command line; statistics server {StatsBaseUrl}",
+            sources.ProgramFile, sources.UserFile, File.Exists(sources.UserFile) ? "present" : "absent", sources.EnvironmentPrefix, configuration["Stats:BaseUrl"]);
 
         try
         {
