@@ -73,4 +73,29 @@ public class StandInGameFlowTests
         Assert.Equal(0, ads.LoadCount);
         Assert.False(InterstitialAdDisplayer.Get().ShouldBeShown());
     }
+
+    [Fact]
+    public void The_settings_privacy_button_reopens_the_question_and_the_new_answer_is_stored()
+    {
+        using var f = StartGame();
+        var h = f.Harness;
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        h.Click(ConsentPanel.AllowName);
+        f.WaitFor(() => UserConsent.Get().showPrivacyButton, "the privacy options requirement");
+        h.StepSeconds(2); // the menu's entrance
+
+        h.Click("MenuSettingsButton");
+        h.StepSeconds(0.6f);
+        h.Click("PrivacySettingsButton");
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the privacy options form");
+        Assert.Equal("Privacy options", h.TextOf("ConsentTitle"));
+        Assert.Equal("Right now you allow ads.", h.TextOf("ConsentCurrent"));
+        h.Click(ConsentPanel.DenyName);
+        h.Step(3);
+        Assert.Null(h.Find(ConsentPanel.PanelName));
+        Assert.Contains("\"declined\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
+        Assert.False(h.Runtime.Platform.Consent.CanRequestAds);
+        // Consent once given holds for the rest of this run; the withdrawal counts from the next start.
+        Assert.True(UserConsent.Get().canRequestAds);
+    }
 }
