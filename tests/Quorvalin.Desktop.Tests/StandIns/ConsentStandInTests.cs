@@ -95,6 +95,7 @@ public class ConsentStandInTests
         f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the privacy options form");
         Assert.Equal("Privacy options", f.Harness.TextOf("ConsentTitle"));
         Assert.Equal("Right now you allow ads.", f.Harness.TextOf("ConsentCurrent"));
+        Assert.Equal(ConsentPanel.ReopenedMessage, f.Harness.TextOf("ConsentMessage"));
 
         // A second request while the form is up is refused, not stacked.
         FormError? second = null;

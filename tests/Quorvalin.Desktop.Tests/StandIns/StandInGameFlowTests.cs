@@ -4,6 +4,7 @@ using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
 
@@ -19,8 +20,9 @@ public class StandInGameFlowTests
         },
         boot: (f, runtime) =>
         {
-            runtime.Platform.Consent = f.NewConsent(runtime.Platform.DataDirectory);
-            runtime.Platform.Ads = f.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = closeDelay });
+            var consent = f.NewConsent(runtime.Platform.DataDirectory);
+            runtime.Platform.Consent = consent;
+            runtime.Platform.Ads = f.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = closeDelay }, () => consent.CanRequestAds);
             QuorvalinGame.Boot(runtime);
         });
 
@@ -95,7 +97,11 @@ public class StandInGameFlowTests
         Assert.Null(h.Find(ConsentPanel.PanelName));
         Assert.Contains("\"declined\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
         Assert.False(h.Runtime.Platform.Consent.CanRequestAds);
-        // Consent once given holds for the rest of this run; the withdrawal counts from the next start.
+        // The game's flag holds for the run, but the advertising service serves nothing against the new answer.
         Assert.True(UserConsent.Get().canRequestAds);
+        AdError? refused = null;
+        h.Runtime.Platform.Ads.LoadInterstitial("ca-app-pub-3940256099942544/1033173712", new AdRequest(), (_, e) => refused = e);
+        f.WaitFor(() => refused != null, "the refused load");
+        Assert.Equal(AdError.NoFill, refused!.Code);
     }
 }
