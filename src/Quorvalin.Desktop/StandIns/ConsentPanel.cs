@@ -29,6 +29,7 @@ public sealed class ConsentPanel : Component
         const float width = 920, height = 1000;
         var card = StandInUi.Box(root, "ConsentCard", Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.CornerRadius * 1.5f);
         card.GetComponent<Image>()!.RaycastTarget = true;
+        card.AddComponent<FitToWidth>().width = width + 80;
 
         const float tile = 104, gap = 16;
         var word = "ADS";

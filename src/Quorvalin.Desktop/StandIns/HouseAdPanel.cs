@@ -78,19 +78,22 @@ public sealed class HouseAdPanel : Component
         crossImage.RaycastTarget = false;
         close.SetActive(false);
 
-        StandInUi.Label(root, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 500), new Vector2(900, 60), Theme.CaptionSize, soft, bold: true);
+        var content = new GameObject(root, "InterstitialAdContent");
+        content.Rect!.Stretch();
+        content.AddComponent<FitToWidth>().width = 1080;
+        StandInUi.Label(content, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 500), new Vector2(900, 60), Theme.CaptionSize, soft, bold: true);
         const float tile = 150, gap = 20;
         for (int i = 0; i < pitch.Word.Length; i++)
         {
             var x = (i - (pitch.Word.Length - 1) / 2f) * (tile + gap);
-            StandInUi.Tile(root, "InterstitialAdTile" + i, pitch.Word[i], new Vector2(x, 280), tile,
+            StandInUi.Tile(content, "InterstitialAdTile" + i, pitch.Word[i], new Vector2(x, 280), tile,
                 i == pitch.Word.Length / 2 ? Theme.Orange : Theme.Surface, i == pitch.Word.Length / 2 ? white : Theme.Accent);
         }
-        var title = StandInUi.Label(root, "InterstitialAdTitle", pitch.Title, new Vector2(0, 50), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
+        var title = StandInUi.Label(content, "InterstitialAdTitle", pitch.Title, new Vector2(0, 50), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
         title.Wrap = true;
-        var body = StandInUi.Label(root, "InterstitialAdBody", pitch.Body, new Vector2(0, -180), new Vector2(860, 200), Theme.BodySize, soft);
+        var body = StandInUi.Label(content, "InterstitialAdBody", pitch.Body, new Vector2(0, -180), new Vector2(860, 200), Theme.BodySize, soft);
         body.Wrap = true;
-        StandInUi.Label(root, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -440), new Vector2(1000, 60), Theme.CaptionSize, soft);
+        StandInUi.Label(content, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -440), new Vector2(1000, 60), Theme.CaptionSize, soft);
 
         var hint = new GameObject(root, "InterstitialAdFooter");
         hint.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 60), new Vector2(0.5f, 0));
