@@ -43,6 +43,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly List<IDisposable> _signals = new();
     private volatile bool _interrupted;
     private bool _minimized;
+    private bool _focused = true;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -221,6 +222,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private void ReadInput()
     {
         var input = Runtime.Input;
+        // Keys let go while another window had the focus never report it: let go of them here.
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+        {
+            foreach (var (key, _) in KeyMap.Pairs) if (input.GetKey(key)) input.QueueKey(key, false);
+        }
+        _focused = focused;
         // Letters come from the typed characters, so the player's keyboard layout decides which
         // letter a key is; the other keys come from their place on the keyboard.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
