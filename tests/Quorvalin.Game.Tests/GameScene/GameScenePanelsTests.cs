@@ -33,7 +33,12 @@ public sealed class GameScenePanelsTests
         {
             using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 5, dir);
             puzzle.Guess(PuzzleHarness.WordAt(puzzle.Board.solution, 8));
+            var clicks = puzzle.Harness.Host.Audio.Log.Count;
             puzzle.Harness.Click("StatisticsButton");
+            Assert.Equal(clicks + 1, puzzle.Harness.Host.Audio.Log.Count);
+            // A second press within half a second is ignored: no click, no second opening.
+            puzzle.Controller.OnStatisticsClick();
+            Assert.Equal(clicks + 1, puzzle.Harness.Host.Audio.Log.Count);
             puzzle.Settle();
             var panel = puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel");
             Assert.True(panel.visible);
@@ -121,6 +126,8 @@ public sealed class GameScenePanelsTests
             puzzle.Guess(puzzle.Board.solution);
             puzzle.Harness.StepSeconds(0.5f);
             puzzle.Harness.Click("StatisticsNextButton");
+            // A second tap on the sliding panel does not skip a puzzle.
+            puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").OnNext();
             // No interstitial is due: the next puzzle starts in the frame of the tap, under the closing panel.
             Assert.Equal(3, puzzle.Controller.LevelNumber);
             Assert.Equal(1, puzzle.Board.attempts);

@@ -20,7 +20,6 @@ public sealed class StatisticsPanel : BaseDialog
 {
     public const string ChartTitle = "Score distribution";
     public const string ShareEvent = "share";
-    public const string ShareSubject = "Quorvalin";
     public const float RowHeight = 50f;
     public const float FinishedExtraHeight = 500f;
     public const float StartedExtraHeight = 300f;
@@ -85,6 +84,9 @@ public sealed class StatisticsPanel : BaseDialog
             if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
+            // Unlimited never runs out: back, or straight on to the next puzzle. (Set here rather
+            // than left as they were, which after a look during play would be none at all.)
+            else ShowButtons(true, false, true);
             ResizeAndLayoutFinishedOrLost();
         }
         else
@@ -114,6 +116,8 @@ public sealed class StatisticsPanel : BaseDialog
 
     public void OnNext()
     {
+        // A second tap while the panel slides away would skip a puzzle.
+        if (closing) return;
         AudioController.PlayClickUi();
         Close();
         gameController.NextPuzzle();
