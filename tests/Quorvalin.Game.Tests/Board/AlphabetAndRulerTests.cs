@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Tests.Board;
@@ -96,6 +97,13 @@ public sealed class AlphabetAndRulerTests : IDisposable
         var measured = 4 * 0.55f * ruler.bottomText.FontSize;
         Assert.True(measured <= _s.Positioner.distanceBadgeWidth, $"{measured} in {_s.Positioner.distanceBadgeWidth}");
         Assert.Equal(ruler.pointColorSolved, ruler.point.Color);
+
+        // The next puzzle puts everything back: question marks, and the point hidden on the line's centre.
+        ruler.StartGame();
+        Assert.Equal(("?", "?"), (ruler.topText.Content, ruler.bottomText.Content));
+        Assert.False(ruler.point.GameObject.ActiveSelf);
+        var centre = _s.Positioner.GetDistanceBadgePosition(1);
+        Assert.Equal(new Vector3(centre, 0), ruler.point.Transform.LocalPosition);
     }
 
     [Fact]
