@@ -73,6 +73,11 @@ public sealed class AlphabetAndRulerTests : IDisposable
         var r = _s.Positioner.GetAlphabetLetterRect(12, 1);
         Assert.Equal(r.Center.X, letters[25].Transform.Position.X, 5);
         Assert.Equal(r.Center.Y, letters[25].Transform.Position.Y, 5);
+        // Neighbouring tiles are drawn apart, not as one strip.
+        var a = letters[0];
+        var drawn = a.background.Size.X * a.background.Transform.LocalScale.X;
+        var between = letters[1].Transform.Position.X - a.Transform.Position.X - drawn;
+        Assert.True(between >= 0.05f * _s.Positioner.alphabetLetterSize, $"tiles {between} apart");
     }
 
     [Fact]
