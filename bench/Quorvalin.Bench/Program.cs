@@ -3,15 +3,21 @@ using Quorvalin.Bench;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Rendering;
 
-// Steps a busy scene in the headless host and reports the time and the bytes allocated per frame
-// once the scene is steady: the update (one runtime frame) and the draw list a host builds from it.
+// Steps a busy scene (or the game's own) in the headless host and reports the time and the bytes
+// allocated per frame once it is steady: the update (one runtime frame) and the draw list a host
+// builds from it.
 const int warmupFrames = 1200;
 const int measuredFrames = 6000;
 
-using var host = new HeadlessHost(new HeadlessOptions { Render = false });
+// --game: the game's own scene on a puzzle instead of the busy test scene.
+var game = args.Contains("--game");
+using var host = game ? GameScene.Start() : new HeadlessHost(new HeadlessOptions { Render = false });
 var runtime = host.Runtime;
-BusyScene.Register(runtime);
-runtime.LoadSceneNow(BusyScene.Name);
+if (!game)
+{
+    BusyScene.Register(runtime);
+    runtime.LoadSceneNow(BusyScene.Name);
+}
 
 var renderer = new SceneRenderer();
 var drawList = new DrawList();
@@ -47,7 +53,7 @@ for (int i = 0; i < measuredFrames; i++)
     if (a2 != a0) allocatingFrames++;
 }
 
-Console.WriteLine($"Busy scene: {runtime.ComponentCount} components, {runtime.Tweens.Count} tweens, {runtime.Coroutines.Count} sequences, {drawList.Count} draw commands");
+Console.WriteLine($"{(game ? "Game scene" : "Busy scene")}: {runtime.ComponentCount} components, {runtime.Tweens.Count} tweens, {runtime.Coroutines.Count} sequences, {drawList.Count} draw commands");
 Console.WriteLine($"{measuredFrames} frames at {host.FixedStep:F4} s after {warmupFrames} frames of warm-up");
 Console.WriteLine($"update  {update.Summary()}   {updateBytes / (double)measuredFrames,8:F1} B/frame");
 Console.WriteLine($"draw    {draw.Summary()}   {drawBytes / (double)measuredFrames,8:F1} B/frame");

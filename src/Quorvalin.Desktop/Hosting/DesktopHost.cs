@@ -116,8 +116,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void OpenWindow()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new HostStartException("There is no display to open a window on (DISPLAY is not set). Run the game in a desktop session, under xvfb-run, or with --headless.");
+        DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
         Raylib.SetConfigFlags(_options.Scripted ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, Title);

@@ -43,6 +43,7 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
     private GameEngine _gameEngine = null!;
     private InterstitialAdDisplayer _interstitialAdDisplayer = null!;
     private bool _fastSceneHide;
+    private bool _exiting;
 
     protected override void Awake()
     {
@@ -64,7 +65,13 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
 
     public void ShowScene(SceneName prevScene) => StartCoroutine(ShowSceneCoroutine());
 
-    public void ExitToMainMenu(LevelPackId returnFromLevelPackId) => StartCoroutine(ExitToMainMenuCoroutine(returnFromLevelPackId));
+    /// <summary>Leaves for the main menu; a second request while one is under way (a double tap) is dropped.</summary>
+    public void ExitToMainMenu(LevelPackId returnFromLevelPackId)
+    {
+        if (_exiting) return;
+        _exiting = true;
+        StartCoroutine(ExitToMainMenuCoroutine(returnFromLevelPackId));
+    }
 
     /// <summary>Shows an interstitial and ends when it has been closed; there is no time-out.</summary>
     public IEnumerator DisplayInterstitialCoroutine(string place)
@@ -132,5 +139,7 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
             board.GameObject.SetActive(false);
         }
         _gameEngine.OpenMainMenu(returnFromLevelPackId);
+        // A request the scene manager dropped (a transition still under way) may be made again.
+        _exiting = false;
     }
 }

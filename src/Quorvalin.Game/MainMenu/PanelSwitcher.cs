@@ -40,36 +40,15 @@ public sealed class PanelSwitcher : Component
     public void ShowOnGameStart() => modesPanel.ShowOnGameStart();
 
     /// <summary>
-    /// Back from a puzzle: the panel of the pack played comes in from the left, the levels panel
-    /// for a level of the series and the daily panel for a daily puzzle (so the player sees the
-    /// new count or today's result at once), the modes panel for Practice and Unlimited, whose
-    /// buttons are there. The modes panel waits off to the left behind the other two, where their
-    /// back buttons expect it.
+    /// Back from a puzzle: whatever the pack played, the modes panel comes in from the left. Its
+    /// cards show each pack's state (today's daily result, the count of levels solved), and the
+    /// levels and daily panels are one tap away.
     /// </summary>
     public void ShowOnReturnToMainMenu(LevelPackId returnFromLevelPackId)
     {
         modesPanel.Show();
-        var modes = modesPanel.GetRectTransformSlider();
-        modes.MoveLeft();
-        switch (returnFromLevelPackId)
-        {
-            case LevelPackId.Levels:
-                levelsPanel.Show();
-                EnterFromLeft(levelsPanel.GetRectTransformSlider());
-                _currentPanel = CurrentPanel.Levels;
-                ParkWhenOut(modesPanel.GameObject);
-                break;
-            case LevelPackId.Daily:
-                dailyPanel.Show();
-                EnterFromLeft(dailyPanel.GetRectTransformSlider());
-                _currentPanel = CurrentPanel.Daily;
-                ParkWhenOut(modesPanel.GameObject);
-                break;
-            default:
-                modes.SlideRight(SlideDuration, SlideEase);
-                _currentPanel = CurrentPanel.Modes;
-                break;
-        }
+        EnterFromLeft(modesPanel.GetRectTransformSlider());
+        _currentPanel = CurrentPanel.Modes;
     }
 
     private static void EnterFromLeft(RectTransformSlider slider)

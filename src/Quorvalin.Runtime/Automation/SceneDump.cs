@@ -22,7 +22,8 @@ public static class SceneDump
                 w.WriteString("name", o.Name);
                 w.WriteString("path", o.Path);
                 w.WriteBoolean("active", o.ActiveInHierarchy);
-                if (ScreenRects.Of(o) is { } r)
+                // JSON has no NaN: a rectangle that cannot be worked out (a canvas of no size) is none.
+                if (ScreenRects.Of(o) is { } r && float.IsFinite(r.X + r.Y + r.Width + r.Height))
                 {
                     w.WriteStartObject("rect");
                     w.WriteNumber("x", MathF.Round(r.X, 1));

@@ -121,6 +121,8 @@ public sealed class GameScenePanelsTests
             puzzle.Guess(puzzle.Board.solution);
             puzzle.Harness.StepSeconds(0.5f);
             puzzle.Harness.Click("StatisticsNextButton");
+            // A second tap on the sliding panel does not skip a puzzle.
+            puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel").OnNext();
             // No interstitial is due: the next puzzle starts in the frame of the tap, under the closing panel.
             Assert.Equal(3, puzzle.Controller.LevelNumber);
             Assert.Equal(1, puzzle.Board.attempts);

@@ -99,6 +99,8 @@ public sealed class InterstitialFlowTests : IDisposable
         OpenPuzzleThroughAnAd(LevelPackId.Levels, 3);
         _harness.StepUntil(() => Displayer.ShouldBeShown(), 60 * 60, "an interstitial to be loaded");
         _harness.Click("MainMenuButton");
+        // A double tap on the way out shows one advertisement, not two.
+        GameController.Get().ExitToMainMenu();
         _harness.StepUntil(() => Displayer.Showing, 60, "the interstitial");
         Assert.Equal(["start", "menu"], Places());
         Assert.True(_harness.Get(GameSceneBuilder.CanvasName).ActiveInHierarchy);
@@ -108,6 +110,7 @@ public sealed class InterstitialFlowTests : IDisposable
         Assert.False(_harness.Get(GameSceneBuilder.CanvasName).ActiveInHierarchy);
         Assert.False(_harness.Get("Board").ActiveInHierarchy);
         _harness.StepUntil(() => !_harness.Runtime.IsSceneLoaded(QuorvalinGame.GameScene), 120, "the game scene to unload");
+        Assert.Equal(["start", "menu"], Places());
         Assert.True(_harness.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene));
     }
 }

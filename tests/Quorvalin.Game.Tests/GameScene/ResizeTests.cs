@@ -24,6 +24,7 @@ public sealed class ResizeTests
     [InlineData(1920, 1080)]
     [InlineData(1080, 2400)]
     [InlineData(900, 1600)]
+    [InlineData(600, 1800)]
     public void AfterAResizeEverythingStaysOnScreenAndApart(int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
@@ -37,6 +38,8 @@ public sealed class ResizeTests
             puzzle.Harness.Step(2);
             foreach (var name in new[] { "TopHeader", "ScoreHeader", "MainMenuButton", "StatisticsButton", "GuessDots" }) AssertInside(puzzle, name);
             Assert.False(Overlap(On(puzzle, "TitleRow"), On(puzzle, "ScoreHeader")));
+            Assert.False(Overlap(On(puzzle, "GuessDots"), On(puzzle, "GuessValue")));
+            Assert.False(Overlap(On(puzzle, "GuessDots"), On(puzzle, "ScoreValue")));
 
             var secret = puzzle.Board.solution;
             puzzle.Guess(secret);

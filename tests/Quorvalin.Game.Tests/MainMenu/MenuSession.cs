@@ -80,8 +80,6 @@ internal sealed class MenuSession : IDisposable
         return timer.GetCurrentLevel();
     }
 
-    public static Vector2 AnchorMin(GameObject o) => o.Rect!.AnchorMin;
-
     /// <summary>The centre of a link of a text, in screen pixels from the bottom left.</summary>
     public Vector2 LinkPoint(Text text, string link)
     {

@@ -60,13 +60,14 @@ public class MenuToPuzzleTests
     }
 
     [Theory]
-    [InlineData(LevelPackId.Practice, "ModePractice", null, "ModesPanel", PanelSwitcher.CurrentPanel.Modes)]
-    [InlineData(LevelPackId.Unlimited, "ModeUnlimited", null, "ModesPanel", PanelSwitcher.CurrentPanel.Modes)]
-    [InlineData(LevelPackId.Levels, "LevelsButtonLevels", "ModeLevels", "LevelsPanel", PanelSwitcher.CurrentPanel.Levels)]
-    [InlineData(LevelPackId.Daily, "DailyPuzzleButton", "ModeDaily", "DailyPanel", PanelSwitcher.CurrentPanel.Daily)]
-    public void Back_from_a_puzzle_the_menu_opens_on_the_panel_of_the_pack_with_the_logo_small(
-        LevelPackId pack, string start, string? via, string panel, PanelSwitcher.CurrentPanel current)
+    [InlineData(LevelPackId.Practice, "ModePractice", null)]
+    [InlineData(LevelPackId.Unlimited, "ModeUnlimited", null)]
+    [InlineData(LevelPackId.Levels, "LevelsButtonLevels", "ModeLevels")]
+    [InlineData(LevelPackId.Daily, "DailyPuzzleButton", "ModeDaily")]
+    public void Back_from_a_puzzle_of_any_pack_the_modes_panel_enters_from_the_left_with_the_logo_small(
+        LevelPackId pack, string start, string? via)
     {
+        const string panel = "ModesPanel";
         using var s = new MenuSession(results: Veteran).StepToMenuReady();
         if (via != null) s.Tap(via);
         s.H.Click(start);
@@ -78,7 +79,7 @@ public class MenuToPuzzleTests
         // The frame the menu starts to show.
         s.H.StepUntil(() => ScenesManager.Get().CurrentScene == SceneName.MainMenu, 600, "the menu");
         Assert.Equal(pack, s.Controller.ReturnFromLevelPackId);
-        Assert.Equal(current, s.Switcher.Current);
+        Assert.Equal(PanelSwitcher.CurrentPanel.Modes, s.Switcher.Current);
         var rect = s.H.Get(panel).Rect!;
         // Entering from the left, the logo dropping in from above, already small.
         Assert.InRange(rect.AnchorMin.X, -1f, -0.01f);
@@ -88,13 +89,6 @@ public class MenuToPuzzleTests
         Assert.Equal(Logo.ShrinkedPosition, s.Logo.RectTransform.AnchoredPosition);
         Assert.Equal(0f, s.Logo.RectTransform.AnchorMin.Y - 1f, 4);
 
-        if (current != PanelSwitcher.CurrentPanel.Modes)
-        {
-            // Its back button finds the modes panel where it waits, and the logo grows again.
-            s.Tap(current == PanelSwitcher.CurrentPanel.Levels ? "LevelsBackButton" : "DailyBackButton");
-            Assert.Equal(0f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
-            Assert.Equal(System.Numerics.Vector3.One, s.Logo.RectTransform.LocalScale);
-        }
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 
@@ -127,6 +121,8 @@ public class MenuToPuzzleTests
         s.H.Click("StatisticsBackButton");
         StepToScene(s, SceneName.MainMenu);
         s.H.StepSeconds(0.6f);
+        Assert.Equal(PanelSwitcher.CurrentPanel.Modes, s.Switcher.Current);
+        s.Tap("ModeDaily");
         Assert.Equal(PanelSwitcher.CurrentPanel.Daily, s.Switcher.Current);
         var button = s.H.Component<DailyPuzzlesButton>("DailyPuzzleButton");
         Assert.Same(button.finishedSprite, button.iconImage.Icon);

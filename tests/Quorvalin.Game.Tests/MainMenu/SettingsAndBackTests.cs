@@ -119,6 +119,9 @@ public class SettingsAndBackTests
         s.Tap("MenuAboutButton");
         Assert.True(s.H.Get("AboutPanel").ActiveSelf);
         Assert.Equal(-1f, s.H.Get("ModesButtons").Rect!.AnchorMin.X, 4);
+        // Out of view behind the about panel, the buttons are switched off.
+        Assert.False(s.H.Get("ModesButtons").ActiveSelf);
+        Assert.False(s.H.Get("Buttons").ActiveSelf);
 
         s.H.Runtime.Input.QueueKey(Key.Escape, true);
         s.H.StepSeconds(1.5f);
@@ -127,6 +130,7 @@ public class SettingsAndBackTests
         Assert.False(s.H.Get("AboutPanel").ActiveSelf);
         Assert.Equal(0f, s.H.Get("ModesButtons").Rect!.AnchorMin.X, 4);
         Assert.Equal(0f, s.H.Get("Buttons").Rect!.AnchorMin.X, 4);
+        Assert.True(s.H.Get("ModesButtons").ActiveSelf && s.H.Get("Buttons").ActiveSelf);
 
         // Open it and close it again at once, by the key: nothing is left half-way.
         s.H.Click("MenuAboutButton");

@@ -50,4 +50,18 @@ public class SceneDumpTests
         Assert.Equal([222.0, 432.0, 96.0, 96.0], new[] { "x", "y", "width", "height" }.Select(k => tile.GetProperty(k).GetDouble()));
         Assert.Equal("Second/Other", objects["Other"].GetProperty("path").GetString());
     }
+
+    [Fact]
+    public void A_rectangle_that_cannot_be_worked_out_is_dumped_as_none()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            canvas.GetComponent<Canvas>()!.ReferenceWidth = 0;
+            TestScenes.Box(canvas, "Box", 0, 0, 1, 1);
+        });
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(h.Runtime));
+        var box = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Box");
+        Assert.Equal(JsonValueKind.Null, box.GetProperty("rect").ValueKind);
+    }
 }

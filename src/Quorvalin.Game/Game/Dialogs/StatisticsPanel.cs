@@ -20,7 +20,6 @@ public sealed class StatisticsPanel : BaseDialog
 {
     public const string ChartTitle = "Score distribution";
     public const string ShareEvent = "share";
-    public const string ShareSubject = "Quorvalin";
     public const float RowHeight = 50f;
     public const float FinishedExtraHeight = 500f;
     public const float StartedExtraHeight = 300f;
@@ -114,6 +113,8 @@ public sealed class StatisticsPanel : BaseDialog
 
     public void OnNext()
     {
+        // A second tap while the panel slides away would skip a puzzle.
+        if (closing) return;
         AudioController.PlayClickUi();
         Close();
         gameController.NextPuzzle();

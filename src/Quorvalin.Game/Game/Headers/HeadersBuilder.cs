@@ -12,6 +12,9 @@ public static class HeadersBuilder
     public const float TopHeaderHeight = 236f;
     public const float TitleRowHeight = 120f;
     public const float ScoreRowHeight = 104f;
+    /// <summary>The guess and score blocks at the two ends of the score row: inset and width (room for "14 / 14").</summary>
+    private const float ScoreBlockInset = 44f;
+    private const float ScoreBlockWidth = 170f;
 
     public static readonly Color DotNext = Theme.Divider;
     public static readonly Color DotCurrent = Theme.Accent;
@@ -67,8 +70,11 @@ public static class HeadersBuilder
 
         var dots = GameUi.Node(o, "GuessDots");
         dots.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(351, GuessDots.DotSize));
-        // The dots keep their given spacing; the row is drawn a little larger to read well at a glance.
-        dots.Rect!.LocalScale = new Vector3(1.45f, 1.45f, 1);
+        // The dots keep their given spacing; the row is drawn a little larger to read well at a
+        // glance, and smaller again where a narrow window needs the room for the two blocks.
+        var fit = dots.AddComponent<FitWidth>();
+        fit.maxScale = 1.45f;
+        fit.reserved = 2 * (ScoreBlockInset + ScoreBlockWidth);
         var guessDots = dots.AddComponent<GuessDots>();
         guessDots.board = board;
         guessDots.nextColor = DotNext;
@@ -98,11 +104,11 @@ public static class HeadersBuilder
     /// <summary>A small caption over a value, at one end of the score row.</summary>
     private static Text Block(GameObject header, string name, string caption, float side, TextAlign align)
     {
-        var x = side == 0 ? 48f : -48f;
+        var x = side == 0 ? ScoreBlockInset : -ScoreBlockInset;
         var captionText = GameUi.Label(header, name + "Caption", caption, 26, bold: true, Theme.TextSecondary, align);
-        captionText.RectTransform.Place(new Vector2(side, 0.5f), new Vector2(x, 18), new Vector2(200, 32));
+        captionText.RectTransform.Place(new Vector2(side, 0.5f), new Vector2(x, 18), new Vector2(ScoreBlockWidth, 32));
         var value = GameUi.Label(header, name + "Value", "", 40, bold: true, align: align);
-        value.RectTransform.Place(new Vector2(side, 0.5f), new Vector2(x, -16), new Vector2(200, 46));
+        value.RectTransform.Place(new Vector2(side, 0.5f), new Vector2(x, -16), new Vector2(ScoreBlockWidth, 46));
         return value;
     }
 }

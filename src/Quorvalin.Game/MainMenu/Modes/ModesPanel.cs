@@ -31,6 +31,7 @@ public sealed class ModesPanel : Component
     private int _tick;
     private int _dailyLevel;
     private Coroutine? _hideAbout;
+    private Coroutine? _parkButtons;
 
     // The menu's help has nothing to give back when it closes; one action serves every opening.
     private static readonly Action NoCloseAction = static () => { };
@@ -59,6 +60,17 @@ public sealed class ModesPanel : Component
         _levelTimer.UpdateTime();
         nextPuzzlesText.Content = _levelTimer.GetTimeToNextLevel();
         _dailyLevel = _levelTimer.GetCurrentLevel();
+    }
+
+    /// <summary>Switched off with a close of the about panel still pending: that close ends now.</summary>
+    protected override void OnDisable()
+    {
+        if (_hideAbout != null)
+        {
+            _hideAbout = null;
+            aboutPanel.Hide();
+        }
+        _parkButtons = null;
     }
 
     public int DailyLevel => _dailyLevel;
@@ -147,6 +159,20 @@ public sealed class ModesPanel : Component
         var about = aboutPanel.GetRectTransformSlider();
         about.MoveRight();
         about.SlideLeft(PanelSwitcher.SlideDuration, PanelSwitcher.SlideEase);
+        StopCoroutine(_parkButtons);
+        _parkButtons = StartCoroutine(ParkButtonsLater());
+    }
+
+    /// <summary>
+    /// Once out of view behind the about panel, the button groups are switched off: their slide
+    /// distance is fixed for the visit, so a window made wider would show them beside the panel.
+    /// </summary>
+    private System.Collections.IEnumerator ParkButtonsLater()
+    {
+        yield return new WaitForSeconds(PanelSwitcher.SlideDuration);
+        _parkButtons = null;
+        modesButtons.GameObject.SetActive(false);
+        buttons.GameObject.SetActive(false);
     }
 
     public void OnAboutCloseClick()
@@ -155,6 +181,10 @@ public sealed class ModesPanel : Component
         // the buttons a second width to the right.
         if (_hideAbout != null) return;
         if (!TakeLock(AboutCloseLock)) return;
+        StopCoroutine(_parkButtons);
+        _parkButtons = null;
+        modesButtons.GameObject.SetActive(true);
+        buttons.GameObject.SetActive(true);
         buttons.GetRectTransformSlider().SlideRight(PanelSwitcher.SlideDuration, PanelSwitcher.SlideEase);
         modesButtons.GetRectTransformSlider().SlideRight(PanelSwitcher.SlideDuration, PanelSwitcher.SlideEase);
         aboutPanel.GetRectTransformSlider().SlideRight(PanelSwitcher.SlideDuration, PanelSwitcher.SlideEase);

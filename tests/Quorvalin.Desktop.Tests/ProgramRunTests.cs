@@ -2,8 +2,8 @@ using Quorvalin.Desktop.Tests.Support;
 
 namespace Quorvalin.Desktop.Tests;
 
-/// <summary>The program stops with a plain message and the right exit code, never a stack trace.</summary>
-public sealed class ProgramFailureTests : IDisposable
+/// <summary>The program without a window: its options, its clock, and failures that stop it with a plain message and the right exit code.</summary>
+public sealed class ProgramRunTests : IDisposable
 {
     private readonly string _dir = ProgramRunner.NewTempDirectory();
 
@@ -60,6 +60,20 @@ public sealed class ProgramFailureTests : IDisposable
     }
 
     [Theory]
+    [InlineData(":9871", "The display \":9871\" cannot be reached")]
+    [InlineData("", "There is no display to open a window on")]
+    public void Without_a_display_the_window_is_not_tried(string display, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), "--frames", "2"], window: false,
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Theory]
     [InlineData("frames 2\n\n# fine so far\nwiat 1\nquit\n", "line 4: unknown command: wiat")]
     [InlineData("frames -1\n", "line 1: expected a frame count")]
     [InlineData("click 1.5 0.2\n", "line 1: click takes two fractions")]
@@ -102,6 +116,22 @@ public sealed class ProgramFailureTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         var dump = SceneDumpFile.Load(Path.ChangeExtension(shot, ".json"));
         Assert.Contains("Base", dump.Scenes);
+    }
+
+    [Fact]
+    public void The_clock_starts_where_it_is_told_and_runs_with_the_frames()
+    {
+        // At 05:59:50 the daily puzzle changes in ten seconds; fifteen simulated seconds later it has.
+        var script = Path.Combine(_dir, "clock.txt");
+        var before = Path.Combine(_dir, "before.json");
+        var after = Path.Combine(_dir, "after.json");
+        File.WriteAllText(script, $"wait 1\ndump {before}\nwait 15\ndump {after}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T05:59:50",
+            "--script", script, "--Stats:BaseUrl=http://127.0.0.1:9"], window: false);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        static string Countdown(string dump) => SceneDumpFile.Load(dump).Object("NextPuzzlesText").GetProperty("text").GetString()!;
+        Assert.Matches("^00:00:(09|10)$", Countdown(before));
+        Assert.StartsWith("23:59:5", Countdown(after));
     }
 
     public void Dispose()
