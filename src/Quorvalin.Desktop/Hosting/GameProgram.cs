@@ -137,6 +137,8 @@ public static class GameProgram
         foreach (var (key, value) in configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);
         host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(loggers));
+        // The same consent and advertising stand-ins as in the window, so a script plays the same game.
+        StandIns.StandInRegistry.Register(host.Runtime.Platform, configuration);
         boot(host.Runtime);
         if (options.Screenshot != null) log.LogInformation("Without a window there are no pixels: --screenshot writes the scene as JSON beside the name");
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);

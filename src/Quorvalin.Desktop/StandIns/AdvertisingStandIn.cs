@@ -14,15 +14,18 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
     private readonly StandInOverlay _overlay;
     private readonly AdStandInOptions _options;
     private readonly ILogger _log;
+    private readonly Func<bool> _consentAllowsAds;
     private volatile bool _initialized;
     private int _failuresLeft;
     private int _shows;
 
-    public AdvertisingStandIn(StandInOverlay overlay, AdStandInOptions options, ILogger log)
+    /// <param name="consentAllowsAds">the user's current answer; like the phone SDK honouring the consent string, no ad is served against it</param>
+    public AdvertisingStandIn(StandInOverlay overlay, AdStandInOptions options, ILogger log, Func<bool>? consentAllowsAds = null)
     {
         _overlay = overlay;
         _options = options;
         _log = log;
+        _consentAllowsAds = consentAllowsAds ?? (() => true);
         _failuresLeft = options.FailLoads;
     }
 
@@ -51,6 +54,7 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
         AdError? error = null;
         if (!_initialized) error = new AdError(AdError.InternalError, "The advertising SDK is not initialised");
         else if (adUnitId == null || !UnitIdPattern().IsMatch(adUnitId)) error = new AdError(AdError.InvalidRequest, "Not an ad unit id");
+        else if (!_consentAllowsAds()) error = new AdError(AdError.NoFill, "No ads without the user's consent");
         else if (TakeFailure()) error = new AdError(AdError.NetworkError, "Load failed (stand-in set to fail)");
         _log.LogInformation("Interstitial load {Outcome}", error == null ? "accepted" : error.ToString());
         if (error != null)

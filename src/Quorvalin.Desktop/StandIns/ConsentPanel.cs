@@ -13,6 +13,8 @@ public sealed class ConsentPanel : Component
     public const string DenyName = "ConsentDeny";
     public const string Message =
         "Quorvalin shows a full-screen ad now and then between puzzles; you can change this answer at any time in Settings.";
+    public const string ReopenedMessage =
+        "Quorvalin shows a full-screen ad now and then between puzzles; your new answer counts from now on.";
 
     private Action<bool>? _onAnswer;
 
@@ -27,6 +29,7 @@ public sealed class ConsentPanel : Component
         const float width = 920, height = 1000;
         var card = StandInUi.Box(root, "ConsentCard", Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.CornerRadius * 1.5f);
         card.GetComponent<Image>()!.RaycastTarget = true;
+        card.AddComponent<FitToWidth>().width = width + 80;
 
         const float tile = 104, gap = 16;
         var word = "ADS";
@@ -38,7 +41,7 @@ public sealed class ConsentPanel : Component
 
         StandInUi.Label(card, "ConsentTitle", reopening ? "Privacy options" : "Ads and your privacy",
             new Vector2(0, 240), new Vector2(width - 120, 80), Theme.HeadingSize, Theme.TextPrimary, bold: true);
-        var message = StandInUi.Label(card, "ConsentMessage", Message, new Vector2(0, 90), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
+        var message = StandInUi.Label(card, "ConsentMessage", reopening ? ReopenedMessage : Message, new Vector2(0, 90), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
         message.Wrap = true;
         if (reopening && current != ConsentAnswer.NotAsked)
         {

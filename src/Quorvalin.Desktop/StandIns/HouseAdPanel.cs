@@ -15,6 +15,9 @@ public sealed class HouseAdPanel : Component
     public const string PanelName = "InterstitialAd";
     public const string CloseName = "InterstitialAdClose";
     public const string CountdownName = "InterstitialAdCountdown";
+    public const string HintName = "InterstitialAdHint";
+    public const string WaitHint = "Back to the game in a moment";
+    public const string CloseHint = "Close the ad to go back to the game";
 
     private sealed record Pitch(string Word, string Title, string Body);
 
@@ -32,6 +35,7 @@ public sealed class HouseAdPanel : Component
 
     private GameObject _close = null!;
     private Text _countdown = null!;
+    private Text _hint = null!;
     private double _closeDelay;
     private double _elapsed;
     private Action? _onClosed;
@@ -74,21 +78,30 @@ public sealed class HouseAdPanel : Component
         crossImage.RaycastTarget = false;
         close.SetActive(false);
 
-        StandInUi.Label(root, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 560), new Vector2(900, 60), Theme.CaptionSize, soft, bold: true);
+        var content = new GameObject(root, "InterstitialAdContent");
+        content.Rect!.Stretch();
+        content.AddComponent<FitToWidth>().width = 1080;
+        StandInUi.Label(content, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 500), new Vector2(900, 60), Theme.CaptionSize, soft, bold: true);
         const float tile = 150, gap = 20;
         for (int i = 0; i < pitch.Word.Length; i++)
         {
             var x = (i - (pitch.Word.Length - 1) / 2f) * (tile + gap);
-            StandInUi.Tile(root, "InterstitialAdTile" + i, pitch.Word[i], new Vector2(x, 340), tile,
+            StandInUi.Tile(content, "InterstitialAdTile" + i, pitch.Word[i], new Vector2(x, 280), tile,
                 i == pitch.Word.Length / 2 ? Theme.Orange : Theme.Surface, i == pitch.Word.Length / 2 ? white : Theme.Accent);
         }
-        var title = StandInUi.Label(root, "InterstitialAdTitle", pitch.Title, new Vector2(0, 110), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
+        var title = StandInUi.Label(content, "InterstitialAdTitle", pitch.Title, new Vector2(0, 50), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
         title.Wrap = true;
-        var body = StandInUi.Label(root, "InterstitialAdBody", pitch.Body, new Vector2(0, -120), new Vector2(860, 200), Theme.BodySize, soft);
+        var body = StandInUi.Label(content, "InterstitialAdBody", pitch.Body, new Vector2(0, -180), new Vector2(860, 200), Theme.BodySize, soft);
         body.Wrap = true;
-        StandInUi.Label(root, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -400), new Vector2(1000, 60), Theme.CaptionSize, soft);
+        StandInUi.Label(content, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -440), new Vector2(1000, 60), Theme.CaptionSize, soft);
+
+        var hint = new GameObject(root, "InterstitialAdFooter");
+        hint.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 60), new Vector2(0.5f, 0));
+        var hintText = StandInUi.Label(hint, HintName, WaitHint, Vector2.Zero, new Vector2(1000, 60), Theme.CaptionSize, white.WithAlpha(0.7f));
+        hintText.GameObject.Rect!.Stretch();
 
         var panel = root.AddComponent<HouseAdPanel>();
+        panel._hint = hintText;
         panel._close = close;
         panel._countdown = countdown;
         panel._closeDelay = closeDelaySeconds;
@@ -122,6 +135,7 @@ public sealed class HouseAdPanel : Component
         if (!_close.ActiveSelf)
         {
             _countdown.Content = "";
+            _hint.Content = CloseHint;
             _close.SetActive(true);
         }
     }

@@ -14,7 +14,8 @@ public static class StandInRegistry
         var overlay = new StandInOverlay();
         var consentDelay = TimeSpan.FromSeconds(Math.Clamp(configuration.GetValue("StandIns:Consent:ResponseDelaySeconds", 0.3), 0, 30));
         var store = new ConsentStore(services.DataDirectory, services.LoggerFactory.CreateLogger<ConsentStore>(), () => services.Clock.UtcNow);
-        services.Consent = new ConsentStandIn(store, overlay, services.LoggerFactory.CreateLogger<ConsentStandIn>(), consentDelay);
-        services.Ads = new AdvertisingStandIn(overlay, AdStandInOptions.From(configuration), services.LoggerFactory.CreateLogger<AdvertisingStandIn>());
+        var consent = new ConsentStandIn(store, overlay, services.LoggerFactory.CreateLogger<ConsentStandIn>(), consentDelay);
+        services.Consent = consent;
+        services.Ads = new AdvertisingStandIn(overlay, AdStandInOptions.From(configuration), services.LoggerFactory.CreateLogger<AdvertisingStandIn>(), () => consent.CanRequestAds);
     }
 }

@@ -194,10 +194,15 @@ public sealed class GameController : Component, IBoardController
         ShowStatisticsPanel();
     }
 
+    /// <summary>
+    /// The board takes no input while the rules are read. Closing them gives the board back the
+    /// state it had: a puzzle that has ended stays closed to input.
+    /// </summary>
     public void ShowHelpPanel()
     {
+        var wasBlocked = board.blocked;
         board.blocked = true;
-        helpPanel.Show(() => board.blocked = false);
+        helpPanel.Show(() => board.blocked = wasBlocked);
     }
 
     public void ExitToMainMenu() => sceneController.ExitToMainMenu(_levelPackId);

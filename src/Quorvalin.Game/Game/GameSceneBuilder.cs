@@ -42,11 +42,12 @@ public static class GameSceneBuilder
         board.scoreHeader = scoreHeader;
         gameSaver.board = board;
 
-        var helpPanel = HelpPanelBuilder.Build(canvasObject);
         var backdrop = BuildBackdrop(canvasObject);
         var statisticsPanel = StatisticsPanelBuilder.Build(canvasObject, backdrop, gameController, board);
         statisticsPanel.shareDialog = ShareDialogBuilder.BuildShareDialog(canvasObject, backdrop);
         statisticsPanel.shareErrorDialog = ShareDialogBuilder.BuildShareErrorDialog(canvasObject, backdrop);
+        // Last, so that help opening by itself over a reopened puzzle's panel is read first.
+        var helpPanel = HelpPanelBuilder.Build(canvasObject);
 
         var click = puzzle.ClickController;
         click.dialogBackdrop = backdrop;

@@ -95,6 +95,7 @@ public class ConsentStandInTests
         f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the privacy options form");
         Assert.Equal("Privacy options", f.Harness.TextOf("ConsentTitle"));
         Assert.Equal("Right now you allow ads.", f.Harness.TextOf("ConsentCurrent"));
+        Assert.Equal(ConsentPanel.ReopenedMessage, f.Harness.TextOf("ConsentMessage"));
 
         // A second request while the form is up is refused, not stacked.
         FormError? second = null;
@@ -120,6 +121,26 @@ public class ConsentStandInTests
         RunStartFlow(consent);
         f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
         Assert.Single(Directory.GetFiles(f.DataDirectory, ConsentStore.FileName + ".corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(500, 1920)]
+    [InlineData(1920, 1080)]
+    public void Card_and_house_ad_stay_inside_the_window_however_narrow(int width, int height)
+    {
+        using var f = new StandInFixture();
+        f.Harness.Host.Screen.Width = width;
+        f.Harness.Host.Screen.Height = height;
+        RunStartFlow(f.NewConsent());
+        f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        HouseAdPanel.Build(f.Overlay.Canvas, 0, 1, () => { });
+        f.Harness.Step(2);
+        foreach (var name in new[] { "ConsentCard", ConsentPanel.AllowName, "InterstitialAdTile0", "InterstitialAdTile4", "InterstitialAdTitle" })
+        {
+            var r = f.Harness.Get(name).Rect!.ScreenRect;
+            Assert.True(r.X >= 0 && r.XMax <= width + 0.5f && r.Y >= 0 && r.YMax <= height + 0.5f, $"{name} at {r} in a {width}x{height} window");
+        }
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class StandInFixture : IDisposable
     public ConsentStandIn NewConsent(IDataDirectory? dataDirectory = null) =>
         new(new ConsentStore(dataDirectory ?? Harness.Host.DataDirectory, NullLogger.Instance, () => DateTime.UtcNow), Overlay, NullLogger.Instance, TimeSpan.FromMilliseconds(20));
 
-    public AdvertisingStandIn NewAds(AdStandInOptions options) => new(Overlay, options, NullLogger.Instance);
+    public AdvertisingStandIn NewAds(AdStandInOptions options, Func<bool>? consentAllowsAds = null) => new(Overlay, options, NullLogger.Instance, consentAllowsAds);
 
     /// <summary>Runs frames (with short real pauses for the worker threads) until the condition holds.</summary>
     public void WaitFor(Func<bool> condition, string what, double seconds = 10)

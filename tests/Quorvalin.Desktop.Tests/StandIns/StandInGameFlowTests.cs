@@ -4,6 +4,7 @@ using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
 
@@ -19,8 +20,9 @@ public class StandInGameFlowTests
         },
         boot: (f, runtime) =>
         {
-            runtime.Platform.Consent = f.NewConsent(runtime.Platform.DataDirectory);
-            runtime.Platform.Ads = f.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = closeDelay });
+            var consent = f.NewConsent(runtime.Platform.DataDirectory);
+            runtime.Platform.Consent = consent;
+            runtime.Platform.Ads = f.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = closeDelay }, () => consent.CanRequestAds);
             QuorvalinGame.Boot(runtime);
         });
 
@@ -72,5 +74,34 @@ public class StandInGameFlowTests
         Assert.False(ads.Initialized);
         Assert.Equal(0, ads.LoadCount);
         Assert.False(InterstitialAdDisplayer.Get().ShouldBeShown());
+    }
+
+    [Fact]
+    public void The_settings_privacy_button_reopens_the_question_and_the_new_answer_is_stored()
+    {
+        using var f = StartGame();
+        var h = f.Harness;
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        h.Click(ConsentPanel.AllowName);
+        f.WaitFor(() => UserConsent.Get().showPrivacyButton, "the privacy options requirement");
+        h.StepSeconds(2); // the menu's entrance
+
+        h.Click("MenuSettingsButton");
+        h.StepSeconds(0.6f);
+        h.Click("PrivacySettingsButton");
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the privacy options form");
+        Assert.Equal("Privacy options", h.TextOf("ConsentTitle"));
+        Assert.Equal("Right now you allow ads.", h.TextOf("ConsentCurrent"));
+        h.Click(ConsentPanel.DenyName);
+        h.Step(3);
+        Assert.Null(h.Find(ConsentPanel.PanelName));
+        Assert.Contains("\"declined\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
+        Assert.False(h.Runtime.Platform.Consent.CanRequestAds);
+        // The game's flag holds for the run, but the advertising service serves nothing against the new answer.
+        Assert.True(UserConsent.Get().canRequestAds);
+        AdError? refused = null;
+        h.Runtime.Platform.Ads.LoadInterstitial("ca-app-pub-3940256099942544/1033173712", new AdRequest(), (_, e) => refused = e);
+        f.WaitFor(() => refused != null, "the refused load");
+        Assert.Equal(AdError.NoFill, refused!.Code);
     }
 }

@@ -88,4 +88,34 @@ public class AdPlacesFlowTests
         Assert.InRange(gameUnloaded, 1, 4);
         Assert.True(menuLoaded < Fps);
     }
+
+    [Fact]
+    public void While_an_ad_is_up_neither_keys_nor_taps_reach_the_puzzle_and_no_click_sounds()
+    {
+        using var g = new AdTestGame(endedPuzzles: 2, timesRun: 2, fill: false);
+        g.Harness.StepSeconds(1);
+        GameEngine.Get().StartGame(LevelPackId.Levels, 3);
+        g.Harness.StepUntil(() => g.Harness.Find("Board")?.ActiveInHierarchy == true, 2 * Fps, "the puzzle");
+        g.Harness.StepSeconds(1);
+        var board = GameController.Get().board;
+
+        g.Host.Ads.Fill = true;
+        g.Host.Ads.LoadDelay = 0.1;
+        g.Host.Ads.ShowDuration = null;
+        g.Harness.StepUntil(() => g.Displayer.ShouldBeShown(), 400 * Fps, "an interstitial to be due");
+        g.Displayer.Show();
+        g.Harness.StepUntil(() => g.Host.Ads.ShowCount == 1, Fps, "the ad on screen");
+        var sounds = g.Host.Audio.Log.Count;
+        g.Harness.Type("CRA");
+        g.Harness.Click("KeyN");
+        g.Harness.PressKey(Key.Return);
+        Assert.Equal(0, board.currentCol);
+        Assert.Equal(1, board.attempts);
+        Assert.DoesNotContain(g.Host.Audio.Log.Skip(sounds), p => p.Volume > 0);
+
+        g.Host.Ads.CloseShownAd();
+        g.Harness.StepUntil(() => !g.Displayer.Showing, 2, "the close");
+        g.Harness.Type("CRA");
+        Assert.Equal(3, board.currentCol);
+    }
 }

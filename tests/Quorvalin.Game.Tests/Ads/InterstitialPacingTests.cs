@@ -98,6 +98,18 @@ public class InterstitialPacingTests
     }
 
     [Fact]
+    public void An_ad_that_cannot_be_shown_resets_the_counters_as_a_shown_one_would()
+    {
+        using var g = new AdTestGame(endedPuzzles: 2, timesRun: 2);
+        g.Host.Ads.AdsCanBeShown = false;
+        ShowOne(g, "next_puzzle");
+        Assert.Equal(0, g.Host.Ads.ShowCount);
+        Assert.Equal(3, g.Displayer.LevelsToAd);
+        Assert.Equal(120f, g.Displayer.TimeToAd, 0.05f);
+        Assert.False(g.Engine.GamePlayBlocked);
+    }
+
+    [Fact]
     public void Int_s_is_written_once_per_run_and_read_back_in_the_next_run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-ints-" + Guid.NewGuid().ToString("N"));

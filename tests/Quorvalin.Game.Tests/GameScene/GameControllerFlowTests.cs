@@ -164,7 +164,12 @@ public sealed class GameControllerFlowTests
             var secret = puzzle.Board.solution;
             foreach (var word in PuzzleHarness.LosingGuesses(secret)) puzzle.Guess(word);
             Assert.Equal("daily,2,l,14,0", puzzle.File("results.txt"));
+            Assert.Equal(["started", "lost", "stats"], puzzle.EventNames.Where(n => n is "started" or "finished" or "lost" or "stats"));
+            Assert.Equal(["level=daily_2&tries=14"], Params(puzzle, "lost"));
+            Assert.Equal(["level=daily&finished=0 / 1&counts=0, 0, 0, 0, 0"], Params(puzzle, "stats"));
             var save = puzzle.File("gamesave-daily-2.txt");
+            Assert.Equal(14, save.Split(',').Length);
+            Assert.StartsWith("2#0", save);
 
             puzzle = puzzle.Reopen(LevelPackId.Daily, 2);
             Assert.True(puzzle.Board.lost);
@@ -208,11 +213,32 @@ public sealed class GameControllerFlowTests
             var firstSecret = puzzle.Board.solution;
             var guess = PuzzleHarness.WordAt(firstSecret, firstSecret == "AAHED" ? 3 : -1);
             puzzle.Guess(guess);
+            // A look at the statistics during play hides the panel's buttons; the end brings them back.
+            puzzle.Harness.Click("StatisticsButton");
+            puzzle.Settle();
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Settle();
             Assert.Equal((PuzzleHarness.Position(guess) < PuzzleHarness.Position(firstSecret) ? "0#0" : "0#2") + guess, puzzle.File("gamesave-unlimited-0.txt"));
             puzzle.Guess(firstSecret);
             Assert.Equal("unlimited,1,f,2,5", puzzle.File("results.txt"));
             Assert.False(puzzle.FileExists("gamesave-unlimited-0.txt"));
+            // Its panel offers back and the next puzzle, side by side; there is nothing to share.
+            Assert.True(puzzle.IsActive("StatisticsBackButton") && puzzle.IsActive("StatisticsNextButton"));
+            Assert.False(puzzle.IsActive("StatisticsShareButton"));
+            puzzle.Settle();
+            var back = Runtime.Automation.ScreenRects.Of(puzzle.Harness.Get("StatisticsBackButton"))!.Value;
+            var next = Runtime.Automation.ScreenRects.Of(puzzle.Harness.Get("StatisticsNextButton"))!.Value;
+            Assert.True(back.XMax < next.X);
             Assert.Matches(@"^1,\d+$", puzzle.File("unlimited_data.txt"));
+            // The order: every line of the level file once, one a line, no final line feed; the
+            // puzzle played is the one the running position points at.
+            var order = puzzle.File("unlimited_list.txt");
+            Assert.Matches(@"^\d+(\n\d+)*$", order);
+            var lines = order.Split('\n').Select(int.Parse).ToArray();
+            Assert.Equal(Enumerable.Range(1, 1500), lines.Order());
+            var index = int.Parse(puzzle.File("unlimited_data.txt").Split(',')[1]);
+            var levelFile = Quorvalin.Tests.Support.GameHarness.Resources.Load(@"Levels\unlimited")!.Split('\n');
+            Assert.Equal(firstSecret, levelFile[lines[index] - 1].Split('#')[0].Trim().ToUpperInvariant());
 
             puzzle = puzzle.Reopen(LevelPackId.Unlimited, 1);
             Assert.Equal("2", puzzle.Harness.TextOf("LevelLabel"));

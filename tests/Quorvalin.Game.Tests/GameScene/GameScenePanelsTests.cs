@@ -33,7 +33,12 @@ public sealed class GameScenePanelsTests
         {
             using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 5, dir);
             puzzle.Guess(PuzzleHarness.WordAt(puzzle.Board.solution, 8));
+            var clicks = puzzle.Harness.Host.Audio.Log.Count;
             puzzle.Harness.Click("StatisticsButton");
+            Assert.Equal(clicks + 1, puzzle.Harness.Host.Audio.Log.Count);
+            // A second press within half a second is ignored: no click, no second opening.
+            puzzle.Controller.OnStatisticsClick();
+            Assert.Equal(clicks + 1, puzzle.Harness.Host.Audio.Log.Count);
             puzzle.Settle();
             var panel = puzzle.Harness.Component<StatisticsPanel>("StatisticsPanel");
             Assert.True(panel.visible);

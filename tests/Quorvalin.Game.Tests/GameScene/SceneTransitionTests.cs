@@ -100,7 +100,7 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
-    public void TheBottomBarsHelpBlocksTheBoardUntilItCloses()
+    public void TheBottomBarsHelpOpensOverTheEndedPuzzleWhichStaysClosedToInput()
     {
         Open(LevelPackId.Practice, 1);
         var secret = Board.solution;
@@ -118,7 +118,8 @@ public sealed class SceneTransitionTests : IDisposable
         _harness.Click("HelpNextButton");
         _harness.Click("HelpCloseButton");
         Assert.False(_harness.Get("HelpContainer").ActiveInHierarchy);
-        Assert.False(Board.blocked);
+        // The puzzle has ended: closing the rules does not open it to input again.
+        Assert.True(Board.blocked);
         // The bar is still there to try again.
         Assert.True(_harness.Get("RetryPuzzleButton").ActiveInHierarchy);
     }

@@ -84,6 +84,9 @@ public sealed class StatisticsPanel : BaseDialog
             if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
+            // Unlimited never runs out: back, or straight on to the next puzzle. (Set here rather
+            // than left as they were, which after a look during play would be none at all.)
+            else ShowButtons(true, false, true);
             ResizeAndLayoutFinishedOrLost();
         }
         else

@@ -68,6 +68,9 @@ public static class StatisticsPanelBuilder
 
         var trophies = GameUi.Node(top, "ScoreTrophies");
         trophies.Rect!.Place(new Vector2(1, 0.5f), new Vector2(-128, -6), new Vector2(0, 55));
+        // In a narrow window the row gives way to the verdict on its left and the close button.
+        var fit = trophies.AddComponent<FitWidth>();
+        fit.reserved = 440;
         var scoreTrophies = trophies.AddComponent<ScoreTrophies>();
         scoreTrophies.trophyTemplate = StatisticsChartBuilder.Trophy;
         panel.scoreTrophies = scoreTrophies;
@@ -120,7 +123,6 @@ public static class StatisticsPanelBuilder
         panel.backButton = PanelButton(buttons, "StatisticsBackButton", "Menu", primary: false, panel.OnBack);
         panel.shareButton = PanelButton(buttons, "StatisticsShareButton", "Share", primary: true, panel.OnShare);
         panel.nextButton = PanelButton(buttons, "StatisticsNextButton", "Next puzzle", primary: true, panel.OnNext);
-        // Unlimited leaves the buttons as they are: back and the next puzzle.
         panel.shareButton.SetActive(false);
 
         root.SetActive(false);
