@@ -18,6 +18,7 @@ public sealed class ErrorMessage : Component
     private ScreenPositioner? _screenPositioner;
     private RectTransform? _rectTransform;
     private Tween? _fade;
+    private float _fittedForWidth;
 
     protected override void Awake()
     {
@@ -33,14 +34,7 @@ public sealed class ErrorMessage : Component
         GameObject.SetActive(true);
         text.Content = message;
         _showTime = Runtime.Time.TimeSinceStart;
-        var rect = _rectTransform ??= RectTransform;
-        // A card no wider than a phone's screen, whatever the window's width.
-        var parentWidth = GameObject.Parent?.Rect?.LocalRect.Width ?? MaxWidth;
-        rect.SizeDelta = rect.SizeDelta with { X = MathF.Min(MaxWidth, parentWidth - 2f * SideMargin) };
-        // The text's own rectangle follows the message's width less its padding.
-        var textWidth = text.RectTransform.LocalRect.Width;
-        var height = text.GetPreferredHeight(textWidth > 0 ? textWidth : rect.LocalRect.Width);
-        rect.SizeDelta = rect.SizeDelta with { Y = height + 40f };
+        Fit();
         if (GetComponent<CanvasGroup>() is { } group)
         {
             _fade?.Kill();
@@ -49,10 +43,26 @@ public sealed class ErrorMessage : Component
         }
     }
 
+    private float ParentWidth => GameObject.Parent?.Rect?.LocalRect.Width ?? MaxWidth;
+
+    private void Fit()
+    {
+        var rect = _rectTransform ??= RectTransform;
+        // A card no wider than a phone's screen, whatever the window's width.
+        _fittedForWidth = ParentWidth;
+        rect.SizeDelta = rect.SizeDelta with { X = MathF.Min(MaxWidth, _fittedForWidth - 2f * SideMargin) };
+        // The text's own rectangle follows the message's width less its padding.
+        var textWidth = text.RectTransform.LocalRect.Width;
+        var height = text.GetPreferredHeight(textWidth > 0 ? textWidth : rect.LocalRect.Width);
+        rect.SizeDelta = rect.SizeDelta with { Y = height + 40f };
+    }
+
     public void Hide() => GameObject.SetActive(false);
 
     protected override void Update()
     {
         if (Runtime.Time.TimeSinceStart > _showTime + DisplaySeconds) Hide();
+        // A window narrowed while the message is up: the card fits again, its time runs on.
+        else if (ParentWidth != _fittedForWidth) Fit();
     }
 }

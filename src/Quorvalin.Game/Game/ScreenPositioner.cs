@@ -169,7 +169,9 @@ public sealed class ScreenPositioner : Component
             totalH = R * keyH + (R - 1) * vGap;
         }
         Compute();
-        while (!(totalW <= availW && totalH <= availH) && keyW > MinSize)
+        // One row gap stays clear above and below the keys, so that on a wide window, where the
+        // band's height binds, the keyboard does not touch the window's bottom edge.
+        while (!(totalW <= availW && totalH + 2f * vGap <= availH) && keyW > MinSize)
         {
             keyW = keyW - 0.01f;
             Compute();

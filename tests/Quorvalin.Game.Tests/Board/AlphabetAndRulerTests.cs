@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Tests.Board;
@@ -72,6 +73,11 @@ public sealed class AlphabetAndRulerTests : IDisposable
         var r = _s.Positioner.GetAlphabetLetterRect(12, 1);
         Assert.Equal(r.Center.X, letters[25].Transform.Position.X, 5);
         Assert.Equal(r.Center.Y, letters[25].Transform.Position.Y, 5);
+        // Neighbouring tiles are drawn apart, not as one strip.
+        var a = letters[0];
+        var drawn = a.background.Size.X * a.background.Transform.LocalScale.X;
+        var between = letters[1].Transform.Position.X - a.Transform.Position.X - drawn;
+        Assert.True(between >= 0.05f * _s.Positioner.alphabetLetterSize, $"tiles {between} apart");
     }
 
     [Fact]
@@ -96,6 +102,13 @@ public sealed class AlphabetAndRulerTests : IDisposable
         var measured = 4 * 0.55f * ruler.bottomText.FontSize;
         Assert.True(measured <= _s.Positioner.distanceBadgeWidth, $"{measured} in {_s.Positioner.distanceBadgeWidth}");
         Assert.Equal(ruler.pointColorSolved, ruler.point.Color);
+
+        // The next puzzle puts everything back: question marks, and the point hidden on the line's centre.
+        ruler.StartGame();
+        Assert.Equal(("?", "?"), (ruler.topText.Content, ruler.bottomText.Content));
+        Assert.False(ruler.point.GameObject.ActiveSelf);
+        var centre = _s.Positioner.GetDistanceBadgePosition(1);
+        Assert.Equal(new Vector3(centre, 0), ruler.point.Transform.LocalPosition);
     }
 
     [Fact]

@@ -203,6 +203,22 @@ public sealed class BoardRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_message_shown_while_the_window_narrows_fits_the_new_width_and_keeps_its_time()
+    {
+        _s.Type("XYZZY").Harness.PressKey(Key.Return);
+        var error = _s.Parts.ErrorMessage;
+        var rect = error.RectTransform;
+        _s.Harness.Host.Screen.Width = 500;
+        _s.Harness.Host.Screen.Height = 1000;
+        _s.Harness.Step(2);
+        var canvasWidth = rect.GameObject.Parent!.Rect!.LocalRect.Width;
+        Assert.True(rect.LocalRect.Width <= canvasWidth - 2f * ErrorMessage.SideMargin + 0.01f, $"{rect.LocalRect.Width} in {canvasWidth}");
+        Assert.Equal(error.text.GetPreferredHeight(error.text.RectTransform.LocalRect.Width) + 40f, rect.SizeDelta.Y, 3);
+        _s.Harness.Step(300);
+        Assert.Null(_s.Message);
+    }
+
+    [Fact]
     public void Replaying_three_guesses_leaves_the_last_bounds_and_an_empty_row_for_the_fourth()
     {
         Board.LoadSavedGame(new SavedGame(1, [new SavedWord(0, "CRANE"), new SavedWord(2, "SLATE"), new SavedWord(0, "HOUSE")]));

@@ -119,6 +119,26 @@ public sealed class ScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(900, 2000, false)]
+    [InlineData(1600, 1200, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    public void The_keyboard_gap_follows_the_window_shape_and_the_keys_keep_clear_of_the_edge(int width, int height, bool wide)
+    {
+        using var s = new PuzzleScene(width, height);
+        var p = s.Positioner;
+        p.Position();
+        var band = 0.3f * p.worldSafeArea.Height;
+        var gap = p.keyboardKeyHGap;
+        Near(wide ? 0.15f * p.keyboardKeyHeight : 0.15f * p.keyboardKeyWidth, gap);
+        // Bound by its height on a wide window: the keys fill more than nine tenths of the band.
+        if (wide) Assert.True(p.keyboardRect.Height > 0.9f * band, $"keyboard {p.keyboardRect.Height} of a band of {band}");
+        Assert.True(p.keyboardRect.Y - p.worldSafeArea.Y >= gap - Tolerance, "a row gap below the keys");
+        Assert.True(p.worldSafeArea.Y + band - p.keyboardRect.YMax >= gap - Tolerance, "a row gap above the keys");
+    }
+
+    [Theory]
     [InlineData(64, 48)]
     [InlineData(1, 1)]
     [InlineData(4000, 100)]

@@ -13,6 +13,9 @@ public static class AlphabetBuilder
     public static readonly Color OutsideBackground = Color.FromRgb(0xE9E6DF);
     public static readonly Color OutsideText = Color.FromRgb(0xBDB8AE);
 
+    /// <summary>The drawn tile's share of its letter's square.</summary>
+    public const float TileShare = 0.9f;
+
     /// <summary>The alphabet as a world object at the origin (its letter rectangles are world coordinates).</summary>
     public static Alphabet Build(Scene scene, Board board, string name = "Alphabet")
     {
@@ -32,8 +35,10 @@ public static class AlphabetBuilder
         var obj = new GameObject(alphabet, "Letter");
         var bg = new GameObject(obj, "Background").AddComponent<SpriteRenderer>();
         bg.Shape = SpriteShape.RoundedRect;
-        bg.Size = Vector2.One;
-        bg.CornerRadius = 0.18f;
+        // The tile leaves a thin margin inside its square: the grid's own gap is a hair's breadth,
+        // and without the margin the tiles run together into one strip.
+        bg.Size = new Vector2(TileShare, TileShare);
+        bg.CornerRadius = 0.18f * TileShare;
         var text = new GameObject(obj, "Text").AddComponent<WorldText>();
         text.Bold = true;
         text.RichText = false;

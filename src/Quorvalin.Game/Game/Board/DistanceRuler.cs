@@ -39,6 +39,8 @@ public sealed class DistanceRuler : Component
         bottomText.Content = "?";
         _pointShare = null;
         Layout();
+        // A new puzzle starts the point back on the line's centre, in the ruler's own plane.
+        point.Transform.LocalPosition = point.Transform.LocalPosition with { Z = 0f };
         point.GameObject.SetActive(false);
     }
 
