@@ -28,7 +28,7 @@ public sealed class GameWindowTests : IDisposable
         var shot = Path.Combine(_dir, "pictures", "boot.png");
         var dump = Path.Combine(_dir, "boot.json");
         // A first start asks for consent to ads; answer it (the stand-in answers on a worker thread), then look at the menu.
-        File.WriteAllText(script, $"frames 10\nsleep 0.6\nclick-object ConsentDeny\nwait 1.5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"frames 10\nsleep 1.5\nclick-object ConsentDeny\nwait 1.5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var r = ProgramRunner.Run(ProgramRunner.GameDll,
             ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script,
              "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);

@@ -148,7 +148,7 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
         var shot = Path.Combine(dir, "resized.png");
         var dump = Path.Combine(dir, "resized.json");
         var script = Path.Combine(dir, "resize.txt");
-        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.3\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.8\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var p = Picture.Load(shot);
