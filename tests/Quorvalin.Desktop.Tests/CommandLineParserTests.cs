@@ -8,7 +8,7 @@ public class CommandLineParserTests
     public void Reads_every_option_in_both_spellings()
     {
         var o = CommandLineParser.Parse(["--data-dir", "/tmp/q", "--now=2026-12-23T05:59:30", "--fixed-step", "0.02",
-            "--frames=90", "--screenshot", "a.png", "--script", "s.txt"]);
+            "--frames=90", "--screenshot", "a.png", "--script", "s.txt", "--window-size", "1600x900"]);
         Assert.Equal("/tmp/q", o.DataDirectory);
         Assert.Equal(new DateTime(2026, 12, 23, 5, 59, 30), o.Now);
         Assert.Equal(DateTimeKind.Local, o.Now!.Value.Kind);
@@ -16,6 +16,7 @@ public class CommandLineParserTests
         Assert.Equal(90, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal("s.txt", o.Script);
+        Assert.Equal((1600, 900), o.WindowSize);
         Assert.False(o.Headless);
         Assert.Equal(0.02f, o.EffectiveFixedStep);
     }
@@ -54,6 +55,11 @@ public class CommandLineParserTests
     [InlineData("--now takes a local date and time", "--now", "tomorrow")]
     [InlineData("--now takes a local date and time", "--now", "2026-13-01T00:00:00")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--window-size takes a width and a height in pixels such as 1600x900, not \"1600\"", "--window-size", "1600")]
+    [InlineData("--window-size takes a width and a height", "--window-size=0x900")]
+    [InlineData("--window-size takes a width and a height", "--window-size", "16O0x900")]
+    [InlineData("--window-size takes a width and a height", "--window-size", "1600x900x2")]
+    [InlineData("--window-size takes a width and a height", "--window-size", "-1600x900")]
     [InlineData("--data-dir is given twice", "--data-dir", "a", "--data-dir", "b")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("the setting --Stats:BaseUrl needs a value", "--Stats:BaseUrl")]

@@ -52,6 +52,50 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_puzzle_in_progress_fits_a_landscape_window_and_a_portrait_one_after_a_resize()
+    {
+        var script = Path.Combine(_dir, "sizes.txt");
+        string Out(string name) => Path.Combine(_dir, name);
+        File.WriteAllText(script, $"""
+            frames 10
+            sleep 1
+            click-object ConsentDeny
+            wait 1.5
+            click-object ModePractice
+            wait 1.5
+            {string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5))}
+            type CHARD
+            key Return
+            wait 1.5
+            type SAW
+            dump {Out("wide.json")}
+            screenshot {Out("wide.png")}
+            resize 900 1600
+            wait 0.5
+            dump {Out("tall.json")}
+            screenshot {Out("tall.png")}
+            quit
+            """);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll,
+            ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script, "--window-size", "1600x900",
+             "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        foreach (var (name, width, height) in new[] { ("wide", 1600, 900), ("tall", 900, 1600) })
+        {
+            var p = Picture.Load(Out(name + ".png"));
+            Assert.Equal((width, height), (p.Width, p.Height));
+            var dump = SceneDumpFile.Load(Out(name + ".json"));
+            Assert.Contains("Game", dump.Scenes);
+            Assert.False(dump.Object("HelpContainer").GetProperty("active").GetBoolean(), "the help panel is still open");
+            var outside = dump.ActiveRects
+                .Where(o => o.rect.x < -0.5f || o.rect.y < -0.5f || o.rect.x + o.rect.width > width + 0.5f || o.rect.y + o.rect.height > height + 0.5f)
+                .Select(o => $"{o.path} {o.rect}").ToList();
+            Assert.True(outside.Count == 0, $"{name}: drawn outside the window: {string.Join("; ", outside)}");
+        }
+    }
+
+    [WindowFact]
     public void A_font_file_that_does_not_exist_falls_back_with_a_warning()
     {
         var missing = Path.Combine(_dir, "no-such-font.ttf");

@@ -17,6 +17,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("unknown option --fullscreen", "--fullscreen")]
     [InlineData("--frames takes a whole number", "--frames", "many")]
     [InlineData("--headless needs --frames N or --script FILE", "--headless")]
+    [InlineData("--window-size takes a width and a height", "--window-size", "wide")]
     public void Bad_arguments_exit_with_two(string message, params string[] args)
     {
         var r = ProgramRunner.Run(ProgramRunner.GameDll, args, window: false);
@@ -31,7 +32,7 @@ public sealed class ProgramRunTests : IDisposable
     {
         var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--now", "--fixed-step", "--headless", "--frames", "--screenshot", "--script", "--help" })
+        foreach (var option in new[] { "--data-dir", "--now", "--fixed-step", "--headless", "--frames", "--screenshot", "--script", "--window-size", "--help" })
             Assert.Contains(option, r.Stdout);
     }
 
@@ -129,10 +130,12 @@ public sealed class ProgramRunTests : IDisposable
     public void Headless_runs_write_the_scene_where_a_window_would_write_pixels()
     {
         var shot = Path.Combine(_dir, "out", "last.png");
-        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5", "--screenshot", shot, "--now", "2026-12-23T10:00:00"], window: false);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5", "--screenshot", shot, "--now", "2026-12-23T10:00:00",
+            "--window-size", "1600x900"], window: false);
         Assert.Equal(0, r.ExitCode);
         var dump = SceneDumpFile.Load(Path.ChangeExtension(shot, ".json"));
         Assert.Contains("Base", dump.Scenes);
+        Assert.Equal((0f, 0f, 1600f, 900f), dump.Rect("StandInsCanvas"));
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public static class CommandLineParser
           --frames N            quit after N frames
           --screenshot FILE     write a PNG of the last frame to FILE
           --script FILE         play the commands of FILE (implies --fixed-step 1/60)
+          --window-size WxH     open the window at W by H pixels (1600x900) instead of the
+                                portrait that fits the monitor; headless: the screen's size
           --help                show this text
 
         Settings (for example --Stats:BaseUrl=http://127.0.0.1:5088) override appsettings.json,
@@ -107,10 +109,26 @@ public static class CommandLineParser
                 case "script":
                     options.Script = Value();
                     break;
+                case "window-size":
+                    var sizeText = Value();
+                    options.WindowSize = ParseSize(sizeText)
+                        ?? throw new CommandLineException($"--window-size takes a width and a height in pixels such as 1600x900, not \"{sizeText}\"");
+                    break;
                 default:
                     throw new CommandLineException($"unknown option --{name}");
             }
         }
         return options;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x < 0) return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < 1 || height < 1)
+            return null;
+        return (width, height);
     }
 }

@@ -25,6 +25,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 {
     public const string Title = "Quorvalin";
     private const float MaxFrameStep = 0.1f;
+    private const int MinWidth = 270, MinHeight = 480;
 
     private readonly DesktopHostOptions _options;
     private readonly ILogger _log;
@@ -116,15 +117,50 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.SetWindowSize(w, h);
+        var (w, h) = _options.WindowSize is { } asked ? Clamped(asked.Width, asked.Height) : WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        SetSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
-        Raylib.SetWindowMinSize(270, 480);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private (int, int) Clamped(int width, int height)
+    {
+        var size = WindowSizeLimits.Clamp(width, height);
+        if (size != (width, height))
+            _log.LogWarning("A window of {Width}x{Height} is out of bounds; using {Clamped}", width, height, $"{size.width}x{size.height}");
+        return size;
+    }
+
+    /// <summary>Resizes the window for a script; the next frame lays the game out for the new size.</summary>
+    public void Resize(int width, int height)
+    {
+        var (w, h) = Clamped(width, height);
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
+        SetSize(w, h);
+        RefreshScreen();
+        if (_screen.Width != w || _screen.Height != h)
+            _log.LogWarning("The window is {Width}x{Height}, not the {Asked} asked for", _screen.Width, _screen.Height, $"{w}x{h}");
+        else _log.LogInformation("Window resized to {Width}x{Height}", w, h);
+    }
+
+    // raylib takes the new size at once but draws at the old one until the window system has
+    // answered, so a picture taken in between would be cut off: wait for the answer.
+    private static void SetSize(int w, int h)
+    {
+        if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
+        Raylib.SetWindowSize(w, h);
+        var until = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.IsWindowResized()) return;
+            Thread.Sleep(1);
+        }
     }
 
     private void ApplyFrameRate(int fps)

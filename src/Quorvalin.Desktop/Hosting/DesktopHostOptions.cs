@@ -15,4 +15,6 @@ public sealed class DesktopHostOptions
     public DateTime? Now { get; init; }
     /// <summary>A script drives the frames: they run as fast as the machine can and the player's input is ignored.</summary>
     public bool Scripted { get; init; }
+    /// <summary>The window's first size in pixels; null for the portrait that fits the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

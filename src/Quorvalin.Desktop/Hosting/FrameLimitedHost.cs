@@ -32,6 +32,8 @@ public sealed class FrameLimitedHost(IScriptHost inner, int? maxFrames) : IScrip
         return true;
     }
 
+    public void Resize(int width, int height) => inner.Resize(width, height);
+
     public void Screenshot(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

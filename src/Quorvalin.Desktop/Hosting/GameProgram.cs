@@ -131,6 +131,7 @@ public static class GameProgram
             FixedStep = options.EffectiveFixedStep,
             Now = options.Now,
             Scripted = script != null,
+            WindowSize = options.WindowSize,
         });
         boot(host.Runtime);
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);
@@ -140,8 +141,11 @@ public static class GameProgram
         FileDataDirectory dataDirectory, SimpleLoggerFactory loggers, ILogger log, Action<GameRuntime> boot)
     {
         var start = options.Now ?? DateTime.Now;
+        var (width, height) = WindowSizeLimits.Clamp(options.WindowSize?.Width ?? 1080, options.WindowSize?.Height ?? 1920);
         var headless = new HeadlessOptions
         {
+            Width = width,
+            Height = height,
             DataDirectory = dataDirectory.Path,
             StartTime = DateTime.SpecifyKind(start, DateTimeKind.Unspecified),
             UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.SpecifyKind(start, DateTimeKind.Unspecified)),

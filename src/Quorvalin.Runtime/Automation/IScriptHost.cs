@@ -10,4 +10,6 @@ public interface IScriptHost
     /// <summary>Runs frames paced to the wall clock for the given seconds.</summary>
     bool Sleep(float seconds);
     void Screenshot(string path);
+    /// <summary>Resizes the window (the screen, without one) to pixels within <see cref="WindowSizeLimits"/>, before the next frame.</summary>
+    void Resize(int width, int height);
 }

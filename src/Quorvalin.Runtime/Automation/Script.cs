@@ -5,7 +5,7 @@ namespace Quorvalin.Runtime.Automation;
 /// <summary>
 /// An automation script: one command a line; blank lines and lines starting with '#' are skipped.
 /// frames N | wait SECONDS | sleep SECONDS | key NAME | type TEXT | click X Y | click-object NAME |
-/// screenshot FILE | dump FILE | quit
+/// resize W H | screenshot FILE | dump FILE | quit
 /// </summary>
 public static class Script
 {
@@ -52,6 +52,16 @@ public static class Script
                     || x is < 0 or > 1 || y is < 0 or > 1)
                     throw Bad("click takes two fractions of the window, 0..1");
                 return new ScriptCommand(n, ScriptVerb.Click, X: x, Y: y);
+            }
+            case "resize":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2
+                    || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    || w < 1 || h < 1)
+                    throw Bad("resize takes a width and a height in pixels");
+                return new ScriptCommand(n, ScriptVerb.Resize, X: w, Y: h);
             }
             case "click-object":
                 if (rest.Length == 0) throw Bad("click-object takes an object name");

@@ -54,6 +54,10 @@ public sealed class ScriptRunner(IScriptHost host)
                 var center = r.Center;
                 return Tap(new Vector2(center.X, screen.Height - center.Y));
             }
+            case ScriptVerb.Resize:
+                // One frame at the new size, so that what comes next sees the game laid out for it.
+                host.Resize((int)c.X, (int)c.Y);
+                return host.RunFrame();
             case ScriptVerb.Screenshot:
                 host.Screenshot(c.Argument);
                 return true;

@@ -1,3 +1,3 @@
 namespace Quorvalin.Runtime.Automation;
 
-public enum ScriptVerb { Frames, Wait, Sleep, Key, Type, Click, ClickObject, Screenshot, Dump, Quit }
+public enum ScriptVerb { Frames, Wait, Sleep, Key, Type, Click, ClickObject, Resize, Screenshot, Dump, Quit }

@@ -101,6 +101,8 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         File.WriteAllText(Path.ChangeExtension(path, ".json"), SceneDump.ToJson(Runtime));
     }
 
+    public void Resize(int width, int height) => (Screen.Width, Screen.Height) = WindowSizeLimits.Clamp(width, height);
+
     public void Dispose()
     {
         Runtime.Dispose();

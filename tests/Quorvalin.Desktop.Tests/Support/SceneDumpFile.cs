@@ -17,10 +17,15 @@ public sealed class SceneDumpFile
         _root.GetProperty("objects").EnumerateArray().FirstOrDefault(o => o.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } o
             ? o : throw new Xunit.Sdk.XunitException($"No object \"{name}\" in the dump");
 
+    /// <summary>Paths and rectangles of the active objects that have one.</summary>
+    public IEnumerable<(string path, (float x, float y, float width, float height) rect)> ActiveRects =>
+        _root.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("active").GetBoolean() && o.GetProperty("rect").ValueKind == JsonValueKind.Object)
+            .Select(o => (o.GetProperty("path").GetString()!, ReadRect(o.GetProperty("rect"))));
+
+    private static (float, float, float, float) ReadRect(JsonElement r) =>
+        (r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle());
+
     /// <summary>The object's on-screen rectangle in window pixels from the top left.</summary>
-    public (float x, float y, float width, float height) Rect(string name)
-    {
-        var r = Object(name).GetProperty("rect");
-        return (r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle());
-    }
+    public (float x, float y, float width, float height) Rect(string name) => ReadRect(Object(name).GetProperty("rect"));
 }

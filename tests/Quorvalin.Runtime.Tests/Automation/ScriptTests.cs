@@ -18,6 +18,7 @@ public class ScriptTests
             type HELLO
             click 0.5 0.25
             click-object Play Button
+            resize 1600 900
             screenshot out/shot.png
             dump out/scene.json
             quit
@@ -25,7 +26,7 @@ public class ScriptTests
 
         Assert.Equal(
             [ScriptVerb.Frames, ScriptVerb.Wait, ScriptVerb.Sleep, ScriptVerb.Key, ScriptVerb.Type, ScriptVerb.Click,
-             ScriptVerb.ClickObject, ScriptVerb.Screenshot, ScriptVerb.Dump, ScriptVerb.Quit],
+             ScriptVerb.ClickObject, ScriptVerb.Resize, ScriptVerb.Screenshot, ScriptVerb.Dump, ScriptVerb.Quit],
             script.Select(c => c.Verb));
         Assert.Equal(2, script[0].Line);
         Assert.Equal(10, script[0].Count);
@@ -34,7 +35,8 @@ public class ScriptTests
         Assert.Equal("HELLO", script[4].Argument);
         Assert.Equal((0.5f, 0.25f), (script[5].X, script[5].Y));
         Assert.Equal("Play Button", script[6].Argument);
-        Assert.Equal("out/scene.json", script[8].Argument);
+        Assert.Equal((1600f, 900f), (script[7].X, script[7].Y));
+        Assert.Equal("out/scene.json", script[9].Argument);
     }
 
     [Theory]
@@ -52,6 +54,10 @@ public class ScriptTests
     [InlineData("click a b")]
     [InlineData("click-object")]
     [InlineData("dump")]
+    [InlineData("resize 1600")]
+    [InlineData("resize 1600x900")]
+    [InlineData("resize 0 900")]
+    [InlineData("resize 1600.5 900")]
     [InlineData("jump 3")]
     public void A_line_that_cannot_be_read_is_reported_with_its_line_number(string bad)
     {
@@ -82,6 +88,20 @@ public class ScriptTests
         h.Get("Play").SetActive(false);
         var inactive = Assert.Throws<ScriptException>(() => runner.Run(Script.Parse("click-object Play")));
         Assert.Contains("inactive", inactive.Message);
+    }
+
+    [Fact]
+    public void A_resize_takes_effect_in_one_frame_and_stays_within_bounds()
+    {
+        using var h = TestScenes.Run(scene => TestScenes.Box(TestScenes.Canvas(scene), "Left", 0, 0, 0.5f, 1));
+        var runner = new ScriptRunner(h.Host);
+        var start = h.Frame;
+        runner.Run(Script.Parse("resize 1600 900"));
+        Assert.Equal(1, h.Frame - start);
+        Assert.Equal((1600, 900), (h.Host.Screen.Width, h.Host.Screen.Height));
+        Assert.Equal(800f, ScreenRects.Of(h.Get("Left"))!.Value.Width, 2);
+        runner.Run(Script.Parse("resize 100000 20"));
+        Assert.Equal((WindowSizeLimits.Max, WindowSizeLimits.Min), (h.Host.Screen.Width, h.Host.Screen.Height));
     }
 
     [Fact]
