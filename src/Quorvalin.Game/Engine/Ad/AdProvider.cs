@@ -22,12 +22,14 @@ public sealed class AdProvider : Component
     private SdkAppProvider _sdkAppProvider = null!;
     private SdkInterstitialAdProvider _sdkInterstitialAdProvider = null!;
     private SdkRewardedAdProvider _sdkRewardedAdProvider = null!;
-    private float _timeSinceStart;
+    // Seconds as doubles: in single precision a moment half a second after an initialisation late
+    // in a run could round below the mark and hold a due load back for a frame.
+    private double _timeSinceStart;
     private int _interstitialRetryCount;
     private int _rewardedRetryCount;
-    private float _delayLoadingUntil;
-    private float _interstitialRetryAfter;
-    private float _rewardedRetryAfter;
+    private double _delayLoadingUntil;
+    private double _interstitialRetryAfter;
+    private double _rewardedRetryAfter;
 
     public static AdProvider Get() => Services.Find<AdProvider>(ObjectName);
 
@@ -64,7 +66,7 @@ public sealed class AdProvider : Component
     }
 
     // Real time, not the game's clock: a slowed or paused game must not hold back the back-off.
-    private void RefreshTime() => _timeSinceStart = (float)Runtime.Time.RealTimeSinceStart;
+    private void RefreshTime() => _timeSinceStart = Runtime.Time.RealTimeSinceStart;
 
     public void LoadInterstitialAd()
     {
