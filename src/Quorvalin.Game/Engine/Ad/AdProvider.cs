@@ -30,6 +30,7 @@ public sealed class AdProvider : Component
     private double _delayLoadingUntil;
     private double _interstitialRetryAfter;
     private double _rewardedRetryAfter;
+    private bool _adOnScreen;
 
     public static AdProvider Get() => Services.Find<AdProvider>(ObjectName);
 
@@ -58,6 +59,9 @@ public sealed class AdProvider : Component
     protected override void Update()
     {
         RefreshTime();
+        // A dialog that finishes closing under the advertisement (the statistics panel on its way
+        // out as the next puzzle's ad comes up) unblocks play; the ad holds the block until it closes.
+        if (_adOnScreen) _gameEngine.GamePlayBlocked = true;
         if (!_sdkAppProvider.Initialized && _userConsent.canRequestAds)
         {
             _sdkAppProvider.Init();
@@ -125,12 +129,14 @@ public sealed class AdProvider : Component
 
     private void BlockGame()
     {
+        _adOnScreen = true;
         _gameEngine.GamePlayBlocked = true;
         _audioController.Mute();
     }
 
     private void UnblockGame()
     {
+        _adOnScreen = false;
         _gameEngine.GamePlayBlocked = false;
         _audioController.UnMute();
     }
