@@ -26,6 +26,8 @@ public sealed class MainMenuController : Component, SceneController
     public AskForRateDialog askForRateDialog = null!;
     public Logo logo = null!;
     public Buttons buttons = null!;
+    /// <summary>Optional full-screen layer that takes the taps meant for a menu on its way out.</summary>
+    public GameObject? exitBlocker;
 
     private AudioController _audioController = null!;
     private UserConsent _userConsent = null!;
@@ -35,6 +37,7 @@ public sealed class MainMenuController : Component, SceneController
     private InterstitialAdDisplayer _interstitialAdDisplayer = null!;
 
     private bool _handledRateAsking;
+    private bool _hiding;
     private LevelPackId _returnFromLevelPackId = LevelPackId.Practice;
 
     public static MainMenuController Get() => Services.Find<MainMenuController>(ObjectName);
@@ -72,6 +75,9 @@ public sealed class MainMenuController : Component, SceneController
     public void AskForRateAndroid()
     {
         if (_handledRateAsking) return;
+        // A prompt opened over a menu on its way out would go with the scene and leave the puzzle
+        // blocked; the next visit of the menu asks instead.
+        if (_hiding) return;
         // Not before the consent flow allows ads; asked again every frame until it does.
         if (!_userConsent.canRequestAds) return;
         var manager = _gameEngine.AskForRateManager;
@@ -102,6 +108,10 @@ public sealed class MainMenuController : Component, SceneController
 
     private IEnumerator HideSequence(HideSceneContext context)
     {
+        // From here on nothing of the menu may open: a dialog or panel shown now would be unloaded
+        // with the scene while still holding play blocked in the puzzle.
+        _hiding = true;
+        exitBlocker?.SetActive(true);
         logo.SlideToTop();
         yield return new WaitForSeconds(0.15f);
         panelSwitcher.HideScene();

@@ -42,6 +42,11 @@ public static class MainMenuSceneBuilder
         var help = HelpPanelBuilder.Build(canvasRoot);
         var dialogs = MenuDialogsBuilder.Build(canvasRoot);
 
+        // Over everything else: swallows taps while the menu slides out, switched on by the hide.
+        var exitBlocker = GameUi.Fill(canvasRoot, "MenuExitBlocker");
+        exitBlocker.AddComponent<Image>().Color = Color.Clear;
+        exitBlocker.SetActive(false);
+
         var switcherObject = new GameObject(scene, "PanelSwitcher");
         var switcher = switcherObject.AddComponent<PanelSwitcher>();
         switcher.logo = logo;
@@ -63,6 +68,7 @@ public static class MainMenuSceneBuilder
         controller.askForRateDialog = dialogs.Rate;
         controller.logo = logo;
         controller.buttons = modes.Buttons;
+        controller.exitBlocker = exitBlocker;
 
         modes.Daily.OnClick += modes.Panel.OnDailyPanelClick;
         modes.Levels.OnClick += modes.Panel.OnLevelsPanelClick;

@@ -25,7 +25,10 @@ public sealed class HttpClientHttp : IHttp, IDisposable
         {
             using var cts = new CancellationTokenSource(timeout);
             using var response = await _client.GetAsync(request.Url, cts.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            // The body is read as the UTF-8 bytes it is, whatever charset the server names and with
+            // any byte-order mark kept: callers compare answers exactly.
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            var body = System.Text.Encoding.UTF8.GetString(bytes);
             request.Complete((int)response.StatusCode, body, null);
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using Quorvalin.Engine;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Tests.Frame;
@@ -23,6 +24,36 @@ public class AudioControllerTests
             Assert.InRange(Math.Abs((int)clip.Samples[0]), 0, short.MaxValue / 8);
             Assert.Equal(0, clip.Samples[^1]);
         }
+    }
+
+    [Fact]
+    public void Only_players_active_at_creation_count_and_a_later_one_of_a_name_replaces_an_earlier()
+    {
+        using var frame = new FrameHarness();
+        AudioSource first = null!, second = null!;
+        AudioController audio = null!;
+        frame.Runtime.RegisterScene("Sounds", scene =>
+        {
+            var root = scene.CreateObject("OtherAudio");
+            AudioSource Player(GameObject parent, string name, float volume)
+            {
+                var player = new GameObject(parent, name).AddComponent<AudioSource>();
+                player.clip = SoundSynth.ClickKey();
+                player.Volume = volume;
+                return player;
+            }
+            first = Player(root, "ClickKey", 0.2f);
+            var off = Player(root, "Spin", 0.5f);
+            off.GameObject.SetActive(false);
+            second = Player(new GameObject(root, "Nested"), "ClickKey", 0.4f);
+            audio = root.AddComponent<AudioController>();
+        });
+        frame.Runtime.LoadSceneNow("Sounds");
+
+        Assert.Equal(["ClickKey"], audio.Sources.Keys);
+        Assert.Same(second, audio.Sources["ClickKey"].AudioSource);
+        Assert.Equal(0.4f, audio.Sources["ClickKey"].InitialVolume);
+        Assert.Throws<KeyNotFoundException>(audio.PlaySpin);
     }
 
     [Fact]

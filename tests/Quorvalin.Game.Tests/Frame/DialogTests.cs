@@ -42,6 +42,20 @@ public class DialogTests
     }
 
     [Fact]
+    public void A_dialog_unloaded_with_its_scene_while_shown_no_longer_blocks_play()
+    {
+        var (frame, scene) = Start();
+        using var _ = frame;
+        frame.InNextFrame(scene.First.Show);
+        Assert.True(GameEngine.Get().GamePlayBlocked);
+
+        var unload = frame.Runtime.UnloadSceneAsync(DialogScene.Name);
+        frame.Harness.StepUntil(() => unload.IsDone, 10);
+        Assert.False(GameEngine.Get().GamePlayBlocked);
+        Assert.Equal(0, frame.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void Two_dialogs_share_one_backdrop_that_fades_in_once_and_out_after_the_last()
     {
         var (frame, scene) = Start();

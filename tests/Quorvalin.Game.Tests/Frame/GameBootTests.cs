@@ -35,6 +35,22 @@ public class GameBootTests
     }
 
     [Fact]
+    public void Two_puzzles_asked_for_in_one_frame_open_the_first_and_lose_the_second()
+    {
+        using var h = GameHarness.Start();
+        StepUntilSettled(h, SceneName.MainMenu);
+        Engine.MainThreadExecutor.Get().RunLater(() =>
+        {
+            GameEngine.Get().StartGame(LevelPackId.Levels, 3);
+            GameEngine.Get().StartGame(LevelPackId.Daily, 7);
+        });
+        StepUntilSettled(h, SceneName.Game);
+        Assert.Equal((LevelPackId.Levels, 3), (Game.GameController.Get().LevelPackId, Game.GameController.Get().LevelNumber));
+        Assert.Equal(["Base", "Game"], h.Runtime.Scenes.Select(s => s.Name));
+        Assert.True(h.Runtime.ExceptionCount == 0, h.Runtime.LastException?.ToString());
+    }
+
+    [Fact]
     public void A_game_scene_loaded_with_the_base_scene_is_shown_without_loading_the_menu()
     {
         using var h = GameHarness.Start(null, QuorvalinGame.GameScene);

@@ -132,6 +132,21 @@ public class TransitionTests
         Assert.Contains(frame.Log, l => l.StartsWith("MainMenu Show(Game)"));
     }
 
+    [Fact]
+    public void A_transition_to_the_current_scene_hides_and_shows_it_and_keeps_it_loaded()
+    {
+        using var frame = StartOnMenu(framesToShowNext: 2, framesToUnload: 2);
+        var ran = false;
+        frame.InNextFrame(() => frame.Scenes.Transition(SceneName.MainMenu, () => ran = true));
+        frame.Harness.StepUntil(() => !frame.Scenes.Blocked, 50);
+        frame.Harness.Step(5);
+        Assert.True(ran);
+        Assert.Contains(frame.Log, l => l.StartsWith("MainMenu Show(MainMenu)"));
+        Assert.DoesNotContain(frame.Log, l => l.Contains("Destroyed"));
+        Assert.Equal(["Base", "MainMenu"], frame.Runtime.Scenes.Select(s => s.Name));
+        Assert.Equal(SceneName.MainMenu, frame.Scenes.CurrentScene);
+    }
+
     [Theory]
     [InlineData(SceneName.None)]
     [InlineData((SceneName)7)]

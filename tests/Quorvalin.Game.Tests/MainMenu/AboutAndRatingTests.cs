@@ -150,6 +150,24 @@ public class AboutAndRatingTests
         finally { MenuSession.DeleteData(data); }
     }
 
+    [Fact]
+    public void A_late_consent_brings_the_prompt_in_the_very_frame_it_allows_ads()
+    {
+        var data = MenuSession.NewDataPath();
+        try
+        {
+            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
+            // The player takes a while over the consent form: the menu is up long before.
+            using var s = new MenuSession(data, DayD, beforeBoot: host => host.Consent.ResponseDelay = 2).StepToMenuReady();
+            var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
+            Assert.False(dialog.visible);
+            s.H.StepUntil(() => Engine.Consent.UserConsent.Get().canRequestAds, 600, "consent allowing ads");
+            Assert.True(dialog.visible);
+            Assert.True(s.Controller.HandledRateAsking);
+        }
+        finally { MenuSession.DeleteData(data); }
+    }
+
     [Theory]
     [InlineData("not a number")]
     [InlineData("99999999999999999999999")]

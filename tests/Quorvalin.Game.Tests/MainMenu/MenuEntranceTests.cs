@@ -108,6 +108,13 @@ public class MenuEntranceTests
         var logo = s.H.Get("Logo").Rect!;
         var home = s.Logo.AnchoredPositionInitial;
 
+        // The back key on the modes panel with nothing open leaves everything where it is.
+        var clicks = s.ClickSounds;
+        s.H.PressKey(Key.Escape);
+        s.H.StepSeconds(0.6f);
+        Assert.Equal((PanelSwitcher.CurrentPanel.Modes, 0f, clicks), (s.Switcher.Current, s.H.Get("ModesPanel").Rect!.AnchorMin.X, s.ClickSounds));
+        Assert.False(s.H.Get("AboutPanel").ActiveSelf);
+
         foreach (var (button, panel, back) in new[] { ("ModeLevels", "LevelsPanel", "LevelsBackButton"), ("ModeDaily", "DailyPanel", "DailyBackButton") })
         {
             s.Tap(button);

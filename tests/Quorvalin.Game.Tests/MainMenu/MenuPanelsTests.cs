@@ -54,7 +54,8 @@ public class MenuPanelsTests
         Assert.Equal("Solved in 4 guesses", s.H.TextOf("ModeDailySubtitle"));
         Assert.Equal("3 of 20 solved", s.H.TextOf("ModeLevelsSubtitle"));
         Assert.Equal("Solved in 6 guesses · play it again", s.H.TextOf("ModePracticeSubtitle"));
-        Assert.StartsWith("1 solved · puzzle ", s.H.TextOf("ModeUnlimitedSubtitle"));
+        // Puzzle 1 has its result, so a tap on Unlimited deals puzzle 2.
+        Assert.Equal("1 solved · puzzle 2 next", s.H.TextOf("ModeUnlimitedSubtitle"));
         Assert.Matches(@"^\d\d:\d\d:\d\d$", s.H.TextOf("NextPuzzlesText"));
     }
 

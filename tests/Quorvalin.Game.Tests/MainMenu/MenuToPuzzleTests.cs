@@ -5,6 +5,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.MainMenu;
 using Quorvalin.MainMenu.DailyPanels;
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Automation;
 
 namespace Quorvalin.Tests.MainMenu;
 
@@ -30,6 +31,47 @@ public class MenuToPuzzleTests
         Assert.Equal(1, GameController.Get().LevelNumber);
         Assert.Equal(clicks + 1, s.ClickSounds);
         Assert.False(s.H.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene));
+    }
+
+    [Fact]
+    public void A_late_tap_on_settings_while_the_menu_slides_out_opens_nothing_and_the_puzzle_plays()
+    {
+        using var s = new MenuSession(results: Veteran).StepToMenuReady();
+        s.H.Click("ModePractice");
+        // Just past the half-second lock the settings button is still sliding across the screen.
+        s.H.Step(27);
+        int taps = 0;
+        for (var r = ScreenRects.Of(s.H.Get("MenuSettingsButton"))!.Value; r.Center.X > 0; r = ScreenRects.Of(s.H.Get("MenuSettingsButton"))!.Value)
+        {
+            s.H.ClickAtPixel(new System.Numerics.Vector2(r.Center.X, s.H.Host.Screen.Height - r.Center.Y));
+            taps++;
+            Assert.False(s.H.Component<Quorvalin.MainMenu.Dialogs.SettingsDialog>("SettingsDialog").visible);
+        }
+        Assert.True(taps > 0);
+        StepToScene(s, SceneName.Game);
+        Assert.False(Quorvalin.Engine.GameEngine.Get().GamePlayBlocked);
+    }
+
+    [Fact]
+    public void Consent_allowing_ads_while_the_menu_slides_out_keeps_the_rating_prompt_for_the_next_visit()
+    {
+        var data = MenuSession.NewDataPath();
+        try
+        {
+            for (int run = 1; run <= 4; run++) new MenuSession(data, results: Veteran).StepToMenuReady().Dispose();
+            using var s = new MenuSession(data, beforeBoot: host => host.Consent.ResponseDelay = 1000).StepToMenuReady();
+            s.H.Click("ModePractice");
+            s.H.Step(5);
+            Quorvalin.Engine.Consent.UserConsent.Get().canRequestAds = true;
+            StepToScene(s, SceneName.Game);
+            Assert.False(Quorvalin.Engine.GameEngine.Get().GamePlayBlocked);
+
+            s.H.StepSeconds(1.2f);
+            s.H.Click("MainMenuButton");
+            StepToScene(s, SceneName.MainMenu);
+            Assert.True(s.H.Component<Quorvalin.MainMenu.Dialogs.AskForRateDialog>("AskForRateDialog").visible);
+        }
+        finally { MenuSession.DeleteData(data); }
     }
 
     [Fact]

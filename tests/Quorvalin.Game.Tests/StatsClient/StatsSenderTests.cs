@@ -114,6 +114,30 @@ public class StatsSenderTests
         Assert.Equal(2, Pings());
     }
 
+    [Theory]
+    // silence, what the player did in one frame, the requests that follow
+    [InlineData(61, "tap", "playing")]
+    [InlineData(61, "event tap", "event")]          // the event stands for the ping
+    [InlineData(601, "tap", "init start")]           // a new session; its opening cancels the ping
+    [InlineData(601, "event tap", "init start event")]
+    public void A_due_ping_gives_way_to_events_and_to_a_new_session(double silence, string done, string expected)
+    {
+        using var server = new StatsServerRecorder();
+        using var stats = OpenSession(server);
+        stats.Sender.Playing(); // the day is counted now, so later taps queue nothing of their own
+        stats.Settle();
+        var before = server.Requests.Count;
+
+        stats.Silence(silence);
+        foreach (var step in done.Split(' '))
+        {
+            if (step == "event") stats.Sender.Event("share");
+            else stats.Sender.Playing();
+        }
+        stats.Settle();
+        Assert.Equal(expected.Split(' '), server.Actions.Skip(before));
+    }
+
     [Fact]
     public void After_more_than_ten_minutes_of_silence_the_next_event_opens_a_new_session_first()
     {

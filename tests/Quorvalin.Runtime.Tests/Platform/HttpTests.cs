@@ -39,6 +39,17 @@ public class HttpTests
     }
 
     [Fact]
+    public void A_byte_order_mark_stays_in_the_body_so_an_exact_comparison_sees_it()
+    {
+        using var server = new TinyHttpServer { Body = "\uFEFFok" };
+        using var http = new HttpClientHttp();
+        var request = http.Get(server.BaseUrl + "/start", TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+        Assert.Equal("\uFEFFok", request.Body);
+        Assert.NotEqual("ok", request.Body);
+    }
+
+    [Fact]
     public void No_answer_in_time_and_no_server_end_the_request_with_an_error_and_status_0()
     {
         using var silent = new TinyHttpServer { Silent = true };

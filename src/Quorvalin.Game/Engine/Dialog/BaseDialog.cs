@@ -104,6 +104,18 @@ public abstract class BaseDialog : Component
         visible = false;
     }
 
+    /// <summary>
+    /// A dialog unloaded with its scene while shown gives back what it took: play is no longer
+    /// blocked, and a backdrop that lives on elsewhere gets its count back.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (!visible) return;
+        visible = false;
+        _gameEngine.GamePlayBlocked = false;
+        if (dialogBackdrop is { GameObject.IsDestroyed: false }) ReleaseBackdrop();
+    }
+
     private void ReleaseBackdrop()
     {
         if (!_holdsBackdrop || dialogBackdrop == null) return;

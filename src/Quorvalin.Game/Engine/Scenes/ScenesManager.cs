@@ -107,7 +107,8 @@ public sealed class ScenesManager : Component
         _currentScene = nextScene;
         nextController.ShowScene(prevScene);
         yield return new WaitUntil(() => context.CanUnloadScene);
-        yield return UnloadScene(prevScene);
+        // A change to the scene that is already current keeps it: unloading would leave no scene at all.
+        if (prevScene != nextScene) yield return UnloadScene(prevScene);
         _blocked = false;
     }
 

@@ -56,7 +56,17 @@ public sealed class ModesSummary : Component
         var solved = _resultsManager.FinishedCount(LevelPackId.Unlimited);
         unlimitedText.Content = _resultsManager.PlayedCount(LevelPackId.Unlimited) == 0
             ? "One puzzle after another"
-            : solved.ToString(c) + " solved · puzzle " + _unlimitedManager.GetCurrentLevel().ToString(c) + " next";
+            : solved.ToString(c) + " solved · puzzle " + NextUnlimitedLevel().ToString(c) + " next";
+    }
+
+    /// <summary>
+    /// The puzzle a tap on Unlimited starts, counted as the game counts it: the current one while
+    /// it has no result, else the one after (the first one before any was dealt).
+    /// </summary>
+    private int NextUnlimitedLevel()
+    {
+        var level = Math.Max(_unlimitedManager.GetCurrentLevel(), 1);
+        return _resultsManager.GetResult(LevelPackId.Unlimited, level) == null ? level : level + 1;
     }
 
     private static string Guesses(int n) => n == 1 ? "1 guess" : n.ToString(CultureInfo.InvariantCulture) + " guesses";
