@@ -253,6 +253,24 @@ public sealed class GameScenePanelsTests
     }
 
     [Fact]
+    public void HelpOpeningByItselfWhileAGuessIsJudgedLeavesThePuzzlePlayableWhenClosed()
+    {
+        using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
+        harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
+        harness.Step();
+        var board = harness.Component<Boards.Board>("Board");
+        // A quick player enters a guess while the scene is still sliding in.
+        foreach (var c in PuzzleHarness.WordAt(board.solution, 30)) { harness.PressKey(KeyNames.Letter(c)); harness.Step(); }
+        harness.PressKey(Key.Return);
+        harness.StepUntil(() => harness.Get("HelpContainer").ActiveInHierarchy, 120, "the help panel");
+        Assert.True(board.IsChecking);
+        harness.StepUntil(() => !board.IsChecking, 300, "the guess to be judged");
+        for (int i = 0; i < 10 && harness.Get("HelpContainer").ActiveInHierarchy; i++) harness.Click("HelpNextButton");
+        Assert.False(board.blocked);
+        Assert.Equal(2, board.attempts);
+    }
+
+    [Fact]
     public void APlayerWithAWonPuzzleIsNotShownHelpOrTips()
     {
         var dir = DataWith("unlimited,1,f,6,4");
