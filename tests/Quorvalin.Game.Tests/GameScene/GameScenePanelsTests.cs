@@ -117,6 +117,24 @@ public sealed class GameScenePanelsTests
     }
 
     [Fact]
+    public void StatisticsOpenedAsTheWinningGuessIsJudgedCloseWithTheirBackdrop()
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 3);
+        var harness = puzzle.Harness;
+        foreach (var c in puzzle.Board.solution) { harness.PressKey(KeyNames.Letter(c)); harness.Step(); }
+        harness.PressKey(Key.Return);
+        harness.Step();
+        harness.Click("StatisticsButton");
+        harness.StepSeconds(2f);
+        Assert.Equal("WIN", harness.TextOf("StateLabel"));
+        harness.Click("StatisticsCloseButton");
+        harness.StepSeconds(1f);
+        Assert.False(harness.Get("DialogBackdrop").ActiveInHierarchy);
+        Assert.False(GameEngine.Get().GamePlayBlocked);
+        Assert.True(harness.Get("NextPuzzleButton").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheNextButtonOfThePanelStartsTheNextLevel()
     {
         var dir = DataWith("levels,1,f,2,5");
