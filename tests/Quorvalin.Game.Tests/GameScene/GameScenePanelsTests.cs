@@ -283,6 +283,10 @@ public sealed class GameScenePanelsTests
         harness.StepUntil(() => harness.Get("HelpContainer").ActiveInHierarchy, 120, "the help panel");
         Assert.True(board.IsChecking);
         harness.StepUntil(() => !board.IsChecking, 300, "the guess to be judged");
+        // The judged guess unblocked the board, but the keys behind the help panel stay dead.
+        harness.PressKey(Key.A);
+        harness.Step();
+        Assert.Equal(0, board.currentCol);
         for (int i = 0; i < 10 && harness.Get("HelpContainer").ActiveInHierarchy; i++) harness.Click("HelpNextButton");
         Assert.False(board.blocked);
         Assert.Equal(2, board.attempts);
