@@ -14,6 +14,7 @@ const int MaxWords = 16383; // a sorted list of N words is solvable in ceil(log2
 const string SmallList = "/usr/share/dict/american-english-small";
 const string LargeList = "/usr/share/dict/american-english-large";
 const string SmallCopyright = "/usr/share/doc/wamerican-small/copyright";
+var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
 var toolDir = FindToolDir();
 var outDir = Path.GetFullPath(Path.Combine(toolDir, "..", "..", "src", "Quorvalin.Game", "Resources"));
@@ -90,12 +91,13 @@ foreach (var (relative, text) in outputs)
     var path = Path.Combine(outDir, relative);
     if (check)
     {
-        var same = File.Exists(path) && File.ReadAllText(path) == text;
+        // Byte for byte: reading the file as text would forgive a byte-order mark.
+        var same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(utf8.GetBytes(text));
         if (!same) { stale++; Console.WriteLine($"differs: {path}"); }
         continue;
     }
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-    File.WriteAllText(path, text, new UTF8Encoding(false));
+    File.WriteAllText(path, text, utf8);
     Console.WriteLine($"wrote {path}");
 }
 Console.WriteLine($"{dictionary.Count} dictionary words, {common.Count(Fit)} common words for levels");
