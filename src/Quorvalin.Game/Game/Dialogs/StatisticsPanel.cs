@@ -66,7 +66,9 @@ public sealed class StatisticsPanel : BaseDialog
 
     public void Show(string word, LevelPackId levelPackId, int levelNumber)
     {
-        Show();
+        // Already open (looked at during play as the guess that ends the puzzle is judged): it is
+        // only filled anew; opening it again would take the backdrop a second time.
+        if (!visible || closing) Show();
         _levelPackId = levelPackId;
         _levelNumber = levelNumber;
         _result = _resultsManager.GetResult(levelPackId, levelNumber);
