@@ -31,6 +31,9 @@ public sealed class SavedGameReplayTests
             Assert.Equal(3, puzzle.Board.words.Count);
             Assert.Equal("", puzzle.Board.currentWord!.GetWord());
             Assert.False(puzzle.Board.blocked);
+            // The player's file survives beside the data, never overwritten.
+            var aside = Assert.Single(Directory.GetFiles(dir, "gamesave-levels-3.txt.corrupt-*"));
+            Assert.Equal(save, File.ReadAllText(aside));
             // The next accepted guess writes a good file over it.
             var guess = PuzzleHarness.WordAt(puzzle.Board.solution, 3);
             puzzle.Guess(guess);

@@ -47,7 +47,9 @@ public sealed class GameSaver : Component
         var saved = _store.LoadSavedGameFile(levelPackId, levelNumber);
         if (saved == null) return null;
         if (saved.Words.All(w => Fits(w, board.columns)) && BelongsToThePuzzle(saved)) return saved;
-        Log.LogWarning("The saved game {File} holds a guess the board cannot show; starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
+        Log.LogWarning("The saved game {File} holds a guess the board cannot show; set aside, starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
+        // Moved aside like any unreadable file, before the next guess writes over it.
+        _store.SetAside(levelPackId, levelNumber);
         return null;
     }
 
