@@ -28,7 +28,7 @@ public sealed class GameWindowTests : IDisposable
         var shot = Path.Combine(_dir, "pictures", "boot.png");
         var dump = Path.Combine(_dir, "boot.json");
         // A first start asks for consent to ads; answer it (the stand-in answers on a worker thread), then look at the menu.
-        File.WriteAllText(script, $"frames 10\nsleep 0.6\nclick-object ConsentDeny\nwait 1.5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"frames 10\nsleep 1.5\nclick-object ConsentDeny\nwait 1.5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var r = ProgramRunner.Run(ProgramRunner.GameDll,
             ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script,
              "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);
@@ -73,6 +73,15 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains($"Font file {fake} cannot be read as a font", r.Stderr);
         Assert.Contains("Using ", r.Stderr);
         Assert.DoesNotContain("built-in font", r.Stderr);
+    }
+
+    [WindowFact]
+    public void A_display_without_OpenGL_stops_the_program_with_a_reason()
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--data-dir", Path.Combine(_dir, "data"), "--frames", "3"], window: true, serverOptions: "-extension GLX");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("offers no OpenGL", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
     }
 
     public void Dispose()

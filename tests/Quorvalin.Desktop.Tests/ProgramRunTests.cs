@@ -49,6 +49,23 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_directory_is_refused()
+    {
+        var data = Path.Combine(_dir, "shared-data");
+        Directory.CreateDirectory(data);
+        string[] args = ["--headless", "--data-dir", data, "--frames", "2"];
+        using (var running = Quorvalin.Desktop.Platform.DataDirectoryLock.TryAcquire(data))
+        {
+            Assert.NotNull(running);
+            var r = ProgramRunner.Run(ProgramRunner.GameDll, args, window: false);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("already running with the data directory", r.Stderr);
+            AssertNoStackTrace(r);
+        }
+        Assert.Equal(0, ProgramRunner.Run(ProgramRunner.GameDll, args, window: false).ExitCode);
+    }
+
+    [Fact]
     public void The_data_directory_can_come_from_the_environment()
     {
         var file = Path.Combine(_dir, "plain-file");

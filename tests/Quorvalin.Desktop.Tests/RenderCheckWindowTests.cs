@@ -71,6 +71,13 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
             p.AssertColor((int)(x + w / 2), (int)(y + h * 0.9f), color, what: name);
             p.AssertColor((int)(x - 3), (int)(y + h / 2), RenderCheckScene.Background, what: "outside " + name);
         }
+        // A world line loop is drawn along its points, a vector icon along its strokes.
+        var (lx, ly, lw, lh) = Dump.Rect("WorldLoop");
+        p.AssertColor((int)(lx + lw / 2), (int)MathF.Round(ly), RenderCheckScene.Orange, what: "the line loop's top edge");
+        p.AssertColor((int)(lx + lw / 2), (int)(ly + lh / 2), RenderCheckScene.Background, what: "inside the line loop");
+        var (ix, iy, iw, ih) = Dump.Rect("IconBox");
+        p.AssertColor((int)(ix + iw / 2), (int)MathF.Round(iy + ih * 0.9f), RenderCheckScene.Green, what: "the icon's stroke");
+        p.AssertColor((int)(ix + iw / 2), (int)(iy + ih / 2), RenderCheckScene.Background, what: "inside the icon");
         var (ox, oy, ow, oh) = Dump.Rect("Outline");
         p.AssertColor((int)(ox + ow / 2), (int)(oy + oh / 2), RenderCheckScene.Background, what: "inside the outline");
         p.AssertColor((int)(ox + ow / 2), (int)(oy + 2), RenderCheckScene.Red, what: "the outline");
@@ -141,7 +148,7 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
         var shot = Path.Combine(dir, "resized.png");
         var dump = Path.Combine(dir, "resized.json");
         var script = Path.Combine(dir, "resize.txt");
-        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.3\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.8\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var p = Picture.Load(shot);

@@ -46,9 +46,18 @@ public class SystemUrlOpenerTests
     }
 
     [Fact]
-    public void A_missing_opener_is_logged_not_thrown()
+    public void Without_an_opener_the_link_goes_to_the_clipboard_and_the_player_is_told()
     {
-        var opener = new SystemUrlOpener(NullLogger.Instance, _ => throw new System.ComponentModel.Win32Exception(2, "No such file"));
-        opener.Open("https://x.org/");
+        var copied = new List<string>();
+        var notes = new List<string>();
+        var missing = new SystemUrlOpener(NullLogger.Instance, _ => throw new System.ComponentModel.Win32Exception(2, "No such file"), copied.Add, notes.Add);
+        missing.Open("market://details?id=com.quorvalin.game");
+        var refused = new SystemUrlOpener(NullLogger.Instance, _ => false, copied.Add, notes.Add);
+        refused.Open("https://x.org/");
+        refused.Open("file:///etc/passwd");
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.quorvalin.game", "https://x.org/"], copied);
+        Assert.Equal([SystemUrlOpener.CopiedInsteadMessage, SystemUrlOpener.CopiedInsteadMessage], notes);
+        // Without a clipboard it is only logged.
+        new SystemUrlOpener(NullLogger.Instance, _ => false).Open("https://x.org/");
     }
 }

@@ -86,7 +86,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var face = bold ? Bold : Regular;
         var font = face.Get(size, _frame, ref _loadsThisFrame);
         LastDrawn = font;
-        float scale = size / font.Size;
+        // Glyphs rendered at this size (rounded to a whole pixel) are drawn unscaled, texel on pixel;
+        // only a stand-in size during an animation is scaled.
+        float scale = font.Size == (int)MathF.Round(size) ? 1f : size / font.Size;
         float baseline = MathF.Round(top + (LineHeightEm * size + face.CapHeight * size) / 2f);
         float glyphTop = baseline - font.Ascent * scale;
         float pad = font.Font.GlyphPadding;

@@ -18,19 +18,6 @@ using Raylib_cs;
 
 namespace Quorvalin.Desktop.Hosting;
 
-/// <summary>What the desktop host is started with.</summary>
-public sealed class DesktopHostOptions
-{
-    public required IDataDirectory DataDirectory { get; init; }
-    public required IConfiguration Configuration { get; init; }
-    public required ILoggerFactory LoggerFactory { get; init; }
-    /// <summary>Frame step in seconds; null follows the wall clock.</summary>
-    public float? FixedStep { get; init; }
-    public DateTime? Now { get; init; }
-    /// <summary>A script drives the frames: they run as fast as the machine can and the player's input is ignored.</summary>
-    public bool Scripted { get; init; }
-}
-
 /// <summary>
 /// The game in a raylib window: input in, a frame of the runtime, the draw list painted out.
 /// </summary>
@@ -55,6 +42,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly FrameStats _stats;
     private readonly List<IDisposable> _signals = new();
     private volatile bool _interrupted;
+    private bool _minimized;
+    private bool _focused = true;
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
@@ -87,7 +76,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             LoggerFactory = options.LoggerFactory,
             Http = _http,
             Audio = _audio,
-            UrlOpener = new SystemUrlOpener(options.LoggerFactory.CreateLogger("Opener")),
+            UrlOpener = new SystemUrlOpener(options.LoggerFactory.CreateLogger("Opener"), copy: Raylib.SetClipboardText,
+                notify: message => _toast.Show(message, runtime?.Time.RealTimeSinceStart ?? 0)),
             ShareSheet = new ClipboardShareSheet(Raylib.SetClipboardText, message => _toast.Show(message, runtime?.Time.RealTimeSinceStart ?? 0), options.LoggerFactory.CreateLogger("Share")),
             Screen = _screen,
             Application = _application,
@@ -110,15 +100,19 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             context.Cancel = true;
             _interrupted = true;
         }
-        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop));
-        _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, Stop)); }
+            catch (PlatformNotSupportedException) { }
+        }
     }
 
     private void OpenWindow()
     {
-        DisplayCheck.EnsureDisplay();
+        using var display = DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
-        Raylib.SetConfigFlags(_options.Scripted ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The window opens hidden and shows once it has its size and place, so it never jumps.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -127,6 +121,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
         Raylib.SetWindowMinSize(270, 480);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -134,8 +129,17 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void ApplyFrameRate(int fps)
     {
-        // A script runs as fast as the machine can; otherwise the window keeps the game's pace.
-        Raylib.SetTargetFPS(_options.Scripted ? 0 : fps > 0 ? fps : 60);
+        fps = fps > 0 ? fps : 60;
+        // In step with the display where its refresh is a whole multiple of the game's rate (60 Hz,
+        // 120 Hz): every frame then lasts the same. Elsewhere (144 Hz) waiting for the display would
+        // make frames alternate in length, so the pace comes from the timer alone.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        bool vsync = !_options.Scripted && refresh > 0 && refresh % fps == 0;
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // A script runs as fast as the machine can; otherwise the window keeps the game's pace,
+        // and a minimised window idles at a few frames a second.
+        Raylib.SetTargetFPS(_options.Scripted ? 0 : _minimized ? 10 : fps);
     }
 
     private void RefreshScreen()
@@ -149,6 +153,11 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public bool RunFrame()
     {
         if (_interrupted || Raylib.WindowShouldClose()) return false;
+        if (Raylib.IsWindowMinimized() != _minimized)
+        {
+            _minimized = !_minimized;
+            ApplyFrameRate(_application.TargetFrameRate);
+        }
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
@@ -194,7 +203,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _overlay.Clear();
         // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
         _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
-        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height);
+        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height, newFrame: false);
         if (capturePath != null)
         {
             // Read the picture before the buffers swap.
@@ -213,6 +222,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private void ReadInput()
     {
         var input = Runtime.Input;
+        // Keys let go while another window had the focus never report it: let go of them here.
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+        {
+            foreach (var (key, _) in KeyMap.Pairs) if (input.GetKey(key)) input.QueueKey(key, false);
+        }
+        _focused = focused;
         // Letters come from the typed characters, so the player's keyboard layout decides which
         // letter a key is; the other keys come from their place on the keyboard.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Desktop.CommandLine;
 using Quorvalin.Desktop.Logging;
+using Quorvalin.Desktop.Platform;
 using Quorvalin.Desktop.Settings;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
@@ -58,15 +59,25 @@ public static class GameProgram
         }
 
         var warnings = new List<string>();
-        var configuration = DesktopConfiguration.Build(SettingsSources.ForThisMachine(options.SettingArguments), warnings);
+        var sources = SettingsSources.ForThisMachine(options.SettingArguments);
+        var configuration = DesktopConfiguration.Build(sources, warnings);
 
-        var dataPath = Folders.DataDirectory(options.DataDirectory);
+        var dataPath = options.DataDirectory ?? Environment.GetEnvironmentVariable(Folders.DataDirectoryVariable) ?? "";
         FileDataDirectory dataDirectory;
         LineLoggerProvider fileLog;
+        DataDirectoryLock? dataLock;
         try
         {
+            dataPath = Folders.DataDirectory(options.DataDirectory);
             dataDirectory = new FileDataDirectory(dataPath);
             dataDirectory.CheckWritable();
+            dataLock = DataDirectoryLock.TryAcquire(dataDirectory.Path);
+            if (dataLock == null)
+            {
+                stderr.WriteLine($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\".");
+                stderr.WriteLine("Switch to that window, or start another game with its own --data-dir DIR.");
+                return Failed;
+            }
             fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
@@ -76,11 +87,14 @@ public static class GameProgram
             return Failed;
         }
 
+        using var heldLock = dataLock;
         using var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information, stackTraces: false);
         using var loggers = new SimpleLoggerFactory(consoleLog, fileLog);
         var log = loggers.CreateLogger("Program");
         foreach (var warning in warnings) log.LogWarning("{Warning}", warning);
         log.LogInformation("Quorvalin starting; data in {DataDirectory}", dataDirectory.Path);
+        log.LogDebug("Settings from {ProgramFile}, {UserFile} ({UserFileState}), {Prefix} variables and the command line; statistics server {StatsBaseUrl}",
+            sources.ProgramFile, sources.UserFile, File.Exists(sources.UserFile) ? "present" : "absent", sources.EnvironmentPrefix, configuration["Stats:BaseUrl"]);
 
         try
         {

@@ -12,13 +12,21 @@ namespace Quorvalin.Desktop.Platform;
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    public const string CopiedInsteadMessage = "No browser could be started; the link is copied to the clipboard";
+
     private readonly ILogger _log;
     private readonly Func<ProcessStartInfo, bool> _start;
+    private readonly Action<string>? _copy;
+    private readonly Action<string>? _notify;
 
-    public SystemUrlOpener(ILogger log, Func<ProcessStartInfo, bool>? start = null)
+    /// <param name="copy">Where the link goes when the system has no opener, so the player can still use it.</param>
+    /// <param name="notify">Tells the player so.</param>
+    public SystemUrlOpener(ILogger log, Func<ProcessStartInfo, bool>? start = null, Action<string>? copy = null, Action<string>? notify = null)
     {
         _log = log;
         _start = start ?? StartProcess;
+        _copy = copy;
+        _notify = notify;
     }
 
     public void Open(string url)
@@ -32,12 +40,31 @@ public sealed class SystemUrlOpener : IUrlOpener
         var info = StartInfoFor(address);
         try
         {
-            if (!_start(info)) _log.LogWarning("The system's opener {Opener} did not start for {Url}", info.FileName, address);
-            else _log.LogInformation("Opened {Url}", address);
+            if (_start(info))
+            {
+                _log.LogInformation("Opened {Url}", address);
+                return;
+            }
+            _log.LogWarning("The system's opener {Opener} did not start for {Url}", info.FileName, address);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             _log.LogWarning("Cannot open {Url} with {Opener}: {Message}", address, info.FileName, e.Message);
+        }
+        CopyInstead(address);
+    }
+
+    private void CopyInstead(string address)
+    {
+        if (_copy == null) return;
+        try
+        {
+            _copy(address);
+            _notify?.Invoke(CopiedInsteadMessage);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.LogWarning("Copying {Url} to the clipboard failed too: {Message}", address, e.Message);
         }
     }
 

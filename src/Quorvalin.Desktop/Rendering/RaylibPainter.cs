@@ -18,9 +18,10 @@ public sealed class RaylibPainter
 
     public RaylibPainter(FontLibrary fonts) { _fonts = fonts; }
 
-    public void Paint(DrawList list, int width, int height)
+    /// <param name="newFrame">False for a second list painted over the same frame (the window's own notes).</param>
+    public void Paint(DrawList list, int width, int height, bool newFrame = true)
     {
-        _fonts.BeginFrame();
+        if (newFrame) _fonts.BeginFrame();
         // Shapes come in either winding; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());

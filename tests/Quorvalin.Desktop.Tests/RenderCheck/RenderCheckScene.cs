@@ -44,6 +44,13 @@ public static class RenderCheckScene
         sr.CornerRadius = 0.25f;
         sr.Color = Green;
 
+        var loop = scene.CreateObject("WorldLoop");
+        loop.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
+        var ll = loop.AddComponent<LineLoop>();
+        ll.Points = [new(-1.6f, -0.3f), new(1.6f, -0.3f), new(1.6f, 0.3f), new(-1.6f, 0.3f)];
+        ll.Width = 0.08f;
+        ll.Color = Orange;
+
         var root = scene.CreateObject("Canvas", ui: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 1f;
@@ -64,6 +71,12 @@ public static class RenderCheckScene
         oi.CornerRadius = 40;
         oi.OutlineWidth = 10;
         oi.Color = Red;
+
+        var icon = Box(root, "IconBox", 0, 150, 120, 120);
+        var ii = icon.AddComponent<Image>();
+        ii.Shape = ImageShape.Icon;
+        ii.Icon = new Quorvalin.Runtime.Rendering.VectorIcon("frame").Loop(0.1f, new(0.1f, 0.1f), new(0.9f, 0.1f), new(0.9f, 0.9f), new(0.1f, 0.9f));
+        ii.Color = Green;
 
         var caption = Box(root, "Caption", 0, -120, 900, 120);
         var text = caption.AddComponent<Text>();

@@ -3,11 +3,6 @@ using System.Text;
 
 namespace Quorvalin.Desktop.Tests.Support;
 
-public sealed record ProgramResult(int ExitCode, string Stdout, string Stderr)
-{
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
-}
-
 /// <summary>
 /// Starts the built program (copied beside the tests by the project reference, so it is built once
 /// per run) or the render check program, in a window under Xvfb or without one.
@@ -25,20 +20,23 @@ public static class ProgramRunner
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
 
-    public static ProgramResult Run(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    public static ProgramResult Run(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment = null,
+        int timeoutSeconds = 120, string serverOptions = "")
     {
         var list = args.ToList();
-        var result = RunOnce(dll, list, window, environment, timeoutSeconds);
+        var result = RunOnce(dll, list, window, environment, timeoutSeconds, serverOptions);
         // Two Xvfb servers started at once on a shared machine can pick the same display; try again on another.
         for (int attempt = 0; window && attempt < 2 && XvfbFailed(result); attempt++)
-            result = RunOnce(dll, list, window, environment, timeoutSeconds);
+            result = RunOnce(dll, list, window, environment, timeoutSeconds, serverOptions);
         return result;
     }
 
+    // The display went away under the program: another Xvfb on the machine took or dropped the same number.
     private static bool XvfbFailed(ProgramResult r) =>
-        r.ExitCode != 0 && (r.Stderr.Contains("Xvfb failed to start") || r.Stderr.Contains("Server is already active") || r.Stderr.Contains("server already running"));
+        r.ExitCode != 0 && (r.Stderr.Contains("Xvfb failed to start") || r.Stderr.Contains("Server is already active")
+            || r.Stderr.Contains("server already running") || r.Stderr.Contains("Failed to open display") || r.Stderr.Contains("cannot be reached"));
 
-    private static ProgramResult RunOnce(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment, int timeoutSeconds)
+    private static ProgramResult RunOnce(string dll, IEnumerable<string> args, bool window, IDictionary<string, string>? environment, int timeoutSeconds, string serverOptions)
     {
         var info = new ProcessStartInfo
         {
@@ -53,7 +51,7 @@ public static class ProgramRunner
             info.FileName = "xvfb-run";
             // A random first display number keeps parallel runs from racing for the same one.
             var first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", first, "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dotnet }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", first, "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24 {serverOptions}".TrimEnd(), dotnet }) info.ArgumentList.Add(a);
         }
         else info.FileName = dotnet;
         info.ArgumentList.Add(dll);

@@ -1,0 +1,29 @@
+namespace Quorvalin.Desktop.Platform;
+
+/// <summary>
+/// One running game per data directory: two would each rewrite the results and saved games from
+/// their own copy, and one player's progress would quietly vanish.
+/// </summary>
+public sealed class DataDirectoryLock : IDisposable
+{
+    public const string FileName = ".quorvalin.lock";
+    private readonly FileStream _stream;
+
+    private DataDirectoryLock(FileStream stream) { _stream = stream; }
+
+    /// <summary>The lock, or null when another running game holds it.</summary>
+    public static DataDirectoryLock? TryAcquire(string directory)
+    {
+        try
+        {
+            var stream = new FileStream(Path.Combine(directory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataDirectoryLock(stream);
+        }
+        catch (IOException) when (File.Exists(Path.Combine(directory, FileName)))
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}
