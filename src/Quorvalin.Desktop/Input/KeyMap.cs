@@ -6,9 +6,12 @@ namespace Quorvalin.Desktop.Input;
 /// <summary>The runtime's keys that are not letters, and the raylib keys they come from.</summary>
 public static class KeyMap
 {
-    public static readonly IReadOnlyList<(Key key, KeyboardKey raylib)> Pairs = Build();
+    private static readonly (Key key, KeyboardKey raylib)[] All = Build();
 
-    private static List<(Key, KeyboardKey)> Build()
+    /// <summary>A span, read every frame: looping over it allocates nothing.</summary>
+    public static ReadOnlySpan<(Key key, KeyboardKey raylib)> Pairs => All;
+
+    private static (Key, KeyboardKey)[] Build()
     {
         // Letters are read as typed characters (see the host); these are the keys without one.
         var list = new List<(Key, KeyboardKey)>();
@@ -24,6 +27,6 @@ public static class KeyMap
         list.Add((Key.Up, KeyboardKey.Up));
         list.Add((Key.Down, KeyboardKey.Down));
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        return list;
+        return list.ToArray();
     }
 }

@@ -7,8 +7,8 @@ namespace Quorvalin.Runtime;
 public sealed class Text : Graphic
 {
     private string _content = "";
-    private TextLayout? _layout;
-    private (string text, float width, float size, bool wrap, TextAlign align, bool bold, bool rich, float spacing) _layoutKey;
+    private TextLayout? _layout, _otherLayout;
+    private (string text, float width, float size, bool wrap, TextAlign align, bool bold, bool rich, float spacing) _layoutKey, _otherLayoutKey;
     private List<TextSpan>? _spans;
     private string? _spansFor;
     private bool _spansBold, _spansRich;
@@ -44,14 +44,24 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The layout for a width in canvas units, cached while nothing changes.</summary>
+    /// <remarks>
+    /// Two layouts are kept: a text whose box is sized from its preferred height at its own size
+    /// every frame, and drawn at a smaller fitted size, needs both each frame.
+    /// </remarks>
     public TextLayout GetLayout(float width, float fontSize)
     {
         var key = (_content, width, fontSize, Wrap, Alignment, Bold, RichText, LineSpacing);
-        if (_layout == null || key != _layoutKey)
+        if (_layout != null && key == _layoutKey) return _layout;
+        if (_otherLayout != null && key == _otherLayoutKey)
         {
-            _layout = TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
-            _layoutKey = key;
+            (_layout, _otherLayout) = (_otherLayout, _layout);
+            (_layoutKey, _otherLayoutKey) = (_otherLayoutKey, _layoutKey);
+            return _layout;
         }
+        _otherLayout = _layout;
+        _otherLayoutKey = _layoutKey;
+        _layout = TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
+        _layoutKey = key;
         return _layout;
     }
 

@@ -91,6 +91,24 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_text_measured_at_its_own_size_and_drawn_at_a_fitted_one_keeps_both_layouts()
+    {
+        // A card sized every frame from its text's preferred height, with the text drawn smaller to fit.
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            new GameObject(canvas, "Tip").AddComponent<Text>().Content = "aaaa <b>bbbb</b> cccc";
+        });
+        var tip = h.Component<Text>("Tip");
+        var measured = tip.GetLayout(200, 40);
+        var drawn = tip.GetLayout(200, 36);
+        Assert.Same(measured, tip.GetLayout(200, 40));
+        Assert.Same(drawn, tip.GetLayout(200, 36));
+        tip.Content = "aaaa";
+        Assert.NotSame(measured, tip.GetLayout(200, 40));
+    }
+
+    [Fact]
     public void Fitted_text_shrinks_until_it_fits_and_follows_a_change_of_content()
     {
         using var h = TestScenes.Run(scene =>
