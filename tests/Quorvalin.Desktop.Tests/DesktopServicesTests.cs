@@ -30,12 +30,12 @@ public class DesktopServicesTests
         var copied = new List<string>();
         var notes = new List<string>();
         ShareResult? result = null;
-        new ClipboardShareSheet(copied.Add, notes.Add, NullLogger.Instance).Share("Quorvalin #5", r => result = r);
+        new ClipboardShareSheet(copied.Add, notes.Add, NullLogger.Instance).Share("Quorvalin", "Quorvalin #5", r => result = r);
         Assert.Equal(["Quorvalin #5"], copied);
         Assert.Equal([ClipboardShareSheet.CopiedMessage], notes);
         Assert.Equal(ShareResult.Shared, result);
 
-        new ClipboardShareSheet(_ => throw new InvalidOperationException("no clipboard"), notes.Add, NullLogger.Instance).Share("x", r => result = r);
+        new ClipboardShareSheet(_ => throw new InvalidOperationException("no clipboard"), notes.Add, NullLogger.Instance).Share("Quorvalin", "x", r => result = r);
         Assert.Equal(ShareResult.Failed, result);
         Assert.Single(notes);
     }

@@ -14,6 +14,7 @@ const int MaxWords = 16383; // a sorted list of N words is solvable in ceil(log2
 const string SmallList = "/usr/share/dict/american-english-small";
 const string LargeList = "/usr/share/dict/american-english-large";
 const string SmallCopyright = "/usr/share/doc/wamerican-small/copyright";
+var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
 var toolDir = FindToolDir();
 var outDir = Path.GetFullPath(Path.Combine(toolDir, "..", "..", "src", "Quorvalin.Game", "Resources"));
@@ -42,10 +43,7 @@ var dictionary = large.Where(w => fiveLetters.IsMatch(w))
 if (dictionary.Count > MaxWords) throw new InvalidOperationException($"{dictionary.Count} words is more than {MaxWords}");
 var inDictionary = dictionary.ToHashSet(StringComparer.Ordinal);
 
-var blocked = File.ReadAllLines(Path.Combine(toolDir, "blocklist.txt"))
-    .Where(l => l.Length > 0 && !l.StartsWith('#'))
-    .Select(l => l.Trim().ToUpperInvariant())
-    .ToHashSet(StringComparer.Ordinal);
+var blocked = WordFile(Path.Combine(toolDir, "blocklist.txt"));
 
 // Secret words come from the common list, and plain inflections of a shorter common word
 // (CARDS, ACTED, CARED) are left out: they make dull puzzles.
@@ -59,6 +57,15 @@ var common = small.Where(w => fiveLetters.IsMatch(w))
     .OrderBy(w => w, StringComparer.Ordinal)
     .ToList();
 
+// Words found unfit after the packs were first drawn: obscure ones (archaic or variant spellings,
+// rare plurals and comparatives, slang contractions) and a few more offensive ones, plus Roman
+// numerals, which the small list holds but nobody would guess. They leave the draw after the
+// shuffle, so each one only moves the puzzles after it up by one line; the puzzles before it,
+// already played and saved by players, stay where they were.
+var retired = WordFile(Path.Combine(toolDir, "retired.txt"));
+var romanNumeral = new Regex("^M{0,3}(CM|CD|D?C{0,3})(XC|XL|L?X{0,3})(IX|IV|V?I{0,3})$", RegexOptions.CultureInvariant);
+bool Fit(string word) => !retired.Contains(word) && !romanNumeral.IsMatch(word);
+
 var packs = new (string File, int Levels)[] { ("practice", 1), ("levelpack1", 20), ("daily", 2000), ("unlimited", 1500) };
 var random = new SplitMix64(Seed);
 var outputs = new List<(string Path, string Text)>
@@ -67,11 +74,12 @@ var outputs = new List<(string Path, string Text)>
 };
 foreach (var (file, levels) in packs)
 {
-    if (common.Count < levels) throw new InvalidOperationException($"Only {common.Count} common words for {levels} levels of {file}");
     // Each pack draws its own order from the one seeded stream; words are distinct within a pack.
     var order = common.ToArray();
     random.Shuffle(order);
-    outputs.Add((Path.Combine("Levels", file), string.Join('\n', order.Take(levels))));
+    var fit = order.Where(Fit).ToList();
+    if (fit.Count < levels) throw new InvalidOperationException($"Only {fit.Count} common words for {levels} levels of {file}");
+    outputs.Add((Path.Combine("Levels", file), string.Join('\n', fit.Take(levels))));
 }
 outputs.Add(("LICENSE-wordlists.txt",
     "The word list and the level files are built from Debian's wamerican-small and wamerican-large\n" +
@@ -83,16 +91,23 @@ foreach (var (relative, text) in outputs)
     var path = Path.Combine(outDir, relative);
     if (check)
     {
-        var same = File.Exists(path) && File.ReadAllText(path) == text;
+        // Byte for byte: reading the file as text would forgive a byte-order mark.
+        var same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(utf8.GetBytes(text));
         if (!same) { stale++; Console.WriteLine($"differs: {path}"); }
         continue;
     }
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-    File.WriteAllText(path, text, new UTF8Encoding(false));
+    File.WriteAllText(path, text, utf8);
     Console.WriteLine($"wrote {path}");
 }
-Console.WriteLine($"{dictionary.Count} dictionary words, {common.Count} common words for levels");
+Console.WriteLine($"{dictionary.Count} dictionary words, {common.Count(Fit)} common words for levels");
 return stale == 0 ? 0 : 1;
+
+// One word a line; blank lines and lines starting with "#" are notes.
+static HashSet<string> WordFile(string path) => File.ReadAllLines(path)
+    .Where(l => l.Length > 0 && !l.StartsWith('#'))
+    .Select(l => l.Trim().ToUpperInvariant())
+    .ToHashSet(StringComparer.Ordinal);
 
 static bool IsInflection(string word, HashSet<string> common)
 {

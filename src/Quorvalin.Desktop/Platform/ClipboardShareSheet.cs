@@ -8,7 +8,8 @@ public sealed class ClipboardShareSheet(Action<string> copy, Action<string> noti
 {
     public const string CopiedMessage = "Copied to the clipboard";
 
-    public void Share(string text, Action<ShareResult> onResult)
+    // The clipboard has no title: the subject is for share targets that do.
+    public void Share(string subject, string text, Action<ShareResult> onResult)
     {
         ShareResult result;
         try

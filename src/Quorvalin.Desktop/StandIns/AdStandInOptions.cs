@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Quorvalin.Desktop.StandIns;
 
@@ -12,15 +14,13 @@ public sealed class AdStandInOptions
     /// <summary>Seconds before the interstitial's close button appears.</summary>
     public double CloseButtonDelaySeconds { get; set; } = 3;
 
-    public static AdStandInOptions From(IConfiguration configuration)
+    public static AdStandInOptions From(IConfiguration configuration, ILogger? log = null)
     {
+        log ??= NullLogger.Instance;
         var options = new AdStandInOptions();
-        var section = configuration.GetSection("StandIns:Ads");
-        options.LoadDelaySeconds = Clamp(section.GetValue("LoadDelaySeconds", options.LoadDelaySeconds), 0, 600);
-        options.FailLoads = Math.Max(-1, section.GetValue("FailLoads", options.FailLoads));
-        options.CloseButtonDelaySeconds = Clamp(section.GetValue("CloseButtonDelaySeconds", options.CloseButtonDelaySeconds), 0, 60);
+        options.LoadDelaySeconds = StandInSettings.Number(configuration, "StandIns:Ads:LoadDelaySeconds", options.LoadDelaySeconds, 0, 600, log);
+        options.FailLoads = StandInSettings.WholeNumber(configuration, "StandIns:Ads:FailLoads", options.FailLoads, -1, log);
+        options.CloseButtonDelaySeconds = StandInSettings.Number(configuration, "StandIns:Ads:CloseButtonDelaySeconds", options.CloseButtonDelaySeconds, 0, 60, log);
         return options;
     }
-
-    private static double Clamp(double value, double min, double max) => double.IsNaN(value) ? min : Math.Clamp(value, min, max);
 }

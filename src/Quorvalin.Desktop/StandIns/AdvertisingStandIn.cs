@@ -30,6 +30,7 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
     }
 
     public bool Initialized => _initialized;
+    internal bool ConsentAllowsAds => _consentAllowsAds();
     public RequestConfiguration? Configuration { get; private set; }
     public int LoadCount { get; private set; }
 
@@ -54,7 +55,7 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
         AdError? error = null;
         if (!_initialized) error = new AdError(AdError.InternalError, "The advertising SDK is not initialised");
         else if (adUnitId == null || !UnitIdPattern().IsMatch(adUnitId)) error = new AdError(AdError.InvalidRequest, "Not an ad unit id");
-        else if (!_consentAllowsAds()) error = new AdError(AdError.NoFill, "No ads without the user's consent");
+        else if (!ConsentAllowsAds) error = new AdError(AdError.NoFill, "No ads without the user's consent");
         else if (TakeFailure()) error = new AdError(AdError.NetworkError, "Load failed (stand-in set to fail)");
         _log.LogInformation("Interstitial load {Outcome}", error == null ? "accepted" : error.ToString());
         if (error != null)

@@ -13,8 +13,12 @@ public sealed class ConsentPanel : Component
     public const string DenyName = "ConsentDeny";
     public const string Message =
         "Quorvalin shows a full-screen ad now and then between puzzles; you can change this answer at any time in Settings.";
-    public const string ReopenedMessage =
-        "Quorvalin shows a full-screen ad now and then between puzzles; your new answer counts from now on.";
+    // The game takes a first "Allow" of a run at once but not a later one, while the advertising
+    // service stops serving at once on "Don't allow": each text promises only what will happen.
+    public const string ReopenedWhileAllowedMessage =
+        "Quorvalin shows a full-screen ad now and then between puzzles; if you stop allowing them, none is shown from now on.";
+    public const string ReopenedWhileDeclinedMessage =
+        "Quorvalin shows a full-screen ad now and then between puzzles; if you allow them, they begin the next time you start the game.";
 
     private Action<bool>? _onAnswer;
 
@@ -41,7 +45,7 @@ public sealed class ConsentPanel : Component
 
         StandInUi.Label(card, "ConsentTitle", reopening ? "Privacy options" : "Ads and your privacy",
             new Vector2(0, 240), new Vector2(width - 120, 80), Theme.HeadingSize, Theme.TextPrimary, bold: true);
-        var message = StandInUi.Label(card, "ConsentMessage", reopening ? ReopenedMessage : Message, new Vector2(0, 90), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
+        var message = StandInUi.Label(card, "ConsentMessage", !reopening ? Message : current == ConsentAnswer.Allowed ? ReopenedWhileAllowedMessage : ReopenedWhileDeclinedMessage, new Vector2(0, 90), new Vector2(width - 140, 190), Theme.BodySize, Theme.TextSecondary);
         message.Wrap = true;
         if (reopening && current != ConsentAnswer.NotAsked)
         {

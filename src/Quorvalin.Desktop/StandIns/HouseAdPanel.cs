@@ -122,6 +122,9 @@ public sealed class HouseAdPanel : Component
         // Real time: the countdown is the player's wait, whatever the game's clock does.
         _elapsed += Runtime.Time.UnscaledDeltaTime;
         Refresh();
+        // Escape is the desktop's back button, and a phone's back button closes an interstitial;
+        // like the close button, only once the countdown has run out.
+        if (CanClose && Runtime.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     private void Refresh()

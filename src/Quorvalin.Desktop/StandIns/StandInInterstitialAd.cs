@@ -20,10 +20,16 @@ public sealed class StandInInterstitialAd : IInterstitialAd
     public event Action? OnAdFullScreenContentClosed;
     public event Action<AdError>? OnAdFullScreenContentFailed;
 
-    public bool CanShowAd() => !_destroyed && Volatile.Read(ref _shown) == 0;
+    // An ad loaded before the user withdrew consent is not shown after it either.
+    public bool CanShowAd() => !_destroyed && Volatile.Read(ref _shown) == 0 && _owner.ConsentAllowsAds;
 
     public void Show()
     {
+        if (!_owner.ConsentAllowsAds)
+        {
+            _owner.Later(0, () => OnAdFullScreenContentFailed?.Invoke(new AdError(AdError.NotReady, "No ads without the user's consent")));
+            return;
+        }
         if (_destroyed || Interlocked.Exchange(ref _shown, 1) != 0)
         {
             _owner.Later(0, () => OnAdFullScreenContentFailed?.Invoke(new AdError(AdError.AlreadyShown, "The ad was already shown or destroyed")));

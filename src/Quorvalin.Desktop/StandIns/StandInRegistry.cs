@@ -12,10 +12,11 @@ public static class StandInRegistry
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(configuration);
         var overlay = new StandInOverlay();
-        var consentDelay = TimeSpan.FromSeconds(Math.Clamp(configuration.GetValue("StandIns:Consent:ResponseDelaySeconds", 0.3), 0, 30));
+        var log = services.LoggerFactory.CreateLogger(nameof(StandInRegistry));
+        var consentDelay = TimeSpan.FromSeconds(StandInSettings.Number(configuration, "StandIns:Consent:ResponseDelaySeconds", 0.3, 0, 30, log));
         var store = new ConsentStore(services.DataDirectory, services.LoggerFactory.CreateLogger<ConsentStore>(), () => services.Clock.UtcNow);
         var consent = new ConsentStandIn(store, overlay, services.LoggerFactory.CreateLogger<ConsentStandIn>(), consentDelay);
         services.Consent = consent;
-        services.Ads = new AdvertisingStandIn(overlay, AdStandInOptions.From(configuration), services.LoggerFactory.CreateLogger<AdvertisingStandIn>(), () => consent.CanRequestAds);
+        services.Ads = new AdvertisingStandIn(overlay, AdStandInOptions.From(configuration, log), services.LoggerFactory.CreateLogger<AdvertisingStandIn>(), () => consent.CanRequestAds);
     }
 }

@@ -26,12 +26,21 @@ public sealed class BottomBar : Component
     private ResultsManager _resultsManager = null!;
     private RectTransform _rectTransform = null!;
     private readonly HeaderSlide _slide = new();
+    private GameObject[] _buttons = [];
+    // The width the buttons were laid out for; a window resized while the bar is up lays them out again.
+    private float _arrangedWidth = -1;
 
     protected override void Awake()
     {
         _audioController = AudioController.Get();
         _resultsManager = ResultsManager.Get();
         _rectTransform = RectTransform;
+        _buttons = [backButton, helpButton, retryPuzzleButton, nextPuzzleButton];
+    }
+
+    protected override void Update()
+    {
+        if (_rectTransform.LocalRect.Width != _arrangedWidth) ArrangeButtons();
     }
 
     public void Show(LevelPackId levelPackId, int levelNumber)
@@ -86,19 +95,24 @@ public sealed class BottomBar : Component
     /// <summary>The shown buttons stand side by side, centred, sharing the bar's width.</summary>
     private void ArrangeButtons()
     {
-        var shown = new[] { backButton, helpButton, retryPuzzleButton, nextPuzzleButton }.Where(b => b.ActiveSelf).ToList();
-        var count = shown.Count;
+        var count = 0;
+        for (int i = 0; i < _buttons.Length; i++)
+            if (_buttons[i].ActiveSelf) count++;
         var barWidth = _rectTransform.LocalRect.Width;
+        _arrangedWidth = barWidth;
         var width = MathF.Min(MaxButtonWidth, (barWidth - (count - 1) * ButtonGap) / Math.Max(1, count));
         var total = count * width + (count - 1) * ButtonGap;
-        for (int i = 0; i < count; i++)
+        var k = 0;
+        for (int i = 0; i < _buttons.Length; i++)
         {
-            var rect = shown[i].Rect!;
+            if (!_buttons[i].ActiveSelf) continue;
+            var rect = _buttons[i].Rect!;
             rect.AnchorMin = new Vector2(0.5f, 0);
             rect.AnchorMax = new Vector2(0.5f, 1);
             rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.AnchoredPosition = new Vector2(-total / 2f + width / 2f + i * (width + ButtonGap), 0);
+            rect.AnchoredPosition = new Vector2(-total / 2f + width / 2f + k * (width + ButtonGap), 0);
             rect.SizeDelta = new Vector2(width, 0);
+            k++;
         }
     }
 }

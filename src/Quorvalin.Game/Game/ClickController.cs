@@ -16,6 +16,9 @@ public sealed class ClickController : Component
 
     /// <summary>A dialog's backdrop: while it is active and enabled no input reaches the board.</summary>
     public Component? dialogBackdrop;
+
+    /// <summary>The help panel's pages: while they are up no input reaches the board, even once a guess judged behind them has unblocked it.</summary>
+    public GameObject? helpContainer;
     public Board board = null!;
     public Keyboard keyboard = null!;
 
@@ -47,6 +50,7 @@ public sealed class ClickController : Component
         if (board.blocked) return;
         if (gamePlayBlocked?.Invoke() == true) return;
         if (dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) return;
+        if (helpContainer is { ActiveInHierarchy: true }) return;
         if (!keyboard.GameObject.ActiveInHierarchy) return;
         var input = Runtime.Input;
         if (input.PointerPressed) Tap(input);

@@ -195,15 +195,21 @@ public sealed class GameController : Component, IBoardController
     }
 
     /// <summary>
-    /// The board takes no input while the rules are read. Closing them gives the board back the
-    /// state it had: a puzzle that has ended stays closed to input.
+    /// The board takes no input while the rules are read. Closing them opens it again only to a
+    /// puzzle still in play: one that has ended stays closed, and a guess still being judged
+    /// unblocks the board itself when it is done.
     /// </summary>
     public void ShowHelpPanel()
     {
-        var wasBlocked = board.blocked;
         board.blocked = true;
-        helpPanel.Show(() => board.blocked = wasBlocked);
+        helpPanel.Show(() =>
+        {
+            if (!board.IsChecking) board.blocked = HasEnded;
+        });
     }
+
+    private bool HasEnded => board.solved || board.lost
+        || (!IsPractice && _resultsManager.GetResult(_levelPackId, _levelNumber) != null);
 
     public void ExitToMainMenu() => sceneController.ExitToMainMenu(_levelPackId);
 

@@ -51,6 +51,7 @@ public static class GameSceneBuilder
 
         var click = puzzle.ClickController;
         click.dialogBackdrop = backdrop;
+        click.helpContainer = helpPanel.container;
         var engine = GameEngine.Get();
         var audio = AudioController.Get();
         var stats = StatsSender.Get();

@@ -24,9 +24,8 @@ public static class MainMenuSceneBuilder
         var canvasRoot = new GameObject(scene, CanvasName, ui: true);
         Theme.AddCanvas(canvasRoot);
         canvasRoot.AddComponent<MenuCanvasFit>();
-        var background = canvasRoot.AddComponent<Image>();
-        background.Color = Theme.Background;
-        background.RaycastTarget = false;
+        // No backdrop of its own: the camera clears to the theme's background, and an opaque
+        // canvas would hide the puzzle's world objects sliding in and out beneath the menu.
 
         var column = GameUi.Node(canvasRoot, ColumnName);
         column.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MenuWidgets.ColumnWidth, 0));

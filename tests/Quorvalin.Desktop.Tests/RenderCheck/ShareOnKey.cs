@@ -12,7 +12,7 @@ public sealed class ShareOnKey : Component
     protected override void Update()
     {
         if (!Runtime.Input.GetKeyDown(Key.S)) return;
-        Runtime.Platform.ShareSheet.Share(Shared, result =>
+        Runtime.Platform.ShareSheet.Share("Quorvalin", Shared, result =>
         {
             var back = Raylib.GetClipboardText_();
             Runtime.GetLogger("RenderCheck").LogInformation("Share answered {Result}; clipboard round trip: {Same}", result, back == Shared ? "ok" : "differs: " + back);

@@ -1,4 +1,5 @@
 using Quorvalin.Desktop.StandIns;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
@@ -66,6 +67,29 @@ public class AdvertisingStandInTests
         Assert.Null(f.Harness.Find(HouseAdPanel.PanelName));
         f.WaitFor(() => closed, "the closed event");
         Assert.NotEqual(Environment.CurrentManagedThreadId, closedThread);
+    }
+
+    [Fact]
+    public void Escape_closes_the_house_ad_like_a_back_button_but_only_once_its_close_button_shows()
+    {
+        using var f = new StandInFixture();
+        var ads = Ready(f, new AdStandInOptions { LoadDelaySeconds = 0.01, CloseButtonDelaySeconds = 0.3 });
+        var l = Request(ads);
+        f.WaitFor(() => l.Done, "the load");
+        var closed = false;
+        l.Ad!.OnAdFullScreenContentClosed += () => closed = true;
+        l.Ad.Show();
+        f.WaitFor(() => f.Harness.Find(HouseAdPanel.PanelName) != null, "the interstitial");
+
+        f.Harness.PressKey(Key.Escape);
+        Assert.NotNull(f.Harness.Find(HouseAdPanel.PanelName));
+        f.Harness.StepSeconds(0.3f);
+        f.Harness.Step();
+        Assert.True(f.Harness.Get(HouseAdPanel.CloseName).ActiveInHierarchy);
+        Assert.NotNull(f.Harness.Find(HouseAdPanel.PanelName));
+        f.Harness.PressKey(Key.Escape);
+        Assert.Null(f.Harness.Find(HouseAdPanel.PanelName));
+        f.WaitFor(() => closed, "the closed event");
     }
 
     [Fact]

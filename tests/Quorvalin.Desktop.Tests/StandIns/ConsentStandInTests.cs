@@ -80,32 +80,36 @@ public class ConsentStandInTests
         Directory.Delete(data, recursive: true);
     }
 
-    [Fact]
-    public void Privacy_options_form_asks_again_and_stores_the_new_answer()
+    [Theory]
+    // The game takes a later "Allow" only at its next start, but the stand-in stops serving on "Don't allow" at once.
+    [InlineData(ConsentPanel.AllowName, "Right now you allow ads.", ConsentPanel.ReopenedWhileAllowedMessage, ConsentPanel.DenyName, "declined")]
+    [InlineData(ConsentPanel.DenyName, "Right now you don't allow ads.", ConsentPanel.ReopenedWhileDeclinedMessage, ConsentPanel.AllowName, "allowed")]
+    public void Privacy_options_form_asks_again_promising_only_what_happens_and_stores_the_new_answer(
+        string first, string current, string message, string then, string stored)
     {
         using var f = new StandInFixture();
         var consent = f.NewConsent();
         var a = RunStartFlow(consent);
         f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the consent panel");
-        f.Harness.Click(ConsentPanel.AllowName);
+        f.Harness.Click(first);
         f.WaitFor(() => a.FormDone, "the form's answer");
 
         var dismissed = false;
         consent.ShowPrivacyOptionsForm(_ => dismissed = true);
         f.WaitFor(() => f.Harness.Find(ConsentPanel.PanelName) != null, "the privacy options form");
         Assert.Equal("Privacy options", f.Harness.TextOf("ConsentTitle"));
-        Assert.Equal("Right now you allow ads.", f.Harness.TextOf("ConsentCurrent"));
-        Assert.Equal(ConsentPanel.ReopenedMessage, f.Harness.TextOf("ConsentMessage"));
+        Assert.Equal(current, f.Harness.TextOf("ConsentCurrent"));
+        Assert.Equal(message, f.Harness.TextOf("ConsentMessage"));
 
         // A second request while the form is up is refused, not stacked.
         FormError? second = null;
         consent.ShowPrivacyOptionsForm(e => second = e);
         f.WaitFor(() => second != null, "the refusal");
 
-        f.Harness.Click(ConsentPanel.DenyName);
+        f.Harness.Click(then);
         f.WaitFor(() => dismissed, "the privacy form's answer");
-        Assert.False(consent.CanRequestAds);
-        Assert.Contains("\"declined\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
+        Assert.Equal(then == ConsentPanel.AllowName, consent.CanRequestAds);
+        Assert.Contains($"\"{stored}\"", File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
     }
 
     [Theory]

@@ -103,5 +103,14 @@ public class StandInGameFlowTests
         h.Runtime.Platform.Ads.LoadInterstitial("ca-app-pub-3940256099942544/1033173712", new AdRequest(), (_, e) => refused = e);
         f.WaitFor(() => refused != null, "the refused load");
         Assert.Equal(AdError.NoFill, refused!.Code);
+
+        // Nor is the interstitial loaded before the withdrawal shown: the cover comes and goes, the game goes on.
+        h.Click("SettingsDoneButton");
+        var displayer = InterstitialAdDisplayer.Get();
+        f.WaitFor(displayer.ShouldBeShown, "the interstitial loaded before");
+        displayer.Show("menu");
+        f.WaitFor(() => !displayer.Showing, "the interstitial sequence to end");
+        Assert.Null(h.Find(HouseAdPanel.PanelName));
+        Assert.False(GameEngine.Get().GamePlayBlocked);
     }
 }

@@ -90,6 +90,36 @@ public class AdPlacesFlowTests
     }
 
     [Fact]
+    public void At_next_puzzle_the_statistics_panel_closing_under_the_ad_does_not_unblock_play()
+    {
+        using var g = new AdTestGame(endedPuzzles: 2, timesRun: 2, fill: false);
+        g.Harness.StepSeconds(1);
+        GameEngine.Get().StartGame(LevelPackId.Levels, 3);
+        g.Harness.StepUntil(() => g.Harness.Find("Board")?.ActiveInHierarchy == true, 2 * Fps, "the puzzle");
+        g.Harness.StepSeconds(1);
+        g.Harness.Type(GameController.Get().board.solution);
+        g.Harness.PressKey(Key.Return);
+        var panel = g.Harness.Component<BaseDialog>("StatisticsPanel");
+        g.Harness.StepUntil(() => panel.visible, 5 * Fps, "the statistics panel");
+        g.Host.Ads.Fill = true;
+        g.Host.Ads.LoadDelay = 0.1;
+        g.Host.Ads.ShowDuration = null;
+        g.Harness.StepUntil(() => g.Displayer.ShouldBeShown(), 400 * Fps, "an interstitial to be due");
+
+        // The ad comes up while the panel is still sliding away.
+        g.Harness.Click("StatisticsNextButton");
+        g.Harness.StepUntil(() => g.Host.Ads.ShowCount == 1, Fps, "the ad on screen");
+        Assert.True(panel.visible);
+        g.Harness.StepUntil(() => !panel.visible, Fps, "the panel to close");
+        g.Harness.Step();
+        Assert.True(g.Engine.GamePlayBlocked);
+
+        g.Host.Ads.CloseShownAd();
+        g.Harness.StepUntil(() => !g.Displayer.Showing, 2, "the close");
+        Assert.False(g.Engine.GamePlayBlocked);
+    }
+
+    [Fact]
     public void While_an_ad_is_up_neither_keys_nor_taps_reach_the_puzzle_and_no_click_sounds()
     {
         using var g = new AdTestGame(endedPuzzles: 2, timesRun: 2, fill: false);

@@ -30,6 +30,28 @@ public class AdProviderTests
         Assert.Equal(1, g.Host.Ads.InitializeCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(104)]
+    [InlineData(1919)]
+    [InlineData(7676)]
+    public void Loads_wait_half_a_second_after_the_initialisation_whenever_consent_comes(int consentFrame)
+    {
+        // Declined earlier: only the flag set here lets the SDK start, in the frame chosen.
+        using var g = new AdTestGame(consent: false);
+        g.Harness.Step(consentFrame - 1);
+        g.Consent.canRequestAds = true;
+        g.Harness.Step();
+        Assert.True(g.Provider.SdkInitialized);
+
+        g.Harness.Step(18);
+        g.Provider.LoadInterstitialAd();
+        Assert.Equal(0, g.LoadCount);
+        g.Harness.Step(12);
+        g.Provider.LoadInterstitialAd();
+        Assert.Equal(1, g.LoadCount);
+    }
+
     [Fact]
     public void Ad_unit_and_test_device_come_from_the_settings()
     {

@@ -104,4 +104,17 @@ public sealed class SavedGameTests : IDisposable
         Assert.Equal(["gamesave-levels-2.txt.corrupt-20261223T093000Z"], _dir.Files());
         Assert.Null(store.LoadSavedGameFile(LevelPackId.Levels, 2));
     }
+
+    [Fact]
+    public void ASaveTheBoardCannotReplayCanBeSetAside()
+    {
+        _dir.Write("gamesave-daily-5.txt", "5#2CRANE,0BLA");
+        var store = Store();
+        Assert.NotNull(store.LoadSavedGameFile(LevelPackId.Daily, 5));
+        store.SetAside(LevelPackId.Daily, 5);
+        store.SetAside(LevelPackId.Daily, 6);
+        store.Save(LevelPackId.Daily, 5, Game(5, (0, "BLAST")));
+        Assert.Equal("5#2CRANE,0BLA", _dir.Read("gamesave-daily-5.txt.corrupt-20261223T093000Z"));
+        Assert.Equal("5#0BLAST", _dir.Read("gamesave-daily-5.txt"));
+    }
 }

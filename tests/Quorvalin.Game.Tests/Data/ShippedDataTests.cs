@@ -38,14 +38,41 @@ public class ShippedDataTests
         Assert.True(lines.Length >= levels, $"{lines.Length} lines for {levels} levels");
 
         var solutions = Enumerable.Range(1, levels).Select(n => LevelLoader.Decode(pack, asset, n).Solution).ToList();
-        var blocked = Blocklist();
+        var unfit = ToolWords("blocklist.txt").Concat(ToolWords("retired.txt")).ToHashSet();
         Assert.All(solutions, s =>
         {
             Assert.Matches("^[A-Z]{5}$", s);
             Assert.True(words.CheckWord(s), $"{s} is not in the word list");
-            Assert.DoesNotContain(s, blocked);
+            Assert.DoesNotContain(s, unfit);
+            Assert.DoesNotMatch("^M{0,3}(CM|CD|D?C{0,3})(XC|XL|L?X{0,3})(IX|IV|V?I{0,3})$", s);
         });
         Assert.Equal(levels, solutions.Distinct().Count());
+    }
+
+    public static TheoryData<string> EmbeddedNames => new(typeof(LevelLoader).Assembly.GetManifestResourceNames());
+
+    /// <summary>
+    /// Checked on the raw bytes: reading them as text would hide a byte-order mark, and a line feed
+    /// after the last word would give the word list an empty entry.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EmbeddedNames))]
+    public void ResourcesAreUpperCaseWordsJoinedByLineFeedsAlone(string name)
+    {
+        using var stream = typeof(LevelLoader).Assembly.GetManifestResourceStream(name)!;
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        var text = System.Text.Encoding.Latin1.GetString(bytes.ToArray());
+        Assert.Matches(@"\A[A-Z]{5}(\n[A-Z]{5})*\z", text);
+    }
+
+    [Fact]
+    public void TheWordListsLicenceNoticeLiesBesideTheData()
+    {
+        var notice = File.ReadAllText(RepositoryFile("src", "Quorvalin.Game", "Resources", "LICENSE-wordlists.txt"));
+        Assert.Contains("SCOWL", notice);
+        Assert.Contains("Copyright", notice);
+        Assert.Contains("Kevin Atkinson", notice);
     }
 
     [Fact]
@@ -55,14 +82,17 @@ public class ShippedDataTests
         Assert.Equal(["Dictionary/Dictionary5", "Levels/daily", "Levels/levelpack1", "Levels/practice", "Levels/unlimited"], names);
     }
 
-    private static HashSet<string> Blocklist()
+    private static HashSet<string> ToolWords(string name) =>
+        File.ReadAllLines(RepositoryFile("tools", "DataBuilder", name))
+            .Where(l => Regex.IsMatch(l, "^[a-z]+$")).Select(l => l.ToUpperInvariant()).ToHashSet();
+
+    private static string RepositoryFile(params string[] parts)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            var path = Path.Combine(dir.FullName, "tools", "DataBuilder", "blocklist.txt");
-            if (File.Exists(path))
-                return File.ReadAllLines(path).Where(l => Regex.IsMatch(l, "^[a-z]+$")).Select(l => l.ToUpperInvariant()).ToHashSet();
+            var path = Path.Combine([dir.FullName, .. parts]);
+            if (File.Exists(path)) return path;
         }
-        throw new Xunit.Sdk.XunitException("tools/DataBuilder/blocklist.txt not found above the test folder");
+        throw new Xunit.Sdk.XunitException($"{Path.Combine(parts)} not found above the test folder");
     }
 }

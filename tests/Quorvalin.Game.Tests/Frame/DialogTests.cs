@@ -56,6 +56,23 @@ public class DialogTests
     }
 
     [Fact]
+    public void A_dialog_shown_twice_is_closed_by_one_close_with_its_backdrop()
+    {
+        var (frame, scene) = Start();
+        using var _ = frame;
+        frame.InNextFrame(scene.First.Show);
+        frame.Harness.StepSeconds(0.1f);
+        frame.InNextFrame(scene.First.Show);
+        Assert.Equal(1, scene.Backdrop.ShowCount);
+
+        frame.Harness.StepSeconds(0.3f);
+        frame.InNextFrame(scene.First.Close);
+        frame.Harness.StepSeconds(0.6f);
+        Assert.Equal(0, scene.Backdrop.ShowCount);
+        Assert.False(GameEngine.Get().GamePlayBlocked);
+    }
+
+    [Fact]
     public void Two_dialogs_share_one_backdrop_that_fades_in_once_and_out_after_the_last()
     {
         var (frame, scene) = Start();

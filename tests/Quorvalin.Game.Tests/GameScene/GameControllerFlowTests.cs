@@ -118,6 +118,7 @@ public sealed class GameControllerFlowTests
             puzzle.Settle();
             puzzle.Harness.Click("StatisticsShareButton");
             var shared = Assert.Single(puzzle.Harness.Host.ShareSheet.Shared);
+            Assert.Equal("Quorvalin", Assert.Single(puzzle.Harness.Host.ShareSheet.Subjects));
             Assert.Equal("Quorvalin 1 - 5 / 5:\n\n🏆🏆🏆🏆🏆\n\n⬆️⬇️⬆️🟩⬜ - ⬜⬜⬜ - ⬜⬜⬜ - ⬜⬜ - ⬜", shared);
             Assert.Equal(2, puzzle.EventNames.Count(n => n == "share"));
             // The desktop's share sheet answers at once and says so itself: no busy dialog in between.

@@ -117,6 +117,24 @@ public sealed class GameScenePanelsTests
     }
 
     [Fact]
+    public void StatisticsOpenedAsTheWinningGuessIsJudgedCloseWithTheirBackdrop()
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 3);
+        var harness = puzzle.Harness;
+        foreach (var c in puzzle.Board.solution) { harness.PressKey(KeyNames.Letter(c)); harness.Step(); }
+        harness.PressKey(Key.Return);
+        harness.Step();
+        harness.Click("StatisticsButton");
+        harness.StepSeconds(2f);
+        Assert.Equal("WIN", harness.TextOf("StateLabel"));
+        harness.Click("StatisticsCloseButton");
+        harness.StepSeconds(1f);
+        Assert.False(harness.Get("DialogBackdrop").ActiveInHierarchy);
+        Assert.False(GameEngine.Get().GamePlayBlocked);
+        Assert.True(harness.Get("NextPuzzleButton").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheNextButtonOfThePanelStartsTheNextLevel()
     {
         var dir = DataWith("levels,1,f,2,5");
@@ -250,6 +268,28 @@ public sealed class GameScenePanelsTests
         Assert.False(harness.Component<Boards.Board>("Board").blocked);
         Assert.Equal(2, Quorvalin.StatsClient.StatsSender.Get().QueuedEvents.Count(e => e.Name == "help_show"));
         Assert.False(harness.Component<HelpPanels.HelpPanel>("HelpPanel").ShouldShowHelp());
+    }
+
+    [Fact]
+    public void HelpOpeningByItselfWhileAGuessIsJudgedLeavesThePuzzlePlayableWhenClosed()
+    {
+        using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
+        harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
+        harness.Step();
+        var board = harness.Component<Boards.Board>("Board");
+        // A quick player enters a guess while the scene is still sliding in.
+        foreach (var c in PuzzleHarness.WordAt(board.solution, 30)) { harness.PressKey(KeyNames.Letter(c)); harness.Step(); }
+        harness.PressKey(Key.Return);
+        harness.StepUntil(() => harness.Get("HelpContainer").ActiveInHierarchy, 120, "the help panel");
+        Assert.True(board.IsChecking);
+        harness.StepUntil(() => !board.IsChecking, 300, "the guess to be judged");
+        // The judged guess unblocked the board, but the keys behind the help panel stay dead.
+        harness.PressKey(Key.A);
+        harness.Step();
+        Assert.Equal(0, board.currentCol);
+        for (int i = 0; i < 10 && harness.Get("HelpContainer").ActiveInHierarchy; i++) harness.Click("HelpNextButton");
+        Assert.False(board.blocked);
+        Assert.Equal(2, board.attempts);
     }
 
     [Fact]

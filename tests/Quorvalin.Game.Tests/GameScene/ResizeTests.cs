@@ -57,4 +57,22 @@ public sealed class ResizeTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData(600, 1800)]
+    [InlineData(1920, 1080)]
+    public void TheBarsButtonsFollowAResizeWhileItIsShown(int width, int height)
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Practice, 1);
+        foreach (var word in PuzzleHarness.LosingGuesses(puzzle.Board.solution)) puzzle.Guess(word);
+        puzzle.Settle();
+        puzzle.Harness.Host.Screen.Width = width;
+        puzzle.Harness.Host.Screen.Height = height;
+        puzzle.Harness.Step(2);
+        AssertInside(puzzle, "HelpButton");
+        AssertInside(puzzle, "RetryPuzzleButton");
+        Assert.False(Overlap(On(puzzle, "HelpButton"), On(puzzle, "RetryPuzzleButton")));
+        var bar = On(puzzle, "BottomBar");
+        Assert.True(On(puzzle, "HelpButton").X >= bar.X - 0.5f && On(puzzle, "RetryPuzzleButton").XMax <= bar.XMax + 0.5f);
+    }
 }

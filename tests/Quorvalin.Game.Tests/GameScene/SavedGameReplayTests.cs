@@ -12,6 +12,12 @@ public sealed class SavedGameReplayTests
     [InlineData("3#0cr@ne")]           // not letters of the game
     [InlineData("3#")]                 // no guesses at all
     [InlineData("three#0CRANE")]       // a level that is not a number
+    // Level 3's secret is RABBI; these were written for another secret word.
+    [InlineData("3#2MOUSE")]           // a guess before the secret kept as a bound after it
+    [InlineData("3#0MOUSE,0STORM")]    // a guess after the secret kept as a bound before it
+    [InlineData("3#0MOUSE,1STORM")]    // a solving guess that is not the secret
+    [InlineData("3#1RABBI,2STORM")]    // a guess after the solving one
+    [InlineData("3#0AALII,0ABACA,0ABACI,0ABACK,0ABAFT,0ABAMP,0ABASE,0ABASH,0ABATE,0ABBEY,0ABBOT,0ABEAM,0ABELE,0ABETS,0ABHOR")] // more guesses than allowed
     public void AnUnplayableSaveStartsThePuzzleAfresh(string save)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +31,9 @@ public sealed class SavedGameReplayTests
             Assert.Equal(3, puzzle.Board.words.Count);
             Assert.Equal("", puzzle.Board.currentWord!.GetWord());
             Assert.False(puzzle.Board.blocked);
+            // The player's file survives beside the data, never overwritten.
+            var aside = Assert.Single(Directory.GetFiles(dir, "gamesave-levels-3.txt.corrupt-*"));
+            Assert.Equal(save, File.ReadAllText(aside));
             // The next accepted guess writes a good file over it.
             var guess = PuzzleHarness.WordAt(puzzle.Board.solution, 3);
             puzzle.Guess(guess);

@@ -22,12 +22,15 @@ public sealed class AdProvider : Component
     private SdkAppProvider _sdkAppProvider = null!;
     private SdkInterstitialAdProvider _sdkInterstitialAdProvider = null!;
     private SdkRewardedAdProvider _sdkRewardedAdProvider = null!;
-    private float _timeSinceStart;
+    // Seconds as doubles: in single precision a moment half a second after an initialisation late
+    // in a run could round below the mark and hold a due load back for a frame.
+    private double _timeSinceStart;
     private int _interstitialRetryCount;
     private int _rewardedRetryCount;
-    private float _delayLoadingUntil;
-    private float _interstitialRetryAfter;
-    private float _rewardedRetryAfter;
+    private double _delayLoadingUntil;
+    private double _interstitialRetryAfter;
+    private double _rewardedRetryAfter;
+    private bool _adOnScreen;
 
     public static AdProvider Get() => Services.Find<AdProvider>(ObjectName);
 
@@ -56,6 +59,9 @@ public sealed class AdProvider : Component
     protected override void Update()
     {
         RefreshTime();
+        // A dialog that finishes closing under the advertisement (the statistics panel on its way
+        // out as the next puzzle's ad comes up) unblocks play; the ad holds the block until it closes.
+        if (_adOnScreen) _gameEngine.GamePlayBlocked = true;
         if (!_sdkAppProvider.Initialized && _userConsent.canRequestAds)
         {
             _sdkAppProvider.Init();
@@ -64,7 +70,7 @@ public sealed class AdProvider : Component
     }
 
     // Real time, not the game's clock: a slowed or paused game must not hold back the back-off.
-    private void RefreshTime() => _timeSinceStart = (float)Runtime.Time.RealTimeSinceStart;
+    private void RefreshTime() => _timeSinceStart = Runtime.Time.RealTimeSinceStart;
 
     public void LoadInterstitialAd()
     {
@@ -123,12 +129,14 @@ public sealed class AdProvider : Component
 
     private void BlockGame()
     {
+        _adOnScreen = true;
         _gameEngine.GamePlayBlocked = true;
         _audioController.Mute();
     }
 
     private void UnblockGame()
     {
+        _adOnScreen = false;
         _gameEngine.GamePlayBlocked = false;
         _audioController.UnMute();
     }

@@ -56,6 +56,8 @@ public abstract class BaseDialog : Component
 
     public virtual void Show()
     {
+        // Already up: a second show would take a second backdrop share that one close never gives back.
+        if (visible && !closing) return;
         var reshown = AbortClose();
         closing = false;
         visible = true;

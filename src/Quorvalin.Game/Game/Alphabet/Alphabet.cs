@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvalin.Extensions;
 using Quorvalin.Game.Boards;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
@@ -69,14 +70,9 @@ public sealed class Alphabet : Component
         foreach (var letter in _letters) letter.Position();
     }
 
-    public void SlideFromRight()
-    {
-        Transform.LocalPosition = _initialPosition + new Vector3(Positioner.worldWidth, 0, 0);
-        Transform.DOLocalMoveX(_initialPosition.X, 0.5f).SetEase(Ease.InOutSine);
-    }
+    public void SlideFromRight() => Transform.SlideInFromRight(_initialPosition, Positioner.worldWidth);
 
-    public void SlideToRight() =>
-        Transform.DOLocalMoveX(_initialPosition.X + Positioner.worldWidth, 0.5f).SetEase(Ease.InOutSine);
+    public void SlideToRight() => Transform.SlideOutToRight(_initialPosition, Positioner.worldWidth);
 
     public void UpdateLettersInRange()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Quorvalin.Extensions;
 using Quorvalin.Game.Alphabets;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.GameSaver;
@@ -340,12 +341,7 @@ public sealed class Board : Component
         return null;
     }
 
-    public void SlideFromRight()
-    {
-        Transform.LocalPosition = _initialPosition + new Vector3(Positioner.worldWidth, 0, 0);
-        Transform.DOLocalMoveX(_initialPosition.X, 0.5f).SetEase(Ease.InOutSine);
-    }
+    public void SlideFromRight() => Transform.SlideInFromRight(_initialPosition, Positioner.worldWidth);
 
-    public void SlideToRight() =>
-        Transform.DOLocalMoveX(_initialPosition.X + Positioner.worldWidth, 0.5f).SetEase(Ease.InOutSine);
+    public void SlideToRight() => Transform.SlideOutToRight(_initialPosition, Positioner.worldWidth);
 }

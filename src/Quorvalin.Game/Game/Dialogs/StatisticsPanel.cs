@@ -20,6 +20,7 @@ public sealed class StatisticsPanel : BaseDialog
 {
     public const string ChartTitle = "Score distribution";
     public const string ShareEvent = "share";
+    public const string ShareSubject = "Quorvalin";
     public const float RowHeight = 50f;
     public const float FinishedExtraHeight = 500f;
     public const float StartedExtraHeight = 300f;
@@ -66,7 +67,9 @@ public sealed class StatisticsPanel : BaseDialog
 
     public void Show(string word, LevelPackId levelPackId, int levelNumber)
     {
-        Show();
+        // Already open (looked at during play as the guess that ends the puzzle is judged): it is
+        // only filled anew; opening it again would take the backdrop a second time.
+        if (!visible || closing) Show();
         _levelPackId = levelPackId;
         _levelNumber = levelNumber;
         _result = _resultsManager.GetResult(levelPackId, levelNumber);
@@ -132,7 +135,7 @@ public sealed class StatisticsPanel : BaseDialog
         _statsSender.Event(ShareEvent);
         var text = GetShareText();
         _shareAnswered = false;
-        Runtime.Platform.ShareSheet.Share(text, OnShared);
+        Runtime.Platform.ShareSheet.Share(ShareSubject, text, OnShared);
         // The busy dialog only for a share sheet that takes its time.
         if (!_shareAnswered) shareDialog?.Show();
     }

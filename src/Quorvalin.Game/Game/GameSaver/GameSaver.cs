@@ -37,14 +37,19 @@ public sealed class GameSaver : Component
     /// <summary>
     /// The saved game, or none when there is none or it cannot be replayed. A guess that is not a
     /// row of letters of the board's width, or stands in a row the board does not have, would leave
-    /// a half-built board; such a file counts as unreadable.
+    /// a half-built board; such a file counts as unreadable. So does one that does not belong to
+    /// this secret word (a level file changed since it was written): a guess on the wrong side of
+    /// the secret, a solving row that is not the secret or not the last guess, or more guesses than
+    /// the puzzle allows would leave a puzzle that can be neither won nor lost.
     /// </summary>
     public SavedGame? LoadSavedGameFile(LevelPackId levelPackId, int levelNumber)
     {
         var saved = _store.LoadSavedGameFile(levelPackId, levelNumber);
         if (saved == null) return null;
-        if (saved.Words.All(w => Fits(w, board.columns))) return saved;
-        Log.LogWarning("The saved game {File} holds a guess the board cannot show; starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
+        if (saved.Words.All(w => Fits(w, board.columns)) && BelongsToThePuzzle(saved)) return saved;
+        Log.LogWarning("The saved game {File} holds a guess the board cannot show; set aside, starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
+        // Moved aside like any unreadable file, before the next guess writes over it.
+        _store.SetAside(levelPackId, levelNumber);
         return null;
     }
 
@@ -52,6 +57,20 @@ public sealed class GameSaver : Component
 
     public string GetFilePath(string id, int levelNumber) =>
         Path.Combine(Runtime.Platform.DataDirectory.Path, SavedGameStore.GetFileName(id, levelNumber));
+
+    private bool BelongsToThePuzzle(SavedGame saved)
+    {
+        if (saved.Words.Count > board.maxAttempts) return false;
+        for (int i = 0; i < saved.Words.Count; i++)
+        {
+            var word = saved.Words[i];
+            // The list is sorted alphabetically, so the side of the secret is the order of the letters.
+            var side = Math.Sign(string.CompareOrdinal(word.Word, board.solution));
+            if (word.Row != side + 1) return false;
+            if (word.Row == 1 && i != saved.Words.Count - 1) return false;
+        }
+        return true;
+    }
 
     private static bool Fits(SavedWord word, int columns) =>
         word.Row is >= 0 and <= 2 && word.Word.Length == columns && word.Word.All(char.IsAsciiLetterUpper);

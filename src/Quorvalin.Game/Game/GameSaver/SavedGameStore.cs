@@ -48,6 +48,16 @@ public sealed class SavedGameStore
         return saved;
     }
 
+    /// <summary>
+    /// For a save that reads but cannot be replayed on the board (a guess of the wrong length, say):
+    /// it is moved aside like an unreadable one, so the next save does not destroy it.
+    /// </summary>
+    public void SetAside(LevelPackId levelPackId, int levelNumber)
+    {
+        var name = GetFileName(levelPackId, levelNumber);
+        if (_directory.Exists(name)) SetAside(name);
+    }
+
     /// <summary>Full path of the puzzle's file in the data directory.</summary>
     public string GetFilePath(LevelPackId levelPackId, int levelNumber) =>
         Path.Combine(_directory.Path, GetFileName(levelPackId, levelNumber));

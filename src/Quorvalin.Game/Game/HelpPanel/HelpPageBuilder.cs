@@ -34,7 +34,7 @@ public static class HelpPageBuilder
                 "Your closest guess on each side becomes a <b>bound</b>: above the row you type, and below it. A new guess must lie <b>between</b> the two bounds.",
                 BoundsDiagram),
             Page(content, 4, "The ruler",
-                "The ruler shows how far the secret word lies from each bound, in percent of the whole list. The <b><color #F28C28>orange dot</color></b> marks the closer side.",
+                "The ruler shows how far the secret word lies from each bound, in percent of the whole list. The <b><color #F28C28>orange dot</color></b> shows where the secret word lies between the two bounds.",
                 RulerDiagram),
             Page(content, 5, "Your score",
                 "You start with <b>5 points</b>. The score drops by one after 5, 8, 11, 13 and 14 tries. Find the word in time to keep it.",
