@@ -127,6 +127,19 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void A_dump_that_cannot_be_written_stops_the_script_with_its_line()
+    {
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "");
+        var path = Path.Combine(_dir, "dump.txt");
+        File.WriteAllText(path, $"frames 2\ndump {Path.Combine(file, "out", "scene.json")}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", path], window: false);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("line 2: cannot write", r.Stderr);
+        AssertNoStackTrace(r);
+    }
+
+    [Fact]
     public void Headless_runs_write_the_scene_where_a_window_would_write_pixels()
     {
         var shot = Path.Combine(_dir, "out", "last.png");

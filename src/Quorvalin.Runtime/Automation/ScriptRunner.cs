@@ -59,12 +59,21 @@ public sealed class ScriptRunner(IScriptHost host)
                 host.Resize((int)c.X, (int)c.Y);
                 return host.RunFrame();
             case ScriptVerb.Screenshot:
-                host.Screenshot(c.Argument);
-                return true;
             case ScriptVerb.Dump:
-                var dir = Path.GetDirectoryName(Path.GetFullPath(c.Argument));
-                if (dir != null) Directory.CreateDirectory(dir);
-                File.WriteAllText(c.Argument, SceneDump.ToJson(host.Runtime));
+                try
+                {
+                    if (c.Verb == ScriptVerb.Screenshot) host.Screenshot(c.Argument);
+                    else
+                    {
+                        var dir = Path.GetDirectoryName(Path.GetFullPath(c.Argument));
+                        if (dir != null) Directory.CreateDirectory(dir);
+                        File.WriteAllText(c.Argument, SceneDump.ToJson(host.Runtime));
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    throw new ScriptException($"line {c.Line}: cannot write \"{c.Argument}\": {e.Message}");
+                }
                 return true;
             case ScriptVerb.Quit:
                 return false;
