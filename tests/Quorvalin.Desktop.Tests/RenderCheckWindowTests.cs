@@ -163,6 +163,22 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
     }
 
     [WindowFact]
+    public void F11_in_a_script_fills_the_screen_and_the_picture_is_a_PNG_whatever_its_name()
+    {
+        var dir = Path.Combine(_run.Directory, "full");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "full-screen");
+        var script = Path.Combine(dir, "full.txt");
+        File.WriteAllText(script, $"frames 5\nkey F11\nsleep 0.5\nframes 2\nscreenshot {shot}\nquit\n");
+        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+        var p = Picture.Load(shot);
+        Assert.Equal((ProgramRunner.ScreenWidth, ProgramRunner.ScreenHeight), (p.Width, p.Height));
+        p.AssertColor(p.Width - 3, p.Height - 3, RenderCheckScene.Background, what: "the far corner");
+    }
+
+    [WindowFact]
     public void A_run_without_an_audio_device_plays_silently_and_says_so()
     {
         var result = _run.Result!;

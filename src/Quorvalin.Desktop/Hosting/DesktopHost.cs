@@ -199,6 +199,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
         var start = Stopwatch.GetTimestamp();
         Runtime.Tick(step);
+        // From the runtime's input, so that a script's "key F11" does what the player's does.
+        if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         (_audio as RaylibAudio)?.Update();
         var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
@@ -245,14 +247,26 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             // Read the picture before the buffers swap.
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            bool written;
-            try { written = Raylib.ExportImage(image, capturePath); }
+            byte[]? png;
+            try { png = EncodePng(image); }
             finally { Raylib.UnloadImage(image); }
             Raylib.EndDrawing();
-            if (!written) throw new IOException($"The screenshot could not be written to {capturePath}");
+            if (png == null) throw new IOException($"The screenshot for {capturePath} could not be encoded");
+            // A PNG whatever the name ends in; raylib would pick the format from the extension.
+            File.WriteAllBytes(capturePath, png);
             return;
         }
         Raylib.EndDrawing();
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+        finally { Raylib.MemFree(data); }
     }
 
     private void ReadInput()
@@ -281,7 +295,6 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             else if (key == Key.Backspace && Raylib.IsKeyPressedRepeat(raylibKey)) { input.QueueKey(key, false); input.QueueKey(key, true); }
             if (Raylib.IsKeyReleased(raylibKey)) input.QueueKey(key, false);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
         var mouse = Raylib.GetMousePosition();
         var point = new Vector2(mouse.X, _screen.Height - mouse.Y);
