@@ -142,6 +142,8 @@ public static class GameProgram
     {
         var start = options.Now ?? DateTime.Now;
         var (width, height) = WindowSizeLimits.Clamp(options.WindowSize?.Width ?? 1080, options.WindowSize?.Height ?? 1920);
+        if (options.WindowSize is { } asked && asked != (width, height))
+            log.LogWarning("A screen of {Width}x{Height} is out of bounds; using {Clamped}", asked.Width, asked.Height, $"{width}x{height}");
         var headless = new HeadlessOptions
         {
             Width = width,
