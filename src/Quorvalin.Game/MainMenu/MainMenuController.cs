@@ -97,8 +97,7 @@ public sealed class MainMenuController : Component, SceneController
 
     public void OnSettingsClick()
     {
-        if (!_timedLocks.CanLock(Modes.ModesPanel.ButtonClickLock, 0.5f)) return;
-        _audioController.PlayClickUi();
+        if (!MenuTap.Take(_timedLocks, _audioController)) return;
         settingsDialog.Show(true);
     }
 

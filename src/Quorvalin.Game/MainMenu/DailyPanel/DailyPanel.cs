@@ -77,12 +77,7 @@ public sealed class DailyPanel : Component
 
     public RectTransformSlider GetRectTransformSlider() => _rectTransformSlider;
 
-    private bool TakeLock()
-    {
-        if (!_timedLocks.CanLock(ModesPanel.ButtonClickLock, ModesPanel.LockSeconds)) return false;
-        _audioController.PlayClickUi();
-        return true;
-    }
+    private bool TakeLock() => MenuTap.Take(_timedLocks, _audioController);
 
     public void OnBackClick()
     {

@@ -98,12 +98,7 @@ public sealed class ModesPanel : Component
         row.SlideUp(PanelSwitcher.SlideDuration, PanelSwitcher.SlideEase);
     }
 
-    private bool TakeLock(string name)
-    {
-        if (!_timedLocks.CanLock(name, LockSeconds)) return false;
-        _audioController.PlayClickUi();
-        return true;
-    }
+    private bool TakeLock(string name) => MenuTap.Take(_timedLocks, _audioController, name);
 
     public void OnPracticeClick()
     {
