@@ -66,6 +66,18 @@ public class AboutAndRatingTests
         return shown;
     }
 
+    /// <summary>Runs a test on a data directory where the game has started four times, so its next start is the fifth.</summary>
+    private static void AfterFourStarts(Action<string> test)
+    {
+        var data = MenuSession.NewDataPath();
+        try
+        {
+            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
+            test(data);
+        }
+        finally { MenuSession.DeleteData(data); }
+    }
+
     private static readonly DateTime DayD = new(2026, 12, 23, 10, 0, 0);
 
     [Fact]
@@ -88,10 +100,8 @@ public class AboutAndRatingTests
     [InlineData("no")]
     public void A_yes_or_a_no_ends_the_prompts_for_good(string answer)
     {
-        var data = MenuSession.NewDataPath();
-        try
+        AfterFourStarts(data =>
         {
-            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
             using (var s = new MenuSession(data, DayD).StepToMenuReady())
             {
                 var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
@@ -104,17 +114,14 @@ public class AboutAndRatingTests
             }
             Assert.False(RunShowsPrompt(data, DayD.AddDays(30)));
             Assert.False(RunShowsPrompt(data, DayD.AddDays(400)));
-        }
-        finally { MenuSession.DeleteData(data); }
+        });
     }
 
     [Fact]
     public void A_prompt_dismissed_beside_the_box_records_no_answer_and_does_not_come_back_in_that_run()
     {
-        var data = MenuSession.NewDataPath();
-        try
+        AfterFourStarts(data =>
         {
-            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
             using (var s = new MenuSession(data, DayD).StepToMenuReady())
             {
                 var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
@@ -130,33 +137,27 @@ public class AboutAndRatingTests
             }
             // Nothing was answered, so the next run asks again.
             Assert.True(RunShowsPrompt(data, DayD.AddHours(1)));
-        }
-        finally { MenuSession.DeleteData(data); }
+        });
     }
 
     [Fact]
     public void While_consent_does_not_allow_ads_the_prompt_waits()
     {
-        var data = MenuSession.NewDataPath();
-        try
+        AfterFourStarts(data =>
         {
-            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
             using var s = new MenuSession(data, DayD, beforeBoot: host => host.Consent.Answer = false).StepToMenuReady();
             s.H.StepSeconds(5);
             Assert.False(s.H.Component<AskForRateDialog>("AskForRateDialog").visible);
             Assert.False(s.Controller.HandledRateAsking);
             Assert.True(GameEngine.Get().AskForRateManager.CanAskForRate());
-        }
-        finally { MenuSession.DeleteData(data); }
+        });
     }
 
     [Fact]
     public void A_late_consent_brings_the_prompt_in_the_very_frame_it_allows_ads()
     {
-        var data = MenuSession.NewDataPath();
-        try
+        AfterFourStarts(data =>
         {
-            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
             // The player takes a while over the consent form: the menu is up long before.
             using var s = new MenuSession(data, DayD, beforeBoot: host => host.Consent.ResponseDelay = 2).StepToMenuReady();
             var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
@@ -164,8 +165,7 @@ public class AboutAndRatingTests
             s.H.StepUntil(() => Engine.Consent.UserConsent.Get().canRequestAds, 600, "consent allowing ads");
             Assert.True(dialog.visible);
             Assert.True(s.Controller.HandledRateAsking);
-        }
-        finally { MenuSession.DeleteData(data); }
+        });
     }
 
     [Theory]
@@ -174,12 +174,9 @@ public class AboutAndRatingTests
     [InlineData("-1")]
     public void A_stored_answer_time_that_is_no_readable_date_counts_as_never_answered(string stored)
     {
-        var data = MenuSession.NewDataPath();
-        try
+        AfterFourStarts(data =>
         {
-            for (int run = 1; run <= 4; run++) RunShowsPrompt(data, DayD);
             Assert.True(RunShowsPrompt(data, DayD, beforeBoot: host => host.Runtime.Platform.Preferences.SetString(AskForRateManager.RateAskedTimeKey, stored)));
-        }
-        finally { MenuSession.DeleteData(data); }
+        });
     }
 }
