@@ -123,16 +123,29 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
         Assert.InRange(sumY / solid, y + h * 0.40, y + h * 0.60);
     }
 
+    private string RunDirectory(string name)
+    {
+        var dir = Path.Combine(_run.Directory, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Plays a script in the render check's window with its own data folder; the run must succeed.</summary>
+    private static ProgramResult RunScript(string dir, string script)
+    {
+        var file = Path.Combine(dir, "script.txt");
+        File.WriteAllText(file, script);
+        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", file], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        return r;
+    }
+
     [WindowFact]
     public void Sharing_copies_the_exact_text_and_says_so_in_the_window()
     {
-        var dir = Path.Combine(_run.Directory, "share");
-        Directory.CreateDirectory(dir);
+        var dir = RunDirectory("share");
         var shot = Path.Combine(dir, "share.png");
-        var script = Path.Combine(dir, "share.txt");
-        File.WriteAllText(script, $"frames 5\nkey S\nwait 0.5\nscreenshot {shot}\nquit\n");
-        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
+        var r = RunScript(dir, $"frames 5\nkey S\nwait 0.5\nscreenshot {shot}\nquit\n");
         Assert.Contains("Share answered Shared; clipboard round trip: ok", r.Stderr);
         // The note sits in a dark pill near the bottom of the window.
         var p = Picture.Load(shot);
@@ -143,14 +156,10 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
     [WindowFact]
     public void After_a_resize_the_scene_is_laid_out_and_drawn_for_the_new_size()
     {
-        var dir = Path.Combine(_run.Directory, "resize");
-        Directory.CreateDirectory(dir);
+        var dir = RunDirectory("resize");
         var shot = Path.Combine(dir, "resized.png");
         var dump = Path.Combine(dir, "resized.json");
-        var script = Path.Combine(dir, "resize.txt");
-        File.WriteAllText(script, $"frames 5\nkey W\nsleep 0.8\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
-        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
+        RunScript(dir, $"frames 5\nkey W\nsleep 0.8\nframes 5\ndump {dump}\nscreenshot {shot}\nquit\n");
         var p = Picture.Load(shot);
         Assert.Equal((ResizeOnKey.Width, ResizeOnKey.Height), (p.Width, p.Height));
         var d = SceneDumpFile.Load(dump);
@@ -165,13 +174,9 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
     [WindowFact]
     public void F11_in_a_script_fills_the_screen_and_the_picture_is_a_PNG_whatever_its_name()
     {
-        var dir = Path.Combine(_run.Directory, "full");
-        Directory.CreateDirectory(dir);
+        var dir = RunDirectory("full");
         var shot = Path.Combine(dir, "full-screen");
-        var script = Path.Combine(dir, "full.txt");
-        File.WriteAllText(script, $"frames 5\nkey F11\nsleep 0.5\nframes 2\nscreenshot {shot}\nquit\n");
-        var r = ProgramRunner.Run(ProgramRunner.RenderCheckDll, ["--data-dir", Path.Combine(dir, "data"), "--script", script], window: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
+        RunScript(dir, $"frames 5\nkey F11\nsleep 0.5\nframes 2\nscreenshot {shot}\nquit\n");
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
         var p = Picture.Load(shot);
         Assert.Equal((ProgramRunner.ScreenWidth, ProgramRunner.ScreenHeight), (p.Width, p.Height));
