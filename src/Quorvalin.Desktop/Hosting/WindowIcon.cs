@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Desktop.Fonts;
 using Quorvalin.Desktop.Rendering;
 using Quorvalin.Engine.Ui;
@@ -15,12 +16,12 @@ public static class WindowIcon
     public static void Apply(RaylibPainter painter, FontLibrary fonts)
     {
         var list = new DrawList();
-        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Rect = new Rect(2, 2, Size - 4, Size - 4), Radius = 14, Color = Theme.Accent });
+        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Rect = new Rect(2, 2, Size - 4, Size - 4), Radius = 14, Color = Palettes.Light.Accent });
         const float size = 40f;
         var width = fonts.MeasureWidth("Q", size, bold: true);
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = "Q", TextLength = 1, FontSize = size, Bold = true, Color = Theme.TextOnAccent,
+            Kind = DrawKind.Text, Text = "Q", TextLength = 1, FontSize = size, Bold = true, Color = Palettes.Light.TextOnAccent,
             Rect = new Rect((Size - width) / 2f, (Size - fonts.LineHeight(size)) / 2f, width, size),
         });
 

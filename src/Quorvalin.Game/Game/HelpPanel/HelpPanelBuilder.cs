@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -24,7 +25,7 @@ public static class HelpPanelBuilder
         panel.container = container;
         var dim = container.AddComponent<Image>();
         // Catches every tap outside the card, so nothing under the panel reacts while it is open.
-        dim.Color = Theme.Backdrop;
+        dim.Paint(Theme.Backdrop);
 
         var card = GameUi.Panel(container, "HelpCard", Theme.Background, Theme.CornerRadius * 1.5f);
         card.RaycastTarget = true;

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
@@ -15,10 +16,10 @@ public sealed class LevelProgressStrip : Component
     /// <summary>The level numbers written on the marks, in the same order.</summary>
     public List<Text> numbers = new();
 
-    public static readonly Color SolvedColor = Theme.Success;
-    public static readonly Color LostColor = Theme.Danger;
-    public static readonly Color NextColor = Theme.Accent;
-    public static readonly Color AheadColor = Theme.SurfaceMuted;
+    public static readonly ThemeColor SolvedColor = Theme.Success;
+    public static readonly ThemeColor LostColor = Theme.Danger;
+    public static readonly ThemeColor NextColor = Theme.Accent;
+    public static readonly ThemeColor AheadColor = Theme.SurfaceMuted;
 
     public void Refresh(ResultsManager resultsManager, LevelPackId levelPackId)
     {
@@ -34,8 +35,8 @@ public sealed class LevelProgressStrip : Component
                 _ when level == next => NextColor,
                 _ => AheadColor,
             };
-            marks[i].Color = color;
-            if (i < numbers.Count) numbers[i].Color = color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent;
+            marks[i].Paint(color);
+            if (i < numbers.Count) numbers[i].Paint(color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent);
         }
     }
 }
