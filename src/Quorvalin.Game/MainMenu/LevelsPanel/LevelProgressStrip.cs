@@ -6,14 +6,13 @@ using Quorvalin.Runtime;
 namespace Quorvalin.MainMenu.LevelsPanels;
 
 /// <summary>
-/// One small mark per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
-/// or still to come. Lets the player see the whole series at a glance.
+/// One small dot per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
+/// or still to come. Lets the player see the whole series at a glance. The dots are marks, not
+/// buttons: the whole card is what a tap starts from, and it always starts the level its label names.
 /// </summary>
 public sealed class LevelProgressStrip : Component
 {
     public List<Image> marks = new();
-    /// <summary>The level numbers written on the marks, in the same order.</summary>
-    public List<Text> numbers = new();
 
     public static readonly Color SolvedColor = Theme.Success;
     public static readonly Color LostColor = Theme.Danger;
@@ -35,7 +34,6 @@ public sealed class LevelProgressStrip : Component
                 _ => AheadColor,
             };
             marks[i].Color = color;
-            if (i < numbers.Count) numbers[i].Color = color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent;
         }
     }
 }
