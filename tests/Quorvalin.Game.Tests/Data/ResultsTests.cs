@@ -97,6 +97,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData("daily,11,l,15,0")]
     [InlineData("daily,11,s,-1,0")]
     [InlineData("levels,-3,f,4,3")]
+    [InlineData("unlimited,2147483647,f,4,3")]
     public void AnUnreadableFileIsSetAsideAndTheStoreStartsEmpty(string text)
     {
         _dir.Write(File, text);

@@ -97,7 +97,7 @@ public sealed class ResultsStore
     /// bar by bar; such a file is as unreadable as one that does not parse.
     /// </summary>
     private static bool CanComeFromPlay(Result r) =>
-        r.Level >= 0 && r.Attempts is >= 0 and <= GameController.MaxAttempts && r.Score is >= 0 and <= HighestScore;
+        r.Level is >= 0 and <= Unlimited.UnlimitedProgress.MaxLevel && r.Attempts is >= 0 and <= GameController.MaxAttempts && r.Score is >= 0 and <= HighestScore;
 
     private void SetAside(Exception e)
     {
