@@ -83,6 +83,8 @@ public static class GameSceneBuilder
         sceneController.waitIndicator = BuildWaitIndicator(scene);
         sceneController.bottomBar = bottomBar;
         sceneController.statisticsPanel = statisticsPanel;
+        sceneController.tipsPanel = puzzle.TipsPanel;
+        sceneController.errorMessage = puzzle.ErrorMessage;
     }
 
     private static DialogBackdrop BuildBackdrop(GameObject canvas)

@@ -88,6 +88,21 @@ public static class GameUi
         return button;
     }
 
+    /// <summary>How faint the drawing on a button that cannot be pressed is.</summary>
+    public const float UnusableAlpha = 0.3f;
+
+    /// <summary>
+    /// Makes a button take taps or not, and look it: the background takes the disabled tint and
+    /// the icon or label on it fades, so a button that does nothing never looks as if it would.
+    /// </summary>
+    public static void SetUsable(Button button, bool usable)
+    {
+        button.Interactable = usable;
+        var tint = usable ? Color.White : new Color(1f, 1f, 1f, UnusableAlpha);
+        foreach (var child in button.GameObject.Children)
+            if (child.GetComponent<Graphic>() is { } graphic && graphic != button.TargetGraphic) graphic.TintColor = tint;
+    }
+
     private static void Tints(Button button) => button.ThemeTints();
 
     /// <summary>Anchors a rectangle to one point of its parent with a pivot there too, at a size.</summary>

@@ -7,14 +7,13 @@ using Quorvalin.Runtime;
 namespace Quorvalin.MainMenu.LevelsPanels;
 
 /// <summary>
-/// One small mark per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
-/// or still to come. Lets the player see the whole series at a glance.
+/// One small dot per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
+/// or still to come. Lets the player see the whole series at a glance. The dots are marks, not
+/// buttons: the whole card is what a tap starts from, and it always starts the level its label names.
 /// </summary>
 public sealed class LevelProgressStrip : Component
 {
     public List<Image> marks = new();
-    /// <summary>The level numbers written on the marks, in the same order.</summary>
-    public List<Text> numbers = new();
 
     public static readonly ThemeColor SolvedColor = Theme.Success;
     public static readonly ThemeColor LostColor = Theme.Danger;
@@ -36,7 +35,6 @@ public sealed class LevelProgressStrip : Component
                 _ => AheadColor,
             };
             marks[i].Paint(color);
-            if (i < numbers.Count) numbers[i].Paint(color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent);
         }
     }
 }
