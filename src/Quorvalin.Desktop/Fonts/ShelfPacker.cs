@@ -33,7 +33,19 @@ public sealed class ShelfPacker(int size)
                 return true;
             }
         }
-        if (_bottom + height > size) return false;
+        if (_bottom + height > size)
+        {
+            // No room for a new row: any row tall enough will do, wasted height or not.
+            for (int i = 0; i < _shelves.Count; i++)
+            {
+                var (sy, sh, sx) = _shelves[i];
+                if (height > sh || sx + width > size) continue;
+                _shelves[i] = (sy, sh, sx + width);
+                (x, y) = (sx, sy);
+                return true;
+            }
+            return false;
+        }
         _shelves.Add((_bottom, height, width));
         (x, y) = (0, _bottom);
         _bottom += height;
