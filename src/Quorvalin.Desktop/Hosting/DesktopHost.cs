@@ -352,6 +352,9 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _stats.Write();
+        var (glyphs, glyphMs) = _fonts.RenderedSoFar;
+        _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
         _http.Dispose();

@@ -26,7 +26,13 @@ public sealed class FrameStats(ILogger log, int every = 600)
             _painted++;
             _drawCalls = Math.Max(_drawCalls, drawCalls);
         }
-        if (++_frames < every) return;
+        if (++_frames >= every) Write();
+    }
+
+    /// <summary>Writes what the frames since the last line cost (the end of a run: fewer frames than usual).</summary>
+    public void Write()
+    {
+        if (_frames == 0) return;
         if (log.IsEnabled(LogLevel.Debug))
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / _frames;
