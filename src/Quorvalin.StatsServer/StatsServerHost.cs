@@ -199,7 +199,8 @@ public static class StatsServerHost
         NoStore(context.Response);
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
         context.Response.ContentType = "text/html; charset=utf-8";
-        await context.Response.WriteAsync(SummaryPage.Render(summary), context.RequestAborted);
+        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
+        await context.Response.WriteAsync(SummaryPage.Render(summary, sort, descending), context.RequestAborted);
     }
 
     private static Task Answer(HttpContext context, int status, string text)
