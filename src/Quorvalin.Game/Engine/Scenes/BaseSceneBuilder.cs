@@ -33,6 +33,8 @@ public static class BaseSceneBuilder
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
         // The game scene's layout reads the screen's safe area from here.
         scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
+        // Every screen asks here whether the window is laid out as a landscape.
+        scene.CreateObject(WindowShape.ObjectName).AddComponent<WindowShape>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
