@@ -21,6 +21,8 @@ public static class QuorvalinGame
     public static void Boot(GameRuntime runtime, params string[] alsoLoaded)
     {
         Register(runtime);
+        // The focus ring in the game's accent; a theme that changes the accent sets it again.
+        runtime.Focus.RingColor = Engine.Ui.Theme.Accent;
         runtime.LoadSceneNow(BaseScene);
         foreach (var scene in alsoLoaded) runtime.LoadSceneNow(scene);
     }
