@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -52,7 +53,7 @@ public sealed class HouseAdPanel : Component
         var badge = new GameObject(root, "InterstitialAdBadge");
         badge.Rect!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(104, 60), new Vector2(0, 1));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Color = white.WithAlpha(0.22f);
+        badgeImage.Paint(white.WithAlpha(0.22f));
         badgeImage.Shape = ImageShape.RoundedRect;
         badgeImage.CornerRadius = 30;
         badgeImage.RaycastTarget = false;
@@ -67,7 +68,7 @@ public sealed class HouseAdPanel : Component
         close.Rect!.Stretch();
         var closeImage = close.AddComponent<Image>();
         closeImage.Shape = ImageShape.Circle;
-        closeImage.Color = white.WithAlpha(0.24f);
+        closeImage.Paint(white.WithAlpha(0.24f));
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         // Escape is the desktop's back button, and a phone's back button closes an interstitial;
@@ -78,7 +79,7 @@ public sealed class HouseAdPanel : Component
         var crossImage = cross.AddComponent<Image>();
         crossImage.Shape = ImageShape.Icon;
         crossImage.Icon = CloseIcon;
-        crossImage.Color = white;
+        crossImage.Paint(white);
         crossImage.RaycastTarget = false;
         close.SetActive(false);
 

@@ -180,11 +180,14 @@ public sealed class GameController : Component, IBoardController
         statisticsPanel.Show(board.solution, _levelPackId, _levelNumber);
     }
 
+    /// <summary>
+    /// An ended puzzle gets the bar in the keyboard's place, a Daily one too: left with the keyboard
+    /// alone, the player would face keys that take no input and no way on.
+    /// </summary>
     public void HideStatisticsPanel()
     {
         statisticsPanel.Close();
-        if (!LevelPackMethods.IsDaily(_levelPackId) && _resultsManager.GetResult(_levelPackId, _levelNumber) != null)
-            ShowBottomBar();
+        if (_resultsManager.GetResult(_levelPackId, _levelNumber) != null) ShowBottomBar();
     }
 
     public void OnStatisticsClick()

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Dialog;
@@ -82,6 +83,8 @@ public static class GameSceneBuilder
         sceneController.waitIndicator = BuildWaitIndicator(scene);
         sceneController.bottomBar = bottomBar;
         sceneController.statisticsPanel = statisticsPanel;
+        sceneController.tipsPanel = puzzle.TipsPanel;
+        sceneController.errorMessage = puzzle.ErrorMessage;
     }
 
     private static DialogBackdrop BuildBackdrop(GameObject canvas)
@@ -90,8 +93,7 @@ public static class GameSceneBuilder
         var image = o.AddComponent<Image>();
         image.Color = Color.Clear;
         var backdrop = o.AddComponent<DialogBackdrop>();
-        backdrop.visibleColor = Theme.Backdrop;
-        backdrop.invisibleColor = Theme.Backdrop.WithAlpha(0);
+        backdrop.OnTheme(p => backdrop.Recolor(p.Backdrop, p.Backdrop.WithAlpha(0)));
         backdrop.showDuration = 0.25f;
         o.SetActive(false);
         return backdrop;
@@ -104,7 +106,7 @@ public static class GameSceneBuilder
         sprite.Shape = SpriteShape.Circle;
         sprite.Size = new Vector2(0.6f, 0.6f);
         sprite.OutlineWidth = 0.08f;
-        sprite.Color = Theme.Accent;
+        sprite.Paint(Theme.Accent);
         sprite.SortingOrder = 100;
         return o.AddComponent<WaitIndicator>();
     }

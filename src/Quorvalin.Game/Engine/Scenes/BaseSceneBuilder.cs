@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.Level;
@@ -18,7 +19,8 @@ public static class BaseSceneBuilder
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().BackgroundColor = Theme.Background;
+        var cameraComponent = camera.AddComponent<Camera>();
+        cameraComponent.OnTheme(p => cameraComponent.BackgroundColor = p.Background);
 
         // Services that others use while they are created come first: creation code runs in this order.
         scene.CreateObject("Colors").AddComponent<Colors.Colors>();

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
@@ -59,12 +60,12 @@ public static class StatisticsPanelBuilder
         var pill = word.AddComponent<Image>();
         pill.Shape = ImageShape.RoundedRect;
         pill.CornerRadius = 39;
-        pill.Color = Theme.Surface;
+        pill.Paint(Theme.Surface);
         pill.RaycastTarget = false;
         panel.labelWord = word.AddComponent<Text>();
         panel.labelWord.FontSize = 50;
         panel.labelWord.Bold = true;
-        panel.labelWord.Color = Theme.TextOnAccent;
+        panel.labelWord.Paint(Theme.TextOnAccent);
         panel.labelWord.Wrap = false;
 
         var trophies = GameUi.Node(top, "ScoreTrophies");

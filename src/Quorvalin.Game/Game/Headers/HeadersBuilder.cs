@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Boards;
@@ -16,10 +17,10 @@ public static class HeadersBuilder
     private const float ScoreBlockInset = 44f;
     private const float ScoreBlockWidth = 170f;
 
-    public static readonly Color DotNext = Theme.Divider;
-    public static readonly Color DotCurrent = Theme.Accent;
-    public static readonly Color DotPast = Theme.TextSecondary;
-    public static readonly Color DotSolved = Theme.Success;
+    public static readonly ThemeColor DotNext = Theme.Divider;
+    public static readonly ThemeColor DotCurrent = Theme.Accent;
+    public static readonly ThemeColor DotPast = Theme.TextSecondary;
+    public static readonly ThemeColor DotSolved = Theme.Success;
 
     public static TopHeader BuildTopHeader(GameObject parent, GameController gameController)
     {
@@ -79,10 +80,7 @@ public static class HeadersBuilder
         fit.reserved = 2 * (ScoreBlockInset + ScoreBlockWidth);
         var guessDots = dots.AddComponent<GuessDots>();
         guessDots.board = board;
-        guessDots.nextColor = DotNext;
-        guessDots.currentColor = DotCurrent;
-        guessDots.pastColor = DotPast;
-        guessDots.solvedColor = DotSolved;
+        guessDots.OnTheme(p => guessDots.Recolor(DotNext.In(p), DotCurrent.In(p), DotPast.In(p), DotSolved.In(p)));
         guessDots.guessDotTemplate = DotTemplate;
         header.guessDots = guessDots;
         return header;
@@ -96,7 +94,8 @@ public static class HeadersBuilder
         o.Rect.Pivot = new Vector2(0, 0.5f);
         var image = o.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
-        image.Color = DotNext;
+        // The dots' row colours each dot by its attempt.
+        image.Color = DotNext.Now;
         image.RaycastTarget = false;
         var dot = o.AddComponent<GuessDot>();
         dot.image = image;
