@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 
 namespace Quorvalin;
@@ -21,9 +22,10 @@ public static class QuorvalinGame
     public static void Boot(GameRuntime runtime, params string[] alsoLoaded)
     {
         Register(runtime);
-        // The focus ring in the game's accent; a theme that changes the accent sets it again.
-        runtime.Focus.RingColor = Engine.Ui.Theme.Accent;
         runtime.LoadSceneNow(BaseScene);
+        // The focus ring in the theme's accent, now and after every change of theme.
+        var focus = runtime.Focus;
+        runtime.Find("Colors")?.OnTheme(focus, p => focus.RingColor = p.Accent);
         foreach (var scene in alsoLoaded) runtime.LoadSceneNow(scene);
     }
 }
