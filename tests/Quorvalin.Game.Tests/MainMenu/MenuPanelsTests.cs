@@ -37,9 +37,9 @@ public class MenuPanelsTests
         // The marks: solved green, lost red, the next one blue.
         var strip = button.progressStrip!;
         Assert.Equal(20, strip.marks.Count);
-        if (finished > 0) Assert.Equal(LevelProgressStrip.SolvedColor, strip.marks[0].Color);
-        if (lost > 0) Assert.Equal(LevelProgressStrip.LostColor, strip.marks[finished].Color);
-        if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor, strip.marks[next - 1].Color);
+        if (finished > 0) Assert.Equal(LevelProgressStrip.SolvedColor.Now, strip.marks[0].Color);
+        if (lost > 0) Assert.Equal(LevelProgressStrip.LostColor.Now, strip.marks[finished].Color);
+        if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor.Now, strip.marks[next - 1].Color);
         // They are marks, not buttons: small, unnumbered, and a tap passes through them to the card.
         Assert.All(strip.marks, m =>
         {

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
@@ -14,10 +15,10 @@ public sealed class LevelProgressStrip : Component
 {
     public List<Image> marks = new();
 
-    public static readonly Color SolvedColor = Theme.Success;
-    public static readonly Color LostColor = Theme.Danger;
-    public static readonly Color NextColor = Theme.Accent;
-    public static readonly Color AheadColor = Theme.SurfaceMuted;
+    public static readonly ThemeColor SolvedColor = Theme.Success;
+    public static readonly ThemeColor LostColor = Theme.Danger;
+    public static readonly ThemeColor NextColor = Theme.Accent;
+    public static readonly ThemeColor AheadColor = Theme.SurfaceMuted;
 
     public void Refresh(ResultsManager resultsManager, LevelPackId levelPackId)
     {
@@ -33,7 +34,7 @@ public sealed class LevelProgressStrip : Component
                 _ when level == next => NextColor,
                 _ => AheadColor,
             };
-            marks[i].Color = color;
+            marks[i].Paint(color);
         }
     }
 }

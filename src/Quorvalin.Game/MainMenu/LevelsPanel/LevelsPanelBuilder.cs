@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
@@ -76,7 +77,7 @@ public static class LevelsPanelBuilder
         return lb;
     }
 
-    private static Text Label(GameObject face, string name, float size, bool bold, Color color, TextAlign align,
+    private static Text Label(GameObject face, string name, float size, bool bold, ThemeColor color, TextAlign align,
         float xMin, float xMax, float yMin, float yMax) =>
         MenuWidgets.AnchoredLabel(face, name, "", size, bold, color, align, new Vector2(xMin, yMin), new Vector2(xMax, yMax));
 
