@@ -18,12 +18,16 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--frames takes a whole number", "--frames", "many")]
     [InlineData("--headless needs --frames N or --script FILE", "--headless")]
     [InlineData("--window-size takes a width and a height", "--window-size", "wide")]
+    [InlineData("--screenshot needs a file name", "--headless", "--frames", "2", "--screenshot", "")]
+    [InlineData("--now takes a date from 1970-01-02 to 9998-12-31", "--headless", "--frames", "2", "--now", "9999-12-31T23:59:59")]
     public void Bad_arguments_exit_with_two(string message, params string[] args)
     {
         var r = ProgramRunner.Run(ProgramRunner.GameDll, args, window: false);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(message, r.Stderr);
-        Assert.Contains("--help", r.Stderr);
+        // One line, which names the way to the options.
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(message, line);
+        Assert.Contains("--help", line);
         AssertNoStackTrace(r);
     }
 

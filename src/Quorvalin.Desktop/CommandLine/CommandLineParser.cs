@@ -35,6 +35,12 @@ public static class CommandLineParser
         "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd",
     ];
 
+    /// <summary>
+    /// The dates the clock may start at: the countdown to the next daily puzzle looks a day ahead
+    /// and the clock runs on from the start, so the last years of the calendar are refused.
+    /// </summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 2), LatestNow = new(9998, 12, 31, 23, 59, 59);
+
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
@@ -74,6 +80,13 @@ public static class CommandLineParser
                 return args[++i];
             }
 
+            // An empty name ("") would only fail when the file is written, after the whole run.
+            string FileName()
+            {
+                var file = Value();
+                return string.IsNullOrWhiteSpace(file) ? throw new CommandLineException($"--{name} needs a file name") : file;
+            }
+
             switch (name)
             {
                 case "headless":
@@ -89,6 +102,8 @@ public static class CommandLineParser
                     var text = Value();
                     if (!DateTime.TryParseExact(text, DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
                         throw new CommandLineException($"--now takes a local date and time such as 2026-12-23T10:00:00, not \"{text}\"");
+                    if (now < EarliestNow || now > LatestNow)
+                        throw new CommandLineException($"--now takes a date from {EarliestNow:yyyy-MM-dd} to {LatestNow:yyyy-MM-dd}, not \"{text}\"");
                     options.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 case "fixed-step":
@@ -104,10 +119,10 @@ public static class CommandLineParser
                     options.Frames = frames;
                     break;
                 case "screenshot":
-                    options.Screenshot = Value();
+                    options.Screenshot = FileName();
                     break;
                 case "script":
-                    options.Script = Value();
+                    options.Script = FileName();
                     break;
                 case "window-size":
                     var sizeText = Value();

@@ -30,8 +30,7 @@ public static class GameProgram
         }
         catch (CommandLineException e)
         {
-            stderr.WriteLine($"Quorvalin: {e.Message}");
-            stderr.WriteLine("Run with --help to see the options.");
+            stderr.WriteLine($"Quorvalin: {e.Message} (--help lists the options)");
             return BadArguments;
         }
         if (options.Help)
@@ -74,16 +73,14 @@ public static class GameProgram
             dataLock = DataDirectoryLock.TryAcquire(dataDirectory.Path);
             if (dataLock == null)
             {
-                stderr.WriteLine($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\".");
-                stderr.WriteLine("Switch to that window, or start another game with its own --data-dir DIR.");
+                stderr.WriteLine($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\"; switch to that window, or start another game with its own --data-dir DIR.");
                 return Failed;
             }
             fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
-            stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message}");
-            stderr.WriteLine("Choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR.");
+            stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR)");
             return Failed;
         }
 

@@ -19,4 +19,14 @@ public static class TransformSlideExtensions
     /// <summary>Slides from where it is to one world width right of its resting place.</summary>
     public static Tween SlideOutToRight(this Transform transform, Vector3 rest, float worldWidth) =>
         transform.DOLocalMoveX(rest.X + worldWidth, SlideSeconds).SetEase(Ease.InOutSine);
+
+    /// <summary>
+    /// The same slide for a card of the interface canvas that sits over the puzzle (tips, error
+    /// message): out by its parent's width, with the same time and ease as the world objects.
+    /// </summary>
+    public static Tween SlideOutToRight(this RectTransform rect)
+    {
+        var width = rect.GameObject.Parent?.Rect?.LocalRect.Width ?? 0f;
+        return rect.DOAnchorPosX(rect.AnchoredPosition.X + width, SlideSeconds).SetEase(Ease.InOutSine);
+    }
 }

@@ -9,7 +9,8 @@ namespace Quorvalin.Game;
 
 /// <summary>
 /// Takes the keyboard's place when a puzzle has ended and offers the way on: help and retry after
-/// a practice puzzle not yet won, the next puzzle while the pack has one, otherwise back.
+/// a practice puzzle not yet won, the next puzzle while the pack has one, otherwise (and always
+/// after a daily puzzle) back.
 /// </summary>
 public sealed class BottomBar : Component
 {
@@ -51,6 +52,11 @@ public sealed class BottomBar : Component
         {
             help = true;
             retry = true;
+        }
+        else if (LevelPackMethods.IsDaily(levelPackId))
+        {
+            // The next day's puzzle is not open yet: the way on is back to the menu.
+            back = true;
         }
         else if (levelNumber < LevelPackMethods.GetLevels(levelPackId) || LevelPackMethods.IsUnlimited(levelPackId))
         {

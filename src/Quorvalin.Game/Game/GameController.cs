@@ -83,6 +83,8 @@ public sealed class GameController : Component, IBoardController
         }
         var loader = new LevelLoader(Runtime.Platform.TextResources);
         var level = LevelLoader.Decode(_levelPackId, loader.LoadAsset(_levelPackId), line);
+        // The tips show only until the first win; without them the layout may use their band.
+        screenPositioner.UseTipsBand(_resultsManager.FinishedCount() == 0);
         board.StartGame(level.Solution, MaxAttempts);
         keyboard.ShowAndPosition();
         alphabet.ShowAndPosition();
@@ -180,11 +182,14 @@ public sealed class GameController : Component, IBoardController
         statisticsPanel.Show(board.solution, _levelPackId, _levelNumber);
     }
 
+    /// <summary>
+    /// An ended puzzle gets the bar in the keyboard's place, a Daily one too: left with the keyboard
+    /// alone, the player would face keys that take no input and no way on.
+    /// </summary>
     public void HideStatisticsPanel()
     {
         statisticsPanel.Close();
-        if (!LevelPackMethods.IsDaily(_levelPackId) && _resultsManager.GetResult(_levelPackId, _levelNumber) != null)
-            ShowBottomBar();
+        if (_resultsManager.GetResult(_levelPackId, _levelNumber) != null) ShowBottomBar();
     }
 
     public void OnStatisticsClick()

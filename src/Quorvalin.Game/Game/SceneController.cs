@@ -2,6 +2,7 @@ using System.Collections;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Scenes;
+using Quorvalin.Extensions;
 using Quorvalin.Game.Alphabets;
 using Quorvalin.Game.Boards;
 using Quorvalin.Game.Dialogs;
@@ -37,6 +38,9 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
     public WaitIndicator waitIndicator = null!;
     public BottomBar bottomBar = null!;
     public StatisticsPanel statisticsPanel = null!;
+    /// <summary>Cards over the puzzle that leave with it (scene references; absent in a scene without them).</summary>
+    public TipsPanel? tipsPanel;
+    public ErrorMessage? errorMessage;
     public const string StartPlace = "start";
     public const string MenuPlace = "menu";
 
@@ -118,6 +122,9 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
         board.SlideToRight();
         keyboard.SlideToRight();
         alphabet.SlideToRight();
+        // The cards over the board go with it, not left standing over the incoming menu.
+        if (tipsPanel != null && tipsPanel.GameObject.ActiveInHierarchy) tipsPanel.RectTransform.SlideOutToRight();
+        if (errorMessage != null && errorMessage.IsShown) errorMessage.RectTransform.SlideOutToRight();
         context.CanShowNextScene = true;
         yield return new WaitForSeconds(SlideDuration);
         context.CanUnloadScene = true;
@@ -135,8 +142,12 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
         {
             yield return DisplayInterstitialCoroutine(MenuPlace);
             _fastSceneHide = true;
+            // Everything of the puzzle goes at once: the keyboard and the alphabet are world
+            // objects of their own, and left on they would stand over the menu until the unload.
             canvas.SetActive(false);
             board.GameObject.SetActive(false);
+            keyboard.GameObject.SetActive(false);
+            alphabet.GameObject.SetActive(false);
         }
         _gameEngine.OpenMainMenu(returnFromLevelPackId);
         // A request the scene manager dropped (a transition still under way) may be made again.

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Quorvalin.Runtime.Automation;
 using Quorvalin.Runtime.Headless.Ads;
 using Quorvalin.Runtime.Platform;
@@ -53,13 +54,16 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         if (options.Http == null) _ownHttp = new HttpClientHttp();
         var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
         if (options.LogToConsole) providers.Add(new TextWriterLoggerProvider(Console.Error));
+        var loggers = new SimpleLoggerFactory(providers.ToArray());
+        var preferencesLog = loggers.CreateLogger("Preferences");
         var platform = new PlatformServices
         {
-            Preferences = new JsonFilePreferences(DataDirectory),
+            // Said in the log as the window says it, so a set-aside file never goes unnoticed.
+            Preferences = new JsonFilePreferences(DataDirectory, warning => preferencesLog.LogWarning("{Warning}", warning)),
             TextResources = options.TextResources ?? new EmptyResources(),
             DataDirectory = DataDirectory,
             Clock = Clock,
-            LoggerFactory = new SimpleLoggerFactory(providers.ToArray()),
+            LoggerFactory = loggers,
             Http = options.Http ?? _ownHttp!,
             Audio = Audio,
             UrlOpener = UrlOpener,

@@ -6,7 +6,8 @@ namespace Quorvalin.Runtime.Platform;
 
 /// <summary>
 /// Preferences kept as one JSON object in the data directory. Values are typed; a value read as
-/// another type gives the default. An unreadable file is set aside and the store starts empty.
+/// another type gives the default. An unreadable file is set aside and the store starts empty;
+/// one that reads but holds a key twice is set aside too, its values kept.
 /// </summary>
 public sealed class JsonFilePreferences : IPreferences
 {
@@ -25,35 +26,59 @@ public sealed class JsonFilePreferences : IPreferences
     private void Load()
     {
         if (!_dir.Exists(FileName)) return;
+        string? twice = null;
         try
         {
-            var root = JsonNode.Parse(_dir.ReadAllText(FileName)) as JsonObject ?? throw new JsonException("not an object");
-            foreach (var (key, node) in root)
+            // A document, not a node tree: a key written twice (a file merged or edited by hand)
+            // is readable there, and the later value wins as it would in a map.
+            using var document = JsonDocument.Parse(_dir.ReadAllText(FileName));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (node is not JsonObject entry) continue;
-                var type = (string?)entry["t"];
-                var v = entry["v"];
-                if (v == null) continue;
+                if (property.Value.ValueKind != JsonValueKind.Object) continue;
+                if (_values.ContainsKey(property.Name)) twice ??= property.Name;
+                var entry = property.Value;
+                var type = entry.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+                if (!entry.TryGetProperty("v", out var v) || v.ValueKind == JsonValueKind.Null) continue;
                 switch (type)
                 {
-                    case "i": _values[key] = v.GetValue<int>(); break;
-                    case "f": _values[key] = ReadFloat(v); break;
-                    case "s": _values[key] = v.GetValue<string>(); break;
+                    case "i": _values[property.Name] = v.GetInt32(); break;
+                    case "f": _values[property.Name] = ReadFloat(v); break;
+                    case "s": _values[property.Name] = v.GetString() ?? throw new FormatException("not a string"); break;
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
+            SetAside($"Preferences could not be read ({e.Message})");
+            return;
+        }
+        // The values stand, but the file is not one this store writes: keep it as it was found.
+        if (twice != null) SetAside($"Preferences hold the key \"{twice}\" more than once; the last value of each key is kept");
+    }
+
+    private void SetAside(string why)
+    {
+        try
+        {
             var aside = _dir.MoveAside(FileName);
-            _warn?.Invoke($"Preferences could not be read ({e.Message}); moved aside to {aside}");
+            _warn?.Invoke($"{why}; moved aside to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn?.Invoke($"{why}; it could not be moved aside either ({e.Message})");
         }
     }
 
-    private static float ReadFloat(JsonNode v) =>
-        v.GetValueKind() == JsonValueKind.String
-            ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
-            : v.GetValue<float>();
+    private static float ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+            return float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
+        var f = v.GetSingle();
+        // A number beyond a float reads as infinity; only the text form stands for that.
+        return float.IsFinite(f) ? f : throw new FormatException($"{v.GetRawText()} is no float");
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

@@ -82,6 +82,9 @@ public class AdPlacesFlowTests
         g.Harness.Step();
         Assert.False(g.Harness.Get(GameSceneBuilder.CanvasName).ActiveInHierarchy);
         Assert.False(g.Harness.Get("Board").ActiveInHierarchy);
+        // The keyboard and the alphabet too: nothing of the puzzle stays over the menu coming in.
+        Assert.False(g.Harness.Get("Keyboard").ActiveInHierarchy);
+        Assert.False(g.Harness.Get("Alphabet").ActiveInHierarchy);
         var menuLoaded = g.Harness.StepUntil(() => g.Harness.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene), 2 * Fps, "the main menu");
         var gameUnloaded = g.Harness.StepUntil(() => !g.Harness.Runtime.IsSceneLoaded(QuorvalinGame.GameScene), 2 * Fps, "the game scene to unload");
         // The fast hide: one frame to show the menu, one more before the unload, no 0.65 s of slides.

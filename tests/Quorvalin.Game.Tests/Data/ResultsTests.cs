@@ -90,6 +90,14 @@ public sealed class ResultsTests : IDisposable
     [InlineData("daily,eleven,f,4,3")]
     [InlineData("daily,11,f,4,3;daily,99999999999,f,4,3")]
     [InlineData(";")]
+    // Records no puzzle can give: a score beyond a first-attempt win, attempts beyond 14 or below 0, a negative level.
+    [InlineData("daily,11,f,4,3;daily,12,f,1,20000")]
+    [InlineData("daily,11,f,1,2147483647")]
+    [InlineData("daily,11,f,1,-1")]
+    [InlineData("daily,11,l,15,0")]
+    [InlineData("daily,11,s,-1,0")]
+    [InlineData("levels,-3,f,4,3")]
+    [InlineData("unlimited,2147483647,f,4,3")]
     public void AnUnreadableFileIsSetAsideAndTheStoreStartsEmpty(string text)
     {
         _dir.Write(File, text);

@@ -122,6 +122,8 @@ public sealed class UnlimitedProgressTests : IDisposable
         { "37,36", "1\n2\n3", 37 },            // the list is not a whole order
         { "37,1500", "VALID", 37 },            // the index lies past the order
         { "-4,2", "VALID", 0 },
+        { "2147483647,1498", "VALID", 0 },     // one more puzzle would wrap round
+        { "2147483647,x", null, 0 },
     };
 
     [Theory]
@@ -145,7 +147,7 @@ public sealed class UnlimitedProgressTests : IDisposable
         Assert.Equal(level + 1, progress.GetCurrentLevel());
         Assert.InRange(progress.GetCurrentMappedLevel(), 1, 1500);
         var setAside = _dir.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal));
-        var bad = (data is "garbage" or "37,x" or "-4,2" ? 1 : 0) + (list is "1\n2\nx" or "1\n2\n3" ? 1 : 0);
+        var bad = (data is "garbage" or "37,x" or "-4,2" or "2147483647,1498" or "2147483647,x" ? 1 : 0) + (list is "1\n2\nx" or "1\n2\n3" ? 1 : 0);
         Assert.Equal(bad, setAside);
     }
 
@@ -156,5 +158,18 @@ public sealed class UnlimitedProgressTests : IDisposable
         var progress = Open(lastRecordedLevel: 12);
         Assert.Equal(new UnlimitedData(12, 0), progress.Data);
         Assert.Contains(_dir.Files(), f => f.StartsWith(Data + ".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUnreachableLevelCountIsSetAsideOnceAndTheRunGoesOnFromTheResults()
+    {
+        _dir.Write(Data, "2147483647,1498");
+        var progress = Open(lastRecordedLevel: 8);
+        progress.NextLevel();
+        Assert.Equal(9, progress.GetCurrentLevel());
+
+        var reopened = Open(lastRecordedLevel: 9);
+        Assert.Equal(9, reopened.GetCurrentLevel());
+        Assert.Single(_dir.Files(), f => f.Contains(".corrupt-", StringComparison.Ordinal));
     }
 }

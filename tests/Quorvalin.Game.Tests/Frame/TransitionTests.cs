@@ -153,8 +153,8 @@ public class TransitionTests
     public void Scenes_other_than_the_two_are_unknown(SceneName scene)
     {
         using var frame = new FrameHarness();
-        Assert.Equal("Unknown scene", Assert.Throws<ArgumentException>(() => ScenesManager.GetSceneName(scene)).Message.Split(" (")[0]);
-        Assert.Equal("Unknown scene", Assert.Throws<ArgumentException>(() => frame.Scenes.GetSceneController(scene)).Message.Split(" (")[0]);
+        Assert.Equal("Unknown scene", Assert.Throws<ArgumentException>(() => ScenesManager.GetSceneName(scene)).Message);
+        Assert.Equal("Unknown scene", Assert.Throws<ArgumentException>(() => frame.Scenes.GetSceneController(scene)).Message);
     }
 
     private static long Frame(List<string> log, string prefix)

@@ -190,12 +190,26 @@ public sealed class GameControllerFlowTests
             puzzle.TypeLetters("CRANE");
             Assert.Equal(14, puzzle.Board.attempts);
 
-            // Closing a daily panel leaves nothing in its place.
+            // Closing the panel puts the bar with the way back in the keyboard's place: no keys
+            // that take no input are left on screen.
             puzzle.Settle();
             puzzle.Harness.Click("StatisticsCloseButton");
             puzzle.Harness.StepSeconds(0.6f);
             Assert.False(puzzle.IsActive("StatisticsPanel"));
+            Assert.True(puzzle.IsActive("BottomBar"));
+            Assert.True(puzzle.IsActive("BackButton"));
+            Assert.False(puzzle.IsActive("NextPuzzleButton"));
+            Assert.False(puzzle.IsActive("Keyboard"));
+            // The statistics button still opens the panel, and closing it again brings the bar back.
+            puzzle.Harness.Click("StatisticsButton");
+            puzzle.Settle();
+            Assert.True(puzzle.IsActive("StatisticsPanel"));
             Assert.False(puzzle.IsActive("BottomBar"));
+            puzzle.Harness.Click("StatisticsCloseButton");
+            puzzle.Harness.StepSeconds(0.6f);
+            Assert.True(puzzle.IsActive("BackButton"));
+            puzzle.Harness.Click("BackButton");
+            puzzle.Harness.StepUntil(() => puzzle.Harness.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene), 120, "the main menu");
         }
         finally
         {
@@ -277,9 +291,9 @@ public sealed class GameControllerFlowTests
             Assert.Equal("4 / 14", puzzle.Harness.TextOf("GuessValue"));
             Assert.Equal("5 / 5", puzzle.Harness.TextOf("ScoreValue"));
             var dots = puzzle.Harness.Component<Headers.GuessDots>("GuessDots").Dots.Select(d => d.image.Color).ToArray();
-            Assert.All(dots[..3], d => Assert.Equal(Headers.HeadersBuilder.DotPast, d));
-            Assert.Equal(Headers.HeadersBuilder.DotCurrent, dots[3]);
-            Assert.All(dots[4..], d => Assert.Equal(Headers.HeadersBuilder.DotNext, d));
+            Assert.All(dots[..3], d => Assert.Equal(Headers.HeadersBuilder.DotPast.Now, d));
+            Assert.Equal(Headers.HeadersBuilder.DotCurrent.Now, dots[3]);
+            Assert.All(dots[4..], d => Assert.Equal(Headers.HeadersBuilder.DotNext.Now, d));
         }
         finally
         {

@@ -170,16 +170,16 @@ public sealed class GameScenePanelsTests
         {
             using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 6, dir);
             Color[] Dots() => puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.image.Color).ToArray();
-            Assert.Equal(HeadersBuilder.DotCurrent, Dots()[0]);
-            Assert.All(Dots()[1..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            Assert.Equal(HeadersBuilder.DotCurrent.Now, Dots()[0]);
+            Assert.All(Dots()[1..], c => Assert.Equal(HeadersBuilder.DotNext.Now, c));
             var secret = puzzle.Board.solution;
             puzzle.Guess(PuzzleHarness.WordAt(secret, -9));
             puzzle.Guess(PuzzleHarness.WordAt(secret, 9));
             Assert.Equal("3 / 14", puzzle.Harness.TextOf("GuessValue"));
             puzzle.Guess(secret);
             var dots = Dots();
-            Assert.Equal([HeadersBuilder.DotPast, HeadersBuilder.DotPast, HeadersBuilder.DotSolved], dots[..3]);
-            Assert.All(dots[3..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            Assert.Equal([HeadersBuilder.DotPast.Now, HeadersBuilder.DotPast.Now, HeadersBuilder.DotSolved.Now], dots[..3]);
+            Assert.All(dots[3..], c => Assert.Equal(HeadersBuilder.DotNext.Now, c));
             // The dots stand where the row's spacing puts them: groups of 5, 3, 3, 2 and 1.
             var xs = puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.RectTransform.AnchoredPosition.X);
             Assert.Equal([0f, 21, 42, 63, 84, 120, 141, 162, 198, 219, 240, 276, 297, 333], xs);
@@ -256,11 +256,22 @@ public sealed class GameScenePanelsTests
 
         // Page 1: no close button, "previous" does nothing; "next" on the last page closes and unblocks.
         Assert.False(harness.Get("HelpCloseButton").ActiveInHierarchy);
+        // ... and is drawn so: a disabled button with a faint arrow.
+        var prev = harness.Component<Button>("HelpPrevButton");
+        var arrow = harness.Get("HelpPrevButton").FindChild("Icon")!.GetComponent<Image>()!;
+        Assert.False(prev.IsInteractable);
+        Assert.True(arrow.RenderedColor.A < 0.5f);
         harness.Click("HelpPrevButton");
         Assert.True(harness.Get("HelpPage1").ActiveInHierarchy);
         harness.Click("HelpNextButton");
         Assert.True(harness.Get("HelpPage2").ActiveInHierarchy && !harness.Get("HelpPage1").ActiveInHierarchy);
         Assert.True(harness.Get("HelpCloseButton").ActiveInHierarchy);
+        Assert.True(prev.IsInteractable);
+        Assert.Equal(1f, arrow.RenderedColor.A);
+        // From page 2 it goes back, and forward again.
+        harness.Click("HelpPrevButton");
+        Assert.True(harness.Get("HelpPage1").ActiveInHierarchy);
+        harness.Click("HelpNextButton");
         for (int i = 0; i < 3; i++) harness.Click("HelpNextButton");
         Assert.Equal("Let's play", harness.Get("HelpNextButton").FindChild("Label")!.GetComponent<Text>()!.Content);
         harness.Click("HelpNextButton");
@@ -316,6 +327,8 @@ public sealed class GameScenePanelsTests
     [InlineData(LevelPackId.Levels, 7, "levels,7,l,14,0", "Next")]
     [InlineData(LevelPackId.Levels, 20, "levels,20,f,2,5", "Back")]
     [InlineData(LevelPackId.Daily, 2000, "daily,2000,f,2,5", "Back")]
+    // A daily puzzle has no next one to offer before its day: back, whatever its number.
+    [InlineData(LevelPackId.Daily, 4, "daily,4,l,14,0", "Back")]
     // Unlimited never runs out, even past the size of its level file.
     [InlineData(LevelPackId.Unlimited, 1501, "unlimited,1501,f,2,5", "Next")]
     public void TheBottomBarOffersTheWayOnForThePackAndTheResult(LevelPackId pack, int level, string results, string shown)

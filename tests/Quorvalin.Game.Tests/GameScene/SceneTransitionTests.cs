@@ -100,6 +100,35 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void TheTipsAndTheErrorMessageLeaveWithTheBoardInsteadOfStayingOverTheMenu()
+    {
+        // A new player: the tips are up; a word not in the list puts the error message up too.
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 1);
+        var h = puzzle.Harness;
+        puzzle.TypeLetters("QQQQQ");
+        h.PressKey(Key.Return);
+        h.Step(12);
+        Assert.True(puzzle.IsActive("TipsPanel") && puzzle.IsActive("ErrorMessage"));
+        var width = h.Host.Screen.Width;
+        var tips = Runtime.Automation.ScreenRects.Of(h.Get("TipsPanel").FindChild("Card")!)!.Value;
+        Assert.InRange(tips.X, 0, width);
+
+        puzzle.Controller.ExitToMainMenu();
+        var board = h.Get("Board").Transform;
+        var rest = board.LocalPosition.X;
+        h.StepUntil(() => board.LocalPosition.X > rest + 1e-4f, 120, "the board to start leaving");
+        // The slide takes 0.5 s; a frame before its end the cards are as far out as the board, past the right edge.
+        h.StepSeconds(0.48f);
+        Assert.True(h.Runtime.IsSceneLoaded(QuorvalinGame.GameScene));
+        foreach (var name in new[] { "TipsPanel", "ErrorMessage" })
+        {
+            var o = h.Get(name);
+            var r = Runtime.Automation.ScreenRects.Of(name == "TipsPanel" ? o.FindChild("Card")! : o)!.Value;
+            Assert.True(!o.ActiveInHierarchy || r.X > width * 0.9f, $"{name} at x {r.X} of {width}");
+        }
+    }
+
+    [Fact]
     public void TheBottomBarsHelpOpensOverTheEndedPuzzleWhichStaysClosedToInput()
     {
         Open(LevelPackId.Practice, 1);

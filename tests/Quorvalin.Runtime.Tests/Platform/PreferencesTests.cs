@@ -80,4 +80,39 @@ public class PreferencesTests
         prefs.Save();
         Assert.Equal(1, new JsonFilePreferences(dir).GetInt("times_run"));
     }
+
+    [Fact]
+    public void A_key_written_twice_keeps_the_values_and_sets_the_file_aside()
+    {
+        using var folder = new TempFolder();
+        var dir = new FileDataDirectory(folder.Path);
+        const string contents = """
+            {"times_run": {"t": "i", "v": 4}, "volume_sound": {"t": "f", "v": 0.5}, "times_run": {"t": "i", "v": 9}}
+            """;
+        dir.WriteAllText(JsonFilePreferences.FileName, contents);
+        var warnings = new List<string>();
+
+        var prefs = new JsonFilePreferences(dir, warnings.Add);
+
+        Assert.Equal(9, prefs.GetInt("times_run"));
+        Assert.Equal(0.5f, prefs.GetFloat("volume_sound"));
+        Assert.Contains("times_run", Assert.Single(warnings));
+        var aside = Assert.Single(folder.Files());
+        Assert.Equal(contents, File.ReadAllText(Path.Combine(folder.Path, aside)));
+        prefs.Save();
+        Assert.Equal(9, new JsonFilePreferences(dir, warnings.Add).GetInt("times_run"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void The_headless_host_says_in_its_log_that_it_set_the_file_aside()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, JsonFilePreferences.FileName), "{ not json");
+
+        using var host = new Quorvalin.Runtime.Headless.HeadlessHost(new() { DataDirectory = folder.Path });
+
+        Assert.Contains(host.Log.Lines, l => l.level == Microsoft.Extensions.Logging.LogLevel.Warning
+            && l.message.Contains("moved aside to " + JsonFilePreferences.FileName + ".corrupt-", StringComparison.Ordinal));
+    }
 }

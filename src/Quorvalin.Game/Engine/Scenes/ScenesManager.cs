@@ -69,7 +69,7 @@ public sealed class ScenesManager : Component
     {
         SceneName.MainMenu => QuorvalinGame.MainMenuScene,
         SceneName.Game => QuorvalinGame.GameScene,
-        _ => throw new ArgumentException("Unknown scene", nameof(scene)),
+        _ => throw UnknownScene(),
     };
 
     /// <summary>The controller of a loaded content scene, found by its object's name.</summary>
@@ -79,10 +79,13 @@ public sealed class ScenesManager : Component
         {
             SceneName.Game => "SceneController",
             SceneName.MainMenu => "MainMenuController",
-            _ => throw new ArgumentException("Unknown scene", nameof(scene)),
+            _ => throw UnknownScene(),
         };
         return Services.Find<SceneController>(objectName);
     }
+
+    // No parameter name: it would append " (Parameter 'scene')" to a message that is read as it stands.
+    private static ArgumentException UnknownScene() => new("Unknown scene");
 
     private IEnumerator LoadCoroutine(SceneName scene, Action? afterLoadAction)
     {

@@ -37,7 +37,8 @@ public sealed class GameSaver : Component
     /// <summary>
     /// The saved game, or none when there is none or it cannot be replayed. A guess that is not a
     /// row of letters of the board's width, or stands in a row the board does not have, would leave
-    /// a half-built board; such a file counts as unreadable. So does one that does not belong to
+    /// a half-built board; such a file counts as unreadable, and so does a word that is not in the
+    /// list (the board would not replay it, and the next guess would write over it). So does one that does not belong to
     /// this secret word (a level file changed since it was written): a guess on the wrong side of
     /// the secret, a solving row that is not the secret or not the last guess, or more guesses than
     /// the puzzle allows would leave a puzzle that can be neither won nor lost.
@@ -46,7 +47,7 @@ public sealed class GameSaver : Component
     {
         var saved = _store.LoadSavedGameFile(levelPackId, levelNumber);
         if (saved == null) return null;
-        if (saved.Words.All(w => Fits(w, board.columns)) && BelongsToThePuzzle(saved)) return saved;
+        if (saved.Words.All(w => Fits(w, board.columns) && board.dictionary.CheckWord(w.Word)) && BelongsToThePuzzle(saved)) return saved;
         Log.LogWarning("The saved game {File} holds a guess the board cannot show; set aside, starting afresh", SavedGameStore.GetFileName(levelPackId, levelNumber));
         // Moved aside like any unreadable file, before the next guess writes over it.
         _store.SetAside(levelPackId, levelNumber);

@@ -23,6 +23,8 @@ public sealed class HelpPanel : Component
     public RectTransform viewportContent = null!;
     public List<RectTransform> pages = new();
     public GameObject closeButton = null!;
+    /// <summary>The previous-page button, drawn disabled where there is no page before (scene content).</summary>
+    public Button? prevButton;
     /// <summary>The label of the next button, which says so when the next tap closes the panel (scene content).</summary>
     public Text? nextLabel;
     /// <summary>Shows which page of how many is open (scene content).</summary>
@@ -89,6 +91,7 @@ public sealed class HelpPanel : Component
         scrollRect.VerticalNormalizedPosition = 1f;
         // On the first page the panel is not closed with this button: the player reads on first.
         closeButton.SetActive(page > 1);
+        if (prevButton != null) GameUi.SetUsable(prevButton, page > 1);
         if (nextLabel != null) nextLabel.Content = page < pages.Count ? "Next" : "Let's play";
         if (pageLabel != null)
             pageLabel.Content = page.ToString(CultureInfo.InvariantCulture) + " / " + pages.Count.ToString(CultureInfo.InvariantCulture);

@@ -12,6 +12,8 @@ namespace Quorvalin.Game.Results;
 public sealed class ResultsStore
 {
     public const string FileName = "results.txt";
+    /// <summary>The score of a puzzle won at the first attempt: no record can hold more.</summary>
+    public const int HighestScore = 5;
 
     private readonly IDataDirectory _directory;
     private readonly ILogger _log;
@@ -78,6 +80,8 @@ public sealed class ResultsStore
         try
         {
             loaded = ResultsSerializer.Deserialize(_directory.ReadAllText(FileName));
+            var impossible = loaded.FirstOrDefault(r => !CanComeFromPlay(r));
+            if (impossible != null) throw new FormatException($"A result no puzzle can give: {impossible}");
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -87,6 +91,13 @@ public sealed class ResultsStore
         // A later record for the same puzzle wins and takes the earlier one's place.
         foreach (var result in loaded) _results[GetKey(result)] = result;
     }
+
+    /// <summary>
+    /// A hand-edited or damaged record (a score of a million, say) would be shown as it stands,
+    /// bar by bar; such a file is as unreadable as one that does not parse.
+    /// </summary>
+    private static bool CanComeFromPlay(Result r) =>
+        r.Level is >= 0 and <= Unlimited.UnlimitedProgress.MaxLevel && r.Attempts is >= 0 and <= GameController.MaxAttempts && r.Score is >= 0 and <= HighestScore;
 
     private void SetAside(Exception e)
     {

@@ -10,6 +10,8 @@ namespace Quorvalin.Game.Statistics;
 public static class StatisticsCalculator
 {
     public const int MinHighestScore = 5;
+    /// <summary>One bar per score is drawn, so the number of bars is bounded whatever the results say.</summary>
+    public const int MaxHighestScore = 14;
 
     public static PackStatistics Calculate(IReadOnlyList<Result> results, int levelNumber)
     {
@@ -53,14 +55,14 @@ public static class StatisticsCalculator
     /// <summary>One bar per score from the highest (at least 5) down to 1.</summary>
     internal static List<StatisticsDistributionItem> CalculateScoreDistribution(IReadOnlyList<Result> results, int levelNumber)
     {
-        var highest = results.Count == 0 ? MinHighestScore : Math.Max(MinHighestScore, results.Max(r => r.Score));
+        var highest = results.Count == 0 ? MinHighestScore : Math.Clamp(results.Max(r => r.Score), MinHighestScore, MaxHighestScore);
         var games = new int[highest];
         var last = new bool[highest];
         var won = 0;
         foreach (var r in results)
         {
             // A won puzzle scores at least 1; a hand-edited file must not break the panel.
-            if (r.State != ResultState.Finished || r.Score < 1) continue;
+            if (r.State != ResultState.Finished || r.Score < 1 || r.Score > highest) continue;
             var index = highest - r.Score;
             games[index]++;
             if (r.Level == levelNumber) last[index] = true;

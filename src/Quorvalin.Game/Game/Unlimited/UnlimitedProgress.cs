@@ -16,6 +16,11 @@ public sealed class UnlimitedProgress
     /// <summary>How many puzzles at the seam of two orders must not repeat.</summary>
     public const int Seam = 50;
     public const int MaxShuffles = 50;
+    /// <summary>
+    /// More puzzles than anyone plays (one a minute for nineteen years). A count beyond it comes
+    /// from a damaged file, and one more puzzle must never wrap it round to a negative number.
+    /// </summary>
+    public const int MaxLevel = 10_000_000;
 
     private readonly IDataDirectory _directory;
     private readonly ILogger _log;
@@ -106,7 +111,7 @@ public sealed class UnlimitedProgress
         {
             text = _directory.ReadAllText(DataFileName);
             var data = UnlimitedDataSerializer.Deserialize(text);
-            if (data.CurrentLevel < 0 || data.CurrentListIndex < -1)
+            if (data.CurrentLevel is < 0 or > MaxLevel || data.CurrentListIndex < -1)
                 throw new FormatException($"Unlimited data out of range: \"{text}\"");
             _data = data;
         }
@@ -116,7 +121,7 @@ public sealed class UnlimitedProgress
             // The running level alone may still be readable ("37,x"); otherwise the results tell.
             var pieces = text.Split(',');
             var level = int.TryParse(pieces[0], System.Globalization.NumberStyles.Integer,
-                System.Globalization.CultureInfo.InvariantCulture, out var kept) && kept >= 0 ? kept : _lastRecordedLevel();
+                System.Globalization.CultureInfo.InvariantCulture, out var kept) && kept is >= 0 and <= MaxLevel ? kept : _lastRecordedLevel();
             _data = StartAt(level);
         }
     }
@@ -148,7 +153,7 @@ public sealed class UnlimitedProgress
     }
 
     private static UnlimitedData StartAt(int level) =>
-        level > 0 ? new UnlimitedData(level, -1) : UnlimitedData.Start;
+        level is > 0 and <= MaxLevel ? new UnlimitedData(level, -1) : UnlimitedData.Start;
 
     private static bool IsFullOrder(List<int> list)
     {
