@@ -63,7 +63,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _fonts = FontLibrary.Load(FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]), _log);
         _painter = new RaylibPainter(_fonts);
         _toast = new Toast(_fonts);
-        WindowIcon.Apply(_painter, _fonts);
+        WindowIcon.Apply();
         _audio = RaylibAudio.Open(_log);
         RefreshScreen();
 

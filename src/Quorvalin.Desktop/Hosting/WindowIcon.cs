@@ -1,39 +1,35 @@
-using Quorvalin.Desktop.Fonts;
-using Quorvalin.Desktop.Rendering;
-using Quorvalin.Engine.Ui;
-using Quorvalin.Runtime;
-using Quorvalin.Runtime.Rendering;
+using System.Reflection;
 using Raylib_cs;
 
 namespace Quorvalin.Desktop.Hosting;
 
-/// <summary>The window's icon, drawn once at start: a rounded tile in the game's blue with a white Q.</summary>
+/// <summary>
+/// The window's icon: the same pictures the release archives carry (tools/IconBuilder draws them),
+/// embedded in the program at several sizes so the window manager picks a sharp one for the title
+/// bar, the task switcher and the dock alike.
+/// </summary>
 public static class WindowIcon
 {
-    private const int Size = 64;
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
-    public static void Apply(RaylibPainter painter, FontLibrary fonts)
+    public static string ResourceName(int size) => $"icon/quorvalin-{size}.png";
+
+    /// <summary>The embedded PNG of one size.</summary>
+    public static byte[] Png(int size)
     {
-        var list = new DrawList();
-        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Rect = new Rect(2, 2, Size - 4, Size - 4), Radius = 14, Color = Theme.Accent });
-        const float size = 40f;
-        var width = fonts.MeasureWidth("Q", size, bold: true);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text, Text = "Q", TextLength = 1, FontSize = size, Bold = true, Color = Theme.TextOnAccent,
-            Rect = new Rect((Size - width) / 2f, (Size - fonts.LineHeight(size)) / 2f, width, size),
-        });
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName(size))
+            ?? throw new InvalidOperationException($"The program carries no icon of {size} pixels ({ResourceName(size)}).");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
 
-        var target = Raylib.LoadRenderTexture(Size, Size);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        painter.Paint(list, Size, Size);
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        // Textures drawn into come out upside down.
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadRenderTexture(target);
+    public static unsafe void Apply()
+    {
+        var images = new Image[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+            images[i] = Raylib.LoadImageFromMemory(".png", Png(Sizes[i]));
+        fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 }

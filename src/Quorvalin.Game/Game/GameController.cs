@@ -86,6 +86,8 @@ public sealed class GameController : Component, IBoardController
         _resultRecorded = false;
         var loader = new LevelLoader(Runtime.Platform.TextResources);
         var level = LevelLoader.Decode(_levelPackId, loader.LoadAsset(_levelPackId), line);
+        // The tips show only until the first win; without them the layout may use their band.
+        screenPositioner.UseTipsBand(_resultsManager.FinishedCount() == 0);
         board.StartGame(level.Solution, MaxAttempts);
         keyboard.ShowAndPosition();
         alphabet.ShowAndPosition();
