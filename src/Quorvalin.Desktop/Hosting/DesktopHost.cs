@@ -43,6 +43,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly DesktopApplication _application = new();
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
+    private readonly CatchUpDataDirectory _savedData;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
     private readonly FramePacer _pacer = new();
@@ -79,11 +80,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
+        _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
         var platform = new PlatformServices
         {
-            Preferences = new JsonFilePreferences(options.DataDirectory, warning => _log.LogWarning("{Warning}", warning)),
+            Preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning)),
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
-            DataDirectory = options.DataDirectory,
+            DataDirectory = _savedData,
             Clock = clock,
             LoggerFactory = options.LoggerFactory,
             Http = _http,
@@ -357,6 +359,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
+        // A last try for anything a full disk kept back.
+        _savedData.CatchUp();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();
         _painter.Dispose();
