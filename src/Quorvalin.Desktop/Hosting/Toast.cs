@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Rendering;
@@ -28,12 +29,16 @@ public sealed class Toast(ITextMeasurer measurer)
         float padX = size * 1.2f, boxHeight = size * 2.4f;
         float boxWidth = textWidth + padX * 2f;
         float x = (width - boxWidth) / 2f, y = height - boxHeight - height * 0.06f;
-        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Rect = new Rect(x, y, boxWidth, boxHeight), Radius = boxHeight / 2f, Color = new Color(0.13f, 0.15f, 0.18f, 0.92f * alpha) });
+        // The theme in use at this frame: a note shown while the theme changes follows it.
+        var palette = Theme.Palette;
+        var box = palette.ToastBackground;
+        var ink = palette.ToastText;
+        list.Add(new DrawCommand { Kind = DrawKind.RoundedRect, Rect = new Rect(x, y, boxWidth, boxHeight), Radius = boxHeight / 2f, Color = box with { A = box.A * alpha } });
         float lineBox = measurer.LineHeight(size);
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text, Rect = new Rect(x + padX, y + (boxHeight - lineBox) / 2f, textWidth, size),
-            Text = _message, TextLength = _message.Length, FontSize = size, Color = new Color(1f, 1f, 1f, alpha),
+            Text = _message, TextLength = _message.Length, FontSize = size, Color = ink with { A = ink.A * alpha },
         });
     }
 }

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -45,13 +46,14 @@ public sealed class HouseAdPanel : Component
         var pitch = Pitches[((showIndex % Pitches.Length) + Pitches.Length) % Pitches.Length];
         var root = StandInUi.Screen(canvas, PanelName, Theme.Accent);
         var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<ModalLayer>();
         var white = Theme.TextOnAccent;
         var soft = white.WithAlpha(0.82f);
 
         var badge = new GameObject(root, "InterstitialAdBadge");
         badge.Rect!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(104, 60), new Vector2(0, 1));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Color = white.WithAlpha(0.22f);
+        badgeImage.Paint(white.WithAlpha(0.22f));
         badgeImage.Shape = ImageShape.RoundedRect;
         badgeImage.CornerRadius = 30;
         badgeImage.RaycastTarget = false;
@@ -66,15 +68,18 @@ public sealed class HouseAdPanel : Component
         close.Rect!.Stretch();
         var closeImage = close.AddComponent<Image>();
         closeImage.Shape = ImageShape.Circle;
-        closeImage.Color = white.WithAlpha(0.24f);
+        closeImage.Paint(white.WithAlpha(0.24f));
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
+        // Escape is the desktop's back button, and a phone's back button closes an interstitial;
+        // like the close button, only once the countdown has run out.
+        closeButton.ActsAsBack = true;
         var cross = new GameObject(close, "InterstitialAdCloseIcon");
         cross.Rect!.Stretch();
         var crossImage = cross.AddComponent<Image>();
         crossImage.Shape = ImageShape.Icon;
         crossImage.Icon = CloseIcon;
-        crossImage.Color = white;
+        crossImage.Paint(white);
         crossImage.RaycastTarget = false;
         close.SetActive(false);
 
@@ -122,9 +127,6 @@ public sealed class HouseAdPanel : Component
         // Real time: the countdown is the player's wait, whatever the game's clock does.
         _elapsed += Runtime.Time.UnscaledDeltaTime;
         Refresh();
-        // Escape is the desktop's back button, and a phone's back button closes an interstitial;
-        // like the close button, only once the countdown has run out.
-        if (CanClose && Runtime.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     private void Refresh()

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -7,12 +8,12 @@ namespace Quorvalin.Desktop.StandIns;
 /// <summary>Small builders for the stand-ins' panels, in the game's own look.</summary>
 public static class StandInUi
 {
-    public static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float cornerRadius = 0)
+    public static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size, ThemeColor color, float cornerRadius = 0)
     {
         var o = new GameObject(parent, name);
         o.Rect!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         var image = o.AddComponent<Image>();
-        image.Color = color;
+        image.Paint(color);
         if (cornerRadius > 0)
         {
             image.Shape = ImageShape.RoundedRect;
@@ -22,7 +23,7 @@ public static class StandInUi
         return o;
     }
 
-    public static Text Label(GameObject parent, string name, string content, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    public static Text Label(GameObject parent, string name, string content, Vector2 position, Vector2 size, float fontSize, ThemeColor color, bool bold = false)
     {
         var o = new GameObject(parent, name);
         o.Rect!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
@@ -30,22 +31,21 @@ public static class StandInUi
         text.Content = content;
         text.FontSize = fontSize;
         text.Bold = bold;
-        text.Color = color;
+        text.Paint(color);
         text.RichText = false;
         text.Alignment = TextAlign.Center;
         text.VerticalAlignment = TextVerticalAlign.Middle;
         return text;
     }
 
-    public static Button PushButton(GameObject parent, string name, string caption, Vector2 position, Vector2 size, Color fill, Color textColor, Action onClick)
+    public static Button PushButton(GameObject parent, string name, string caption, Vector2 position, Vector2 size, ThemeColor fill, ThemeColor textColor, Action onClick)
     {
         var o = Box(parent, name, position, size, fill, size.Y / 2f);
         var image = o.GetComponent<Image>()!;
         image.RaycastTarget = true;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.HighlightedColor = new Color(0.95f, 0.95f, 0.95f);
-        button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
+        button.ThemeTints();
         button.OnClick += onClick;
         var label = Label(o, name + "Text", caption, Vector2.Zero, size, Theme.BodySize, textColor, bold: true);
         label.GameObject.Rect!.Stretch();
@@ -53,7 +53,7 @@ public static class StandInUi
     }
 
     /// <summary>A letter tile like the board's.</summary>
-    public static GameObject Tile(GameObject parent, string name, char letter, Vector2 position, float size, Color fill, Color letterColor)
+    public static GameObject Tile(GameObject parent, string name, char letter, Vector2 position, float size, ThemeColor fill, ThemeColor letterColor)
     {
         var o = Box(parent, name, position, new Vector2(size, size), fill, size * 0.18f);
         var label = Label(o, name + "Letter", letter.ToString(), Vector2.Zero, new Vector2(size, size), size * 0.56f, letterColor, bold: true);
@@ -62,12 +62,12 @@ public static class StandInUi
     }
 
     /// <summary>A full-screen layer that takes every tap, so nothing under it can be touched.</summary>
-    public static GameObject Screen(GameObject canvas, string name, Color color)
+    public static GameObject Screen(GameObject canvas, string name, ThemeColor color)
     {
         var o = new GameObject(canvas, name);
         o.Rect!.Stretch();
         var image = o.AddComponent<Image>();
-        image.Color = color;
+        image.Paint(color);
         image.RaycastTarget = true;
         return o;
     }

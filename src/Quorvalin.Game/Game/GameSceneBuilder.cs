@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Dialog;
@@ -27,6 +28,7 @@ public static class GameSceneBuilder
 
         var canvasObject = scene.CreateObject(CanvasName, ui: true);
         var canvas = Theme.AddCanvas(canvasObject, sortingOrder: 1);
+        canvasObject.AddComponent<CanvasFit>();
         // The positioner stretches this over the safe area; the headers live inside it.
         var safeArea = GameUi.Fill(canvasObject, "SafeArea");
 
@@ -38,6 +40,8 @@ public static class GameSceneBuilder
         var positioner = puzzle.ScreenPositioner;
         positioner.saveAreaImage = safeArea.Rect;
         positioner.bottomBar = bottomBar.RectTransform;
+        positioner.scoreHeader = scoreHeader.RectTransform;
+        positioner.landscapeLayout = true;
         board.gameController = gameController;
         board.scoreHeader = scoreHeader;
         gameSaver.board = board;
@@ -92,8 +96,7 @@ public static class GameSceneBuilder
         var image = o.AddComponent<Image>();
         image.Color = Color.Clear;
         var backdrop = o.AddComponent<DialogBackdrop>();
-        backdrop.visibleColor = Theme.Backdrop;
-        backdrop.invisibleColor = Theme.Backdrop.WithAlpha(0);
+        backdrop.OnTheme(p => backdrop.Recolor(p.Backdrop, p.Backdrop.WithAlpha(0)));
         backdrop.showDuration = 0.25f;
         o.SetActive(false);
         return backdrop;
@@ -106,7 +109,7 @@ public static class GameSceneBuilder
         sprite.Shape = SpriteShape.Circle;
         sprite.Size = new Vector2(0.6f, 0.6f);
         sprite.OutlineWidth = 0.08f;
-        sprite.Color = Theme.Accent;
+        sprite.Paint(Theme.Accent);
         sprite.SortingOrder = 100;
         return o.AddComponent<WaitIndicator>();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
@@ -25,11 +26,11 @@ public static class GameUi
         return o;
     }
 
-    public static Image Panel(GameObject parent, string name, Color color, float radius = Theme.CornerRadius)
+    public static Image Panel(GameObject parent, string name, ThemeColor color, float radius = Theme.CornerRadius)
     {
         var o = Node(parent, name);
         var image = o.AddComponent<Image>();
-        image.Color = color;
+        image.Paint(color);
         image.Shape = radius > 0 ? ImageShape.RoundedRect : ImageShape.Rect;
         image.CornerRadius = radius;
         image.RaycastTarget = false;
@@ -37,14 +38,14 @@ public static class GameUi
     }
 
     public static Text Label(GameObject parent, string name, string content, float size, bool bold = false,
-        Color? color = null, TextAlign align = TextAlign.Center)
+        ThemeColor? color = null, TextAlign align = TextAlign.Center)
     {
         var o = Node(parent, name);
         var text = o.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
         text.Bold = bold;
-        text.Color = color ?? Theme.TextPrimary;
+        text.Paint(color ?? Theme.TextPrimary);
         text.Alignment = align;
         text.Wrap = false;
         return text;
@@ -57,7 +58,7 @@ public static class GameUi
         var image = o.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.ButtonHeight / 2f;
-        image.Color = primary ? Theme.Accent : Theme.SurfaceMuted;
+        image.Paint(primary ? Theme.Accent : Theme.SurfaceMuted);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
         Tints(button);
@@ -68,13 +69,13 @@ public static class GameUi
     }
 
     /// <summary>A round button showing an icon; the hit area is the whole square, larger than the drawing.</summary>
-    public static Button IconButton(GameObject parent, string name, VectorIcon icon, float size, Color iconColor, Color? background = null)
+    public static Button IconButton(GameObject parent, string name, VectorIcon icon, float size, ThemeColor iconColor, ThemeColor? background = null)
     {
         var o = Node(parent, name);
         o.Rect!.SizeDelta = new Vector2(size, size);
         var hit = o.AddComponent<Image>();
         hit.Shape = ImageShape.Circle;
-        hit.Color = background ?? Color.Clear;
+        hit.Paint(background ?? ThemeColor.Clear);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = hit;
         if (background != null) Tints(button);
@@ -82,7 +83,7 @@ public static class GameUi
         glyph.Shape = ImageShape.Icon;
         glyph.Icon = icon;
         glyph.IconScale = 0.55f;
-        glyph.Color = iconColor;
+        glyph.Paint(iconColor);
         glyph.RaycastTarget = false;
         return button;
     }
@@ -102,12 +103,7 @@ public static class GameUi
             if (child.GetComponent<Graphic>() is { } graphic && graphic != button.TargetGraphic) graphic.TintColor = tint;
     }
 
-    private static void Tints(Button button)
-    {
-        button.NormalColor = Color.White;
-        button.HighlightedColor = new Color(0.95f, 0.95f, 0.95f);
-        button.PressedColor = new Color(0.84f, 0.84f, 0.84f);
-    }
+    private static void Tints(Button button) => button.ThemeTints();
 
     /// <summary>Anchors a rectangle to one point of its parent with a pivot there too, at a size.</summary>
     public static RectTransform Place(this RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ui;
@@ -17,10 +18,10 @@ namespace Quorvalin.Game;
 /// </summary>
 public static class PuzzleBuilder
 {
-    public static readonly Color TipsCardColor = Theme.Surface;
-    public static readonly Color TipsTextColor = Theme.TextPrimary;
-    public static readonly Color ErrorCardColor = Theme.TextPrimary;
-    public static readonly Color ErrorTextColor = Theme.TextOnAccent;
+    public static readonly ThemeColor TipsCardColor = Theme.Surface;
+    public static readonly ThemeColor TipsTextColor = Theme.TextPrimary;
+    public static readonly ThemeColor ErrorCardColor = Theme.TextPrimary;
+    public static readonly ThemeColor ErrorTextColor = Theme.TextOnAccent;
 
     /// <param name="canvas">The scene's interface canvas: tips and error message go under it.</param>
     /// <param name="topHeader">The top header's rectangle: the board starts below it.</param>
@@ -72,14 +73,14 @@ public static class PuzzleBuilder
         var image = card.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.CornerRadius;
-        image.Color = TipsCardColor;
+        image.Paint(TipsCardColor);
         image.RaycastTarget = false;
         var textObj = new GameObject(card, "TipsText");
         textObj.Rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-TipsPanel.CardPaddingX, -TipsPanel.CardPaddingY));
         var text = textObj.AddComponent<Text>();
         text.FontSize = 38;
         text.AutoSizeMin = 22;
-        text.Color = TipsTextColor;
+        text.Paint(TipsTextColor);
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var tips = obj.AddComponent<TipsPanel>();
@@ -97,13 +98,13 @@ public static class PuzzleBuilder
         var image = obj.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRect;
         image.CornerRadius = Theme.CornerRadius;
-        image.Color = ErrorCardColor;
+        image.Paint(ErrorCardColor);
         image.RaycastTarget = false;
         var textObj = new GameObject(obj, "ErrorText");
         textObj.Rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-64, 0));
         var text = textObj.AddComponent<Text>();
         text.FontSize = Theme.BodySize;
-        text.Color = ErrorTextColor;
+        text.Paint(ErrorTextColor);
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var error = obj.AddComponent<ErrorMessage>();

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
 using Quorvalin.Runtime;
@@ -38,6 +39,13 @@ public sealed class Logo : Component
     }
 
     public Vector2 AnchoredPositionInitial => _anchoredPositionInitial;
+
+    /// <summary>The title's colour in a new theme (its text is re-coloured with it, the fade in included).</summary>
+    public void Recolor(Color opaque)
+    {
+        _colorOpaque = opaque;
+        _colorTransparent = opaque.CopyWithAlpha(0);
+    }
 
     public void Hide() => GameObject.SetActive(false);
     public void Show() => GameObject.SetActive(true);

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
@@ -27,7 +28,7 @@ public static class LogoBuilder
         var group = markObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         string[] letters = ["A", "", "?", "", "Z"];
-        Color[] fills = [Theme.TileBound, Theme.Surface, Theme.Orange, Theme.Surface, Theme.TileBound];
+        ThemeColor[] fills = [Theme.TileBound, Theme.Surface, Theme.Orange, Theme.Surface, Theme.TileBound];
         for (int i = 0; i < 5; i++)
         {
             var tile = GameUi.Panel(markObject, "LogoTile" + (i + 1), fills[i], Theme.SmallCornerRadius);
@@ -48,6 +49,7 @@ public static class LogoBuilder
         var logo = text.GameObject.AddComponent<Logo>();
         logo.mark = group;
         logo.slideYBy = 0.3f;
+        logo.OnTheme(p => logo.Recolor(Theme.TextPrimary.In(p)));
         return logo;
     }
 }

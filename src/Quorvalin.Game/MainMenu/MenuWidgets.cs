@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
 using Quorvalin.Runtime;
@@ -15,13 +16,13 @@ public static class MenuWidgets
     public const float ColumnWidth = 1080f;
     public const float CardWidth = 920f;
     public const float CardRadius = 40f;
-    public static readonly Color Shadow = new(0.12f, 0.14f, 0.2f, 0.07f);
+    public static readonly ThemeColor Shadow = Theme.Shadow;
 
     // Each mode has its own calm colour for its badge.
-    public static readonly Color DailyColor = Theme.Orange;
-    public static readonly Color LevelsColor = Theme.Accent;
-    public static readonly Color PracticeColor = Theme.Success;
-    public static readonly Color UnlimitedColor = Color.FromRgb(0x7A5CC8);
+    public static readonly ThemeColor DailyColor = Theme.Orange;
+    public static readonly ThemeColor LevelsColor = Theme.Accent;
+    public static readonly ThemeColor PracticeColor = Theme.Success;
+    public static readonly ThemeColor UnlimitedColor = Theme.Unlimited;
 
     /// <summary>A white rounded surface with a soft shadow; returns the holder and its face.</summary>
     public static (GameObject root, GameObject face) Surface(GameObject parent, string name, Vector2 topCenter, Vector2 size)
@@ -47,31 +48,30 @@ public static class MenuWidgets
         var (root, face) = Surface(parent, name, topCenter, size);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = face.GetComponent<Image>();
-        button.HighlightedColor = new Color(0.97f, 0.97f, 0.98f);
-        button.PressedColor = new Color(0.9f, 0.91f, 0.93f);
+        button.ThemeTints(card: true);
         return (button, face);
     }
 
     /// <summary>A filled circle with a white icon, the mark of a mode.</summary>
-    public static (Image circle, Image icon) Badge(GameObject parent, string name, VectorIcon icon, Color color, float size)
+    public static (Image circle, Image icon) Badge(GameObject parent, string name, VectorIcon icon, ThemeColor color, float size)
     {
         var o = GameUi.Node(parent, name);
         o.Rect!.SizeDelta = new Vector2(size, size);
         var circle = o.AddComponent<Image>();
         circle.Shape = ImageShape.Circle;
-        circle.Color = color;
+        circle.Paint(color);
         circle.RaycastTarget = false;
         var glyph = GameUi.Fill(o, "Icon").AddComponent<Image>();
         glyph.Shape = ImageShape.Icon;
         glyph.Icon = icon;
         glyph.IconScale = 0.5f;
-        glyph.Color = Theme.TextOnAccent;
+        glyph.Paint(Theme.TextOnAccent);
         glyph.RaycastTarget = false;
         return (circle, glyph);
     }
 
     /// <summary>A text stretched between two anchor corners of its parent.</summary>
-    public static Text AnchoredLabel(GameObject parent, string name, string content, float size, bool bold, Color color,
+    public static Text AnchoredLabel(GameObject parent, string name, string content, float size, bool bold, ThemeColor color,
         TextAlign align, Vector2 anchorMin, Vector2 anchorMax)
     {
         var t = GameUi.Label(parent, name, content, size, bold, color, align);
@@ -105,6 +105,7 @@ public static class MenuWidgets
     {
         var back = GameUi.IconButton(panel, backName, MenuIcons.Back, 120, Theme.TextPrimary, Theme.Surface);
         back.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -250), new Vector2(120, 120));
+        back.ActsAsBack = true;
         var t = GameUi.Label(panel, panel.Name + "Title", title, Theme.HeadingSize + 8, true, Theme.TextPrimary);
         t.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(640, 120));
         return back;

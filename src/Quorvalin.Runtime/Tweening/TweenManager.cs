@@ -68,6 +68,13 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>Maps the values of every running colour tween of the given object (a new colour theme), keeping their timing.</summary>
+    public void RetargetColors(object target, Func<Color, Color> map)
+    {
+        foreach (var t in _tweens)
+            if (t.IsActive && ReferenceEquals(t.Target, target) && t is Tweener<Color> colors) colors.Retarget(map);
+    }
+
     internal void KillLinked(GameObject o)
     {
         for (int i = 0; i < _tweens.Count; i++)

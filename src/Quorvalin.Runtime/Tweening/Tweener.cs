@@ -5,7 +5,7 @@ public sealed class Tweener<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _endSetting;
+    private T _endSetting;
     private T _start;
     private T _end;
     private bool _from;
@@ -20,6 +20,18 @@ public sealed class Tweener<T> : Tween where T : struct
 
     public T StartValue => _start;
     public T EndValue => _end;
+
+    /// <summary>
+    /// Maps the values the tween runs between (a new colour theme, say), keeping its timing: the
+    /// value it sets from the next frame on is the mapped start and end at the same progress.
+    /// </summary>
+    public void Retarget(Func<T, T> map)
+    {
+        if (!IsActive) return;
+        if (!IsRelative) _endSetting = map(_endSetting);
+        _start = map(_start);
+        _end = map(_end);
+    }
 
     /// <summary>Plays from the given value to the current one instead.</summary>
     internal void SetFrom() => _from = true;

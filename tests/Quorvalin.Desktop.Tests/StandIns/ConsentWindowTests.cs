@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Desktop.StandIns;
 using Quorvalin.Desktop.Tests.Support;
 using Quorvalin.Engine.Ui;
@@ -85,12 +86,12 @@ public sealed class ConsentWindowTests : IClassFixture<ConsentWindowTests.Runs>
         var dump = _runs.AskedDump!;
         var (x, y, w, h) = dump.Rect("ConsentCard");
         // The card is white where nothing is written on it; around it the game is dimmed.
-        p.AssertColor((int)(x + 12), (int)(y + h / 2), Theme.Surface, what: "the card");
-        Assert.True(Picture.Distance(p[4, 4], Picture.Bytes(Theme.Background)) > 40, $"the dimmed game behind: {p[4, 4]}");
+        p.AssertColor((int)(x + 12), (int)(y + h / 2), Palettes.Light.Surface, what: "the card");
+        Assert.True(Picture.Distance(p[4, 4], Picture.Bytes(Palettes.Light.Background)) > 40, $"the dimmed game behind: {p[4, 4]}");
         var (ax, ay, aw, ah) = dump.Rect(ConsentPanel.AllowName);
-        p.AssertColor((int)(ax + aw * 0.12f), (int)(ay + ah / 2), Theme.Accent, tolerance: 6, what: "the Allow ads button");
+        p.AssertColor((int)(ax + aw * 0.12f), (int)(ay + ah / 2), Palettes.Light.Accent, tolerance: 6, what: "the Allow ads button");
         var (dx, dy, dw, dh) = dump.Rect(ConsentPanel.DenyName);
-        p.AssertColor((int)(dx + dw * 0.12f), (int)(dy + dh / 2), Theme.SurfaceMuted, tolerance: 6, what: "the Don't allow button");
+        p.AssertColor((int)(dx + dw * 0.12f), (int)(dy + dh / 2), Palettes.Light.SurfaceMuted, tolerance: 6, what: "the Don't allow button");
         Assert.True(dy > ay + ah, "Don't allow sits below Allow ads");
     }
 

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Desktop.StandIns;
 using Quorvalin.Desktop.Tests.Support;
 using Quorvalin.Engine.Ui;
@@ -74,10 +75,10 @@ public sealed class InterstitialWindowTests : IClassFixture<InterstitialWindowTe
     {
         var p = _run.Ad ?? throw new Xunit.Sdk.XunitException($"The run failed: {_run.Result}");
         foreach (var (x, y) in new[] { (3, p.Height / 2), (p.Width - 4, p.Height - 4), (p.Width / 2, p.Height - 40) })
-            p.AssertColor(x, y, Theme.Accent, tolerance: 4, what: $"the ad at {x},{y}");
+            p.AssertColor(x, y, Palettes.Light.Accent, tolerance: 4, what: $"the ad at {x},{y}");
         // Its letter tiles are drawn, white on the ad's blue.
         var (tx, ty, tw, th) = _run.AdDump!.Rect("InterstitialAdTile0");
-        p.AssertColor((int)(tx + tw * 0.1f), (int)(ty + th / 2), Theme.Surface, tolerance: 4, what: "a tile");
+        p.AssertColor((int)(tx + tw * 0.1f), (int)(ty + th / 2), Palettes.Light.Surface, tolerance: 4, what: "a tile");
         Assert.Throws<Xunit.Sdk.XunitException>(() => _run.After!.Object(HouseAdPanel.PanelName));
         Assert.Contains("MainMenu", _run.After!.Scenes);
         Assert.DoesNotContain("Game", _run.After.Scenes);

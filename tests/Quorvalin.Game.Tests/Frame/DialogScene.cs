@@ -46,7 +46,7 @@ public sealed class DialogScene
         panel.Rect!.AnchorMin = Vector2.Zero;
         panel.Rect.AnchorMax = new Vector2(1, 0.5f);
         panel.Rect.SizeDelta = Vector2.Zero;
-        panel.AddComponent<Image>().Color = Theme.Surface;
+        panel.AddComponent<Image>().Color = Theme.Surface.Now;
         var dialog = o.AddComponent<TestDialog>();
         dialog.dialogBackdrop = backdrop;
         dialog.showDuration = seconds;

@@ -291,9 +291,9 @@ public sealed class GameControllerFlowTests
             Assert.Equal("4 / 14", puzzle.Harness.TextOf("GuessValue"));
             Assert.Equal("5 / 5", puzzle.Harness.TextOf("ScoreValue"));
             var dots = puzzle.Harness.Component<Headers.GuessDots>("GuessDots").Dots.Select(d => d.image.Color).ToArray();
-            Assert.All(dots[..3], d => Assert.Equal(Headers.HeadersBuilder.DotPast, d));
-            Assert.Equal(Headers.HeadersBuilder.DotCurrent, dots[3]);
-            Assert.All(dots[4..], d => Assert.Equal(Headers.HeadersBuilder.DotNext, d));
+            Assert.All(dots[..3], d => Assert.Equal(Headers.HeadersBuilder.DotPast.Now, d));
+            Assert.Equal(Headers.HeadersBuilder.DotCurrent.Now, dots[3]);
+            Assert.All(dots[4..], d => Assert.Equal(Headers.HeadersBuilder.DotNext.Now, d));
         }
         finally
         {

@@ -170,16 +170,16 @@ public sealed class GameScenePanelsTests
         {
             using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 6, dir);
             Color[] Dots() => puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.image.Color).ToArray();
-            Assert.Equal(HeadersBuilder.DotCurrent, Dots()[0]);
-            Assert.All(Dots()[1..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            Assert.Equal(HeadersBuilder.DotCurrent.Now, Dots()[0]);
+            Assert.All(Dots()[1..], c => Assert.Equal(HeadersBuilder.DotNext.Now, c));
             var secret = puzzle.Board.solution;
             puzzle.Guess(PuzzleHarness.WordAt(secret, -9));
             puzzle.Guess(PuzzleHarness.WordAt(secret, 9));
             Assert.Equal("3 / 14", puzzle.Harness.TextOf("GuessValue"));
             puzzle.Guess(secret);
             var dots = Dots();
-            Assert.Equal([HeadersBuilder.DotPast, HeadersBuilder.DotPast, HeadersBuilder.DotSolved], dots[..3]);
-            Assert.All(dots[3..], c => Assert.Equal(HeadersBuilder.DotNext, c));
+            Assert.Equal([HeadersBuilder.DotPast.Now, HeadersBuilder.DotPast.Now, HeadersBuilder.DotSolved.Now], dots[..3]);
+            Assert.All(dots[3..], c => Assert.Equal(HeadersBuilder.DotNext.Now, c));
             // The dots stand where the row's spacing puts them: groups of 5, 3, 3, 2 and 1.
             var xs = puzzle.Harness.Component<GuessDots>("GuessDots").Dots.Select(d => d.RectTransform.AnchoredPosition.X);
             Assert.Equal([0f, 21, 42, 63, 84, 120, 141, 162, 198, 219, 240, 276, 297, 333], xs);

@@ -17,14 +17,17 @@ public class MenuPanelsTests
     }
 
     [Theory]
-    [InlineData(0, 0, "0 / 20", "0 / 20", 1, false)]
-    [InlineData(3, 1, "4 / 20", "3 / 20", 5, false)]
-    [InlineData(19, 1, "20 / 20", "19 / 20", 20, false)]
-    [InlineData(20, 0, "20 / 20", "20 / 20", 20, true)]
+    [InlineData(0, 0, "0 / 20", "0 / 20", 1, false, "Play level 1")]
+    [InlineData(3, 1, "4 / 20", "3 / 20", 5, false, "Play level 5")]
+    [InlineData(18, 1, "19 / 20", "18 / 20", 20, false, "Play level 20")]
+    // Every level played: a tap replays the last, and the card and the hint say so.
+    [InlineData(19, 1, "20 / 20", "19 / 20", 20, false, "Play level 20 again")]
+    [InlineData(20, 0, "20 / 20", "20 / 20", 20, true, "Play level 20 again")]
     public void The_levels_button_counts_played_and_solved_and_offers_the_next_unplayed_level(
-        int finished, int lost, string played, string solved, int next, bool allSolvedIcon)
+        int finished, int lost, string played, string solved, int next, bool allSolvedIcon, string playLabel)
     {
         using var s = new MenuSession(results: LevelsResults(finished, lost)).StepToMenuReady();
+        if (finished + lost == 20) Assert.Equal($"{finished} of 20 solved · all played", s.H.TextOf("ModeLevelsSubtitle"));
         s.Tap("ModeLevels");
         Assert.Equal(played, s.H.TextOf("LevelsButtonLevelsPlayedCount"));
         Assert.Equal(solved, s.H.TextOf("LevelsButtonLevelsSolvedCount"));
@@ -34,9 +37,23 @@ public class MenuPanelsTests
         // The marks: solved green, lost red, the next one blue.
         var strip = button.progressStrip!;
         Assert.Equal(20, strip.marks.Count);
-        if (finished > 0) Assert.Equal(LevelProgressStrip.SolvedColor, strip.marks[0].Color);
-        if (lost > 0) Assert.Equal(LevelProgressStrip.LostColor, strip.marks[finished].Color);
-        if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor, strip.marks[next - 1].Color);
+        if (finished > 0) Assert.Equal(LevelProgressStrip.SolvedColor.Now, strip.marks[0].Color);
+        if (lost > 0) Assert.Equal(LevelProgressStrip.LostColor.Now, strip.marks[finished].Color);
+        if (finished + lost < 20) Assert.Equal(LevelProgressStrip.NextColor.Now, strip.marks[next - 1].Color);
+        // They are marks, not buttons: small, unnumbered, and a tap passes through them to the card.
+        Assert.All(strip.marks, m =>
+        {
+            Assert.False(m.RaycastTarget);
+            Assert.Null(m.GameObject.GetComponentInChildren<Text>());
+            Assert.True(m.RectTransform.SizeDelta.Y <= 32f);
+        });
+        Assert.Equal(playLabel, s.H.TextOf("LevelsButtonLevelsPlayLabel"));
+        Assert.Equal(finished + lost == 20 ? "All 20 levels played: a tap plays level 20 again." : "A tap starts the next puzzle you have not played.",
+            s.H.TextOf("LevelsHint"));
+        // A tap on a mark is a tap on the card: it starts the level the label names.
+        s.H.Click("LevelsButtonLevelsProgressMark" + (next == 1 ? 7 : 1));
+        s.H.StepUntil(() => s.H.Runtime.IsSceneLoaded(QuorvalinGame.GameScene), 120, "the game scene");
+        Assert.Equal(next, Quorvalin.Game.GameController.Get().LevelNumber);
     }
 
     [Fact]
@@ -52,7 +69,7 @@ public class MenuPanelsTests
         var today = MenuSession.DailyLevelAt(MenuSession.DefaultStart);
         using var s = new MenuSession(results: LevelsResults(3, 1) + $";daily,{today},f,4,3;practice,1,f,6,3;unlimited,1,f,5,3").StepToMenuReady();
         Assert.Equal("Solved in 4 guesses", s.H.TextOf("ModeDailySubtitle"));
-        Assert.Equal("3 of 20 solved", s.H.TextOf("ModeLevelsSubtitle"));
+        Assert.Equal("3 of 20 solved · level 5 next", s.H.TextOf("ModeLevelsSubtitle"));
         Assert.Equal("Solved in 6 guesses · play it again", s.H.TextOf("ModePracticeSubtitle"));
         // Puzzle 1 has its result, so a tap on Unlimited deals puzzle 2.
         Assert.Equal("1 solved · puzzle 2 next", s.H.TextOf("ModeUnlimitedSubtitle"));

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -23,8 +24,7 @@ public static class AdServicesBuilder
         var image = cover.AddComponent<Image>();
         var background = cover.AddComponent<InterstitialBackground>();
         background.image = image;
-        background.colorVisible = Theme.Background;
-        background.colorInvisible = Theme.Background.WithAlpha(0f);
+        background.OnTheme(p => background.Recolor(p.Background, p.Background.WithAlpha(0f)));
         background.duration = FadeDuration;
         image.Color = background.colorInvisible;
         cover.SetActive(false);

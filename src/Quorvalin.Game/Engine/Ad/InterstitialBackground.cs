@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Collections;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
@@ -19,6 +20,15 @@ public sealed class InterstitialBackground : Component
 
     private Tween? _fade;
     private Coroutine? _wait;
+
+    /// <summary>New colours (a new theme), the fade under way included.</summary>
+    public void Recolor(Color visible, Color invisible)
+    {
+        var swap = new ColorSwap().Add(colorVisible, visible).Add(colorInvisible, invisible);
+        colorVisible = visible;
+        colorInvisible = invisible;
+        image?.Recolor(swap);
+    }
 
     public void Show()
     {

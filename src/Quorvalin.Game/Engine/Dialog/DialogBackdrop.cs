@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Collections;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
@@ -23,12 +24,21 @@ public sealed class DialogBackdrop : Component, IPointerClickHandler
     public float showDuration = 0.2f;
 
     /// <summary>The image colour when hidden: the tint itself, fully clear, so the fade only changes opacity.</summary>
-    public Runtime.Color invisibleColor = Theme.Backdrop.CopyWithAlpha(0f);
+    public Runtime.Color invisibleColor = Palettes.Light.Backdrop.CopyWithAlpha(0f);
 
     /// <summary>The image colour when shown: the dimming tint.</summary>
-    public Runtime.Color visibleColor = Theme.Backdrop;
+    public Runtime.Color visibleColor = Palettes.Light.Backdrop;
 
     public int ShowCount => _showCount;
+
+    /// <summary>New colours (a new theme), the fade under way included.</summary>
+    public void Recolor(Runtime.Color visible, Runtime.Color invisible)
+    {
+        var swap = new ColorSwap().Add(visibleColor, visible).Add(invisibleColor, invisible);
+        visibleColor = visible;
+        invisibleColor = invisible;
+        _image?.Recolor(swap);
+    }
     public BaseDialog? CurrentDialog => _currentDialog;
 
     protected override void Awake()

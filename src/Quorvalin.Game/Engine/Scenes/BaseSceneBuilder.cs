@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.Level;
@@ -18,7 +19,8 @@ public static class BaseSceneBuilder
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().BackgroundColor = Theme.Background;
+        var cameraComponent = camera.AddComponent<Camera>();
+        cameraComponent.OnTheme(p => cameraComponent.BackgroundColor = p.Background);
 
         // Services that others use while they are created come first: creation code runs in this order.
         scene.CreateObject("Colors").AddComponent<Colors.Colors>();
@@ -33,6 +35,8 @@ public static class BaseSceneBuilder
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
         // The game scene's layout reads the screen's safe area from here.
         scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
+        // Every screen asks here whether the window is laid out as a landscape.
+        scene.CreateObject(WindowShape.ObjectName).AddComponent<WindowShape>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
@@ -42,6 +46,8 @@ public static class BaseSceneBuilder
         // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
         Ad.AdServicesBuilder.Build(scene);
+
+        SaveNotice.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 

@@ -1,42 +1,54 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Engine.Ui;
 
 /// <summary>
-/// The game's look in one place: a calm, flat palette, one type family in two weights, rounded
-/// tiles. Every screen takes its colours and sizes from here so the game looks of one piece.
+/// The game's look in one place: colours by role (their values are in the theme's palette), one
+/// type family in two weights, rounded tiles. Every screen takes its colours and sizes from here so
+/// the game looks of one piece and follows the theme.
 /// Interface sizes are canvas units of a canvas 1920 units tall.
 /// </summary>
 public static class Theme
 {
     // Surfaces
-    public static readonly Color Background = Color.FromRgb(0xF6F4EF);
-    public static readonly Color Surface = Color.FromRgb(0xFFFFFF);
-    public static readonly Color SurfaceMuted = Color.FromRgb(0xECE9E2);
-    public static readonly Color Divider = Color.FromRgb(0xDAD6CC);
-    public static readonly Color Backdrop = new(0.08f, 0.09f, 0.12f, 0.55f);
+    public static readonly ThemeColor Background = new(p => p.Background);
+    public static readonly ThemeColor Surface = new(p => p.Surface);
+    public static readonly ThemeColor SurfaceMuted = new(p => p.SurfaceMuted);
+    public static readonly ThemeColor Divider = new(p => p.Divider);
+    public static readonly ThemeColor Backdrop = new(p => p.Backdrop);
 
     // Text
-    public static readonly Color TextPrimary = Color.FromRgb(0x1F2430);
-    public static readonly Color TextSecondary = Color.FromRgb(0x6B7080);
-    public static readonly Color TextOnAccent = Color.FromRgb(0xFFFFFF);
+    public static readonly ThemeColor TextPrimary = new(p => p.TextPrimary);
+    public static readonly ThemeColor TextSecondary = new(p => p.TextSecondary);
+    public static readonly ThemeColor TextOnAccent = new(p => p.TextOnAccent);
 
     // Accents
-    public static readonly Color Accent = Color.FromRgb(0x3D6FE0);        // blue: bounds, primary buttons
-    public static readonly Color AccentDark = Color.FromRgb(0x2B55B8);
-    public static readonly Color Orange = Color.FromRgb(0xF28C28);        // the ruler's "orange dot"
-    public static readonly Color Success = Color.FromRgb(0x3FA66B);       // solved
-    public static readonly Color Danger = Color.FromRgb(0xD9534F);        // lost, errors
-    public static readonly Color Locked = Color.FromRgb(0xB8B4AA);
+    public static readonly ThemeColor Accent = new(p => p.Accent);        // blue: bounds, primary buttons
+    public static readonly ThemeColor AccentDark = new(p => p.AccentDark);
+    public static readonly ThemeColor Orange = new(p => p.Orange);        // the ruler's "orange dot"
+    public static readonly ThemeColor Success = new(p => p.Success);       // solved
+    public static readonly ThemeColor Danger = new(p => p.Danger);        // lost, errors
+    public static readonly ThemeColor Locked = new(p => p.Locked);
 
     // Tiles
-    public static readonly Color TileEmpty = Color.FromRgb(0xFFFFFF);
-    public static readonly Color TileBorder = Color.FromRgb(0xCFCAC0);
-    public static readonly Color TileTyped = Color.FromRgb(0xFFFFFF);
-    public static readonly Color TileBound = Color.FromRgb(0xDCE6FB);
-    public static readonly Color TileChecked = Color.FromRgb(0x3D6FE0);
-    public static readonly Color TileSolved = Color.FromRgb(0x3FA66B);
-    public static readonly Color TileLetter = Color.FromRgb(0x1F2430);
+    public static readonly ThemeColor TileEmpty = new(p => p.TileEmpty);
+    public static readonly ThemeColor TileBorder = new(p => p.TileBorder);
+    public static readonly ThemeColor TileTyped = new(p => p.TileTyped);
+    public static readonly ThemeColor TileBound = new(p => p.TileBound);
+    public static readonly ThemeColor TileChecked = new(p => p.TileChecked);
+    public static readonly ThemeColor TileSolved = new(p => p.TileSolved);
+    public static readonly ThemeColor TileLetter = new(p => p.TileLetter);
+
+    // Roles the builders share beyond the basic ones
+    public static readonly ThemeColor Shadow = new(p => p.Shadow);
+    public static readonly ThemeColor TextEmphasis = new(p => p.TextEmphasis);
+    public static readonly ThemeColor TextLink = new(p => p.TextLink);
+    public static readonly ThemeColor Unlimited = new(p => p.Unlimited);
+    public static readonly ThemeColor TextOnMark = new(p => p.TextOnMark);
+
+    /// <summary>The palette in use by the game running on this thread (the light one before the game has started).</summary>
+    public static Palette Palette => Services.TryFind<Colors.Colors>("Colors")?.Palette ?? Palettes.Light;
 
     // Shape and type
     public const float CornerRadius = 28f;

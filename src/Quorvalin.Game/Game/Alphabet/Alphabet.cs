@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Boards;
@@ -29,6 +30,18 @@ public sealed class Alphabet : Component
     private ScreenPositioner Positioner => _screenPositioner ??= ScreenPositioner.Get();
 
     public IReadOnlyList<AlphabetLetter> Letters => _letters;
+
+    /// <summary>New colours (a new theme): the tiles keep telling the same letters apart.</summary>
+    public void Recolor(Color inRangeBackground, Color inRangeText, Color outsideBackground, Color outsideText)
+    {
+        var background = new ColorSwap().Add(inRangeBackgroundColor, inRangeBackground).Add(outsideRangeBackgroundColor, outsideBackground);
+        var text = new ColorSwap().Add(inRangeTextColor, inRangeText).Add(outsideRangeTextColor, outsideText);
+        inRangeBackgroundColor = inRangeBackground;
+        inRangeTextColor = inRangeText;
+        outsideRangeBackgroundColor = outsideBackground;
+        outsideRangeTextColor = outsideText;
+        foreach (var l in _letters) l.SetColors(background.Apply(l.BackgroundColor), text.Apply(l.TextColor));
+    }
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Boards;
@@ -8,10 +9,10 @@ namespace Quorvalin.Game.Alphabets;
 /// <summary>Builds the alphabet grid and its letter template with the grid's colours.</summary>
 public static class AlphabetBuilder
 {
-    public static readonly Color InRangeBackground = Theme.Surface;
-    public static readonly Color InRangeText = Theme.TextPrimary;
-    public static readonly Color OutsideBackground = Color.FromRgb(0xE9E6DF);
-    public static readonly Color OutsideText = Color.FromRgb(0xBDB8AE);
+    public static readonly ThemeColor InRangeBackground = Theme.Surface;
+    public static readonly ThemeColor InRangeText = Theme.TextPrimary;
+    public static readonly ThemeColor OutsideBackground = new(p => p.AlphabetOutside);
+    public static readonly ThemeColor OutsideText = new(p => p.AlphabetOutsideText);
 
     /// <summary>The drawn tile's share of its letter's square.</summary>
     public const float TileShare = 0.9f;
@@ -22,10 +23,7 @@ public static class AlphabetBuilder
         var root = scene.CreateObject(name);
         var alphabet = root.AddComponent<Alphabet>();
         alphabet.board = board;
-        alphabet.inRangeBackgroundColor = InRangeBackground;
-        alphabet.inRangeTextColor = InRangeText;
-        alphabet.outsideRangeBackgroundColor = OutsideBackground;
-        alphabet.outsideRangeTextColor = OutsideText;
+        alphabet.OnTheme(p => alphabet.Recolor(InRangeBackground.In(p), InRangeText.In(p), OutsideBackground.In(p), OutsideText.In(p)));
         board.alphabet = alphabet;
         return alphabet;
     }

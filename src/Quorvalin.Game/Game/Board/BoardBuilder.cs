@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dictionary;
@@ -8,18 +9,18 @@ namespace Quorvalin.Game.Boards;
 /// <summary>Builds the board, its distance ruler, and the row and cell templates, with the board's colours.</summary>
 public static class BoardBuilder
 {
-    public static readonly Color PreviousWordColor = Theme.TileBound;
-    public static readonly Color EnteredLetterColor = Color.FromRgb(0xFFFFFF);
-    public static readonly Color CheckedColor = Color.FromRgb(0x9DB7F0);
-    public static readonly Color SolvedColor = Color.FromRgb(0x8FD1A6);
-    public static readonly Color TextColor = Theme.TileLetter;
-    public static readonly Color PlaceholderTextColor = Color.FromRgb(0x9AA6C4);
-    public static readonly Color BorderColor = Theme.TileBorder;
-    public static readonly Color BadgeColor = Theme.Surface;
-    public static readonly Color BadgeTextColor = Theme.TextPrimary;
-    public static readonly Color RulerColor = Color.FromRgb(0xB9C4DD);
-    public static readonly Color PointColor = Theme.Orange;
-    public static readonly Color PointSolvedColor = Theme.Success;
+    public static readonly ThemeColor PreviousWordColor = Theme.TileBound;
+    public static readonly ThemeColor EnteredLetterColor = new(p => p.TileEntered);
+    public static readonly ThemeColor CheckedColor = new(p => p.TileCheckedFill);
+    public static readonly ThemeColor SolvedColor = new(p => p.TileSolvedFill);
+    public static readonly ThemeColor TextColor = Theme.TileLetter;
+    public static readonly ThemeColor PlaceholderTextColor = new(p => p.TilePlaceholderText);
+    public static readonly ThemeColor BorderColor = Theme.TileBorder;
+    public static readonly ThemeColor BadgeColor = Theme.Surface;
+    public static readonly ThemeColor BadgeTextColor = Theme.TextPrimary;
+    public static readonly ThemeColor RulerColor = new(p => p.Ruler);
+    public static readonly ThemeColor PointColor = Theme.Orange;
+    public static readonly ThemeColor PointSolvedColor = Theme.Success;
 
     /// <summary>
     /// The board at the world origin (its cell positions are world coordinates) with the ruler as
@@ -45,7 +46,9 @@ public static class BoardBuilder
         bottomArrow.Transform.LocalRotation = 180f;
         var (topBadge, topBg, topText) = Badge(obj, "TopBadge");
         var (bottomBadge, bottomBg, bottomText) = Badge(obj, "BottomBadge");
-        var point = Sprite(obj, "Point", SpriteShape.Circle, PointColor, 4);
+        // The ruler colours its point by the puzzle's state.
+        var point = Sprite(obj, "Point", SpriteShape.Circle, null, 4);
+        point.Color = PointColor.Now;
         var ruler = obj.AddComponent<DistanceRuler>();
         ruler.topBadge = topBadge;
         ruler.bottomBadge = bottomBadge;
@@ -57,17 +60,18 @@ public static class BoardBuilder
         ruler.bottomBadgeBackground = bottomBg;
         ruler.topText = topText;
         ruler.bottomText = bottomText;
-        ruler.pointColorNormal = PointColor;
-        ruler.pointColorSolved = PointSolvedColor;
+        ruler.pointColorNormal = PointColor.Now;
+        ruler.pointColorSolved = PointSolvedColor.Now;
+        ruler.OnTheme(p => ruler.Recolor(PointColor.In(p), PointSolvedColor.In(p)));
         point.GameObject.SetActive(false);
         return ruler;
     }
 
-    private static SpriteRenderer Sprite(GameObject parent, string name, SpriteShape shape, Color color, int order)
+    private static SpriteRenderer Sprite(GameObject parent, string name, SpriteShape shape, ThemeColor? color, int order)
     {
         var s = new GameObject(parent, name).AddComponent<SpriteRenderer>();
         s.Shape = shape;
-        s.Color = color;
+        if (color != null) s.Paint(color);
         s.Size = Vector2.One;
         s.SortingOrder = order;
         return s;
@@ -80,7 +84,7 @@ public static class BoardBuilder
         var text = new GameObject(badge, "Text").AddComponent<WorldText>();
         text.Bold = true;
         text.RichText = false;
-        text.Color = BadgeTextColor;
+        text.Paint(BadgeTextColor);
         text.SortingOrder = 3;
         return (badge, bg, text);
     }
@@ -90,12 +94,8 @@ public static class BoardBuilder
     {
         var obj = new GameObject(board, "Word");
         var word = obj.AddComponent<Word>();
-        word.colorPreviousWord = PreviousWordColor;
-        word.colorEnteredLetter = EnteredLetterColor;
-        word.colorChecked = CheckedColor;
-        word.colorSolved = SolvedColor;
-        word.colorText = TextColor;
-        word.colorTextPlaceholder = PlaceholderTextColor;
+        word.OnTheme(p => word.Recolor(PreviousWordColor.In(p), EnteredLetterColor.In(p), CheckedColor.In(p),
+            SolvedColor.In(p), TextColor.In(p), PlaceholderTextColor.In(p)));
         return word;
     }
 
@@ -104,7 +104,7 @@ public static class BoardBuilder
     {
         var obj = new GameObject(row, "Cell");
         var border = new GameObject(obj, "Border").AddComponent<LineLoop>();
-        border.Color = BorderColor;
+        border.Paint(BorderColor);
         border.Closed = true;
         var bg = new GameObject(obj, "Background").AddComponent<SpriteRenderer>();
         bg.Shape = SpriteShape.RoundedRect;
@@ -113,10 +113,11 @@ public static class BoardBuilder
         var text = new GameObject(obj, "Text").AddComponent<WorldText>();
         text.Bold = true;
         text.RichText = false;
-        text.Color = TextColor;
+        // The row colours the fill and the letter by the cell's state.
+        text.Color = TextColor.Now;
         text.SortingOrder = 1;
         var cell = obj.AddComponent<Cell>();
-        cell.checkedColor = CheckedColor;
+        cell.checkedColor = CheckedColor.Now;
         return cell;
     }
 }

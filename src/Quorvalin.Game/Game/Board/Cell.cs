@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
@@ -24,6 +25,8 @@ public sealed class Cell : Component
     private Tween? _enterLetterAnimation;
     private Tween? _moveAnimation;
     private Tween? _shakeAnimation;
+    private Tweener<Color>? _fillTween;
+    private Tweener<Color>? _textTween;
     private bool _initialized;
 
     private ScreenPositioner Positioner => _screenPositioner ??= ScreenPositioner.Get();
@@ -86,6 +89,16 @@ public sealed class Cell : Component
         ApplyGeometry();
     }
 
+    /// <summary>Takes the new colours of its row (a new theme), the running colour changes included.</summary>
+    public void Recolor(ColorSwap fill, ColorSwap letters)
+    {
+        checkedColor = fill.Apply(checkedColor);
+        if (_background != null) _background.Color = fill.Apply(_background.Color);
+        if (_text != null) _text.Color = letters.Apply(_text.Color);
+        _fillTween?.Retarget(fill.Apply);
+        _textTween?.Retarget(letters.Apply);
+    }
+
     public void SetLetter(string? newLetter, bool animate)
     {
         letter = newLetter;
@@ -110,7 +123,7 @@ public sealed class Cell : Component
     }
 
     public Tween? TweenFillColor(Color color, float duration, float delay) =>
-        _background?.DOColor(color, duration).SetDelay(delay).SetEase(Ease.OutCubic);
+        _fillTween = _background?.DOColor(color, duration).SetDelay(delay).SetEase(Ease.OutCubic);
 
     public void Unfill()
     {
@@ -124,7 +137,7 @@ public sealed class Cell : Component
     }
 
     public Tween? TweenTextColor(Color color, float duration, float delay) =>
-        _text?.DOColor(color, duration).SetDelay(delay).SetEase(Ease.OutCubic);
+        _textTween = _text?.DOColor(color, duration).SetDelay(delay).SetEase(Ease.OutCubic);
 
     public void StartEnterLetterAnimation()
     {

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Game.Utils;
 using Quorvalin.Runtime;
@@ -31,6 +32,15 @@ public sealed class DistanceRuler : Component
     private ScreenPositioner Positioner => _screenPositioner ??= ScreenPositioner.Get();
 
     public float MinPointY => _minPointY;
+
+    /// <summary>New point colours (a new theme); the point keeps telling a solved puzzle.</summary>
+    public void Recolor(Color normal, Color solved)
+    {
+        var swap = new ColorSwap().Add(pointColorNormal, normal).Add(pointColorSolved, solved);
+        pointColorNormal = normal;
+        pointColorSolved = solved;
+        point.Color = swap.Apply(point.Color);
+    }
     public float MaxPointY => _maxPointY;
 
     public void StartGame()

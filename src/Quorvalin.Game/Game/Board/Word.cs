@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Collections;
 using System.Text;
 using Quorvalin.Runtime;
@@ -43,6 +44,24 @@ public sealed class Word : Component
             cell.Initialize();
             cells.Add(cell);
         }
+    }
+
+    /// <summary>
+    /// New row colours (a new theme): every cell keeps its state, now in the new colours, and a
+    /// colour change under way goes on to the new colour in its own time.
+    /// </summary>
+    public void Recolor(Color previousWord, Color enteredLetter, Color checkedFill, Color solved, Color text, Color textPlaceholder)
+    {
+        var fill = new ColorSwap().Add(colorPreviousWord, previousWord).Add(colorEnteredLetter, enteredLetter)
+            .Add(colorChecked, checkedFill).Add(colorSolved, solved);
+        var letters = new ColorSwap().Add(colorText, text).Add(colorTextPlaceholder, textPlaceholder);
+        colorPreviousWord = previousWord;
+        colorEnteredLetter = enteredLetter;
+        colorChecked = checkedFill;
+        colorSolved = solved;
+        colorText = text;
+        colorTextPlaceholder = textPlaceholder;
+        foreach (var cell in cells) cell.Recolor(fill, letters);
     }
 
     public void Show() => GameObject.SetActive(true);

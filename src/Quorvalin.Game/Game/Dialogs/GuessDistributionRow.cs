@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Globalization;
 using System.Numerics;
 using Quorvalin.Extensions;
@@ -25,7 +26,23 @@ public sealed class GuessDistributionRow : Component
     public Color countOutsideColor = Color.Black;
     private Engine.Colors.Colors _colors = null!;
 
+    private bool _last;
+
     protected override void Awake() => _colors = Engine.Colors.Colors.Get();
+
+    /// <summary>New colours (a new theme): the bar takes the scheme in use again, the count its new colour.</summary>
+    public void Recolor(Color countInside, Color countOutside)
+    {
+        var swap = new ColorSwap().Add(countInsideColor, countInside).Add(countOutsideColor, countOutside);
+        countInsideColor = countInside;
+        countOutsideColor = countOutside;
+        if (gamesLabel != null) gamesLabel.Color = swap.Apply(gamesLabel.Color);
+        if (_colors != null && filledBar != null)
+        {
+            var scheme = _colors.Current.statistics;
+            filledBar.Color = _last ? scheme.barLast : scheme.bar;
+        }
+    }
 
     public void SetData(StatisticsDistributionItem item)
     {
@@ -33,6 +50,7 @@ public sealed class GuessDistributionRow : Component
         labelLabel.Content = item.Label;
         percentLabel.Content = item.Percent.ToString(c) + " %";
         var scheme = _colors.Current.statistics;
+        _last = item.Last;
         filledBar.Color = item.Last ? scheme.barLast : scheme.bar;
         var x = item.Percent / 100f;
         var bar = filledBar.RectTransform;

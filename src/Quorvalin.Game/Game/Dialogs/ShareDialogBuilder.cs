@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
@@ -21,7 +22,7 @@ public static class ShareDialogBuilder
         var indicator = spinner.AddComponent<Image>();
         indicator.Shape = ImageShape.Icon;
         indicator.Icon = GameIcons.Spinner();
-        indicator.Color = Theme.Accent;
+        indicator.Paint(Theme.Accent);
         indicator.RaycastTarget = false;
         dialog.indicator = indicator;
 
@@ -45,12 +46,13 @@ public static class ShareDialogBuilder
         var ok = GameUi.TextButton(card, "ShareErrorOkButton", "OK", primary: true);
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, Theme.ButtonHeight));
         ok.OnClick += dialog.Close;
+        ok.ActsAsBack = true;
         root.SetActive(false);
         return dialog;
     }
 
     /// <summary>A card a shade brighter than the statistics panel it stands over.</summary>
-    private static GameObject Card(GameObject root, string name, float height, Color color)
+    private static GameObject Card(GameObject root, string name, float height, ThemeColor color)
     {
         var card = GameUi.Panel(root, name, color, Theme.CornerRadius * 1.5f);
         card.OutlineWidth = 0;

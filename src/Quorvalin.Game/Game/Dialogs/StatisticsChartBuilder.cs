@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -17,7 +18,7 @@ public static class StatisticsChartBuilder
         var image = o.AddComponent<Image>();
         image.Shape = ImageShape.Icon;
         image.Icon = GameIcons.Trophy;
-        image.Color = Theme.Orange;
+        image.Paint(Theme.Orange);
         image.RaycastTarget = false;
         return o;
     }
@@ -53,8 +54,7 @@ public static class StatisticsChartBuilder
         fill.AnchorMax = new Vector2(0, 1);
         fill.SizeDelta = new Vector2(0, -14);
         row.gamesLabel = GameUi.Label(bar, "GamesLabel", "", 28, bold: true, Theme.TextOnAccent);
-        row.countInsideColor = Theme.TextOnAccent;
-        row.countOutsideColor = Theme.TextSecondary;
+        row.OnTheme(p => row.Recolor(Theme.TextOnAccent.In(p), Theme.TextSecondary.In(p)));
         row.gamesLabel.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(80, 50));
         return row;
     }

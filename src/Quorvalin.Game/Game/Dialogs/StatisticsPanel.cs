@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Globalization;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Extensions;
@@ -82,9 +83,9 @@ public sealed class StatisticsPanel : BaseDialog
             scoreTrophies.SetScore(_result.Score);
             var won = _result.State == ResultState.Finished;
             labelState.Content = won ? "WIN" : "LOST";
-            labelState.Color = won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger;
+            labelState.Paint(won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger);
             // The word's pill takes the verdict's colour.
-            if (labelWord.GetComponent<Image>() is { } pill) pill.Color = labelState.Color;
+            if (labelWord.GetComponent<Image>() is { } pill) pill.Paint(won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger);
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);
             else if (LevelPackMethods.IsLevels(levelPackId)) ShowButtons(true, false, levelNumber < LevelPackMethods.GetLevels(levelPackId));
             // Unlimited never runs out: back, or straight on to the next puzzle. (Set here rather
@@ -95,7 +96,7 @@ public sealed class StatisticsPanel : BaseDialog
         else
         {
             labelState.Content = "STATISTICS";
-            labelState.Color = Engine.Ui.Theme.TextPrimary;
+            labelState.Paint(Engine.Ui.Theme.TextPrimary);
             HideWord();
             ShowButtons(false, false, false);
             ResizeAndLayoutStarted();

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
@@ -50,6 +51,7 @@ public static class StatisticsPanelBuilder
         var close = GameUi.IconButton(top, "StatisticsCloseButton", GameIcons.Close, 100, Theme.TextPrimary);
         close.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, -6), new Vector2(100, 100));
         close.OnClick += panel.OnClose;
+        close.ActsAsBack = true;
 
         // The secret word stands alone in the strip above the numbers; the trophies follow the verdict.
         var word = GameUi.Node(content, "WordLabel");
@@ -58,12 +60,12 @@ public static class StatisticsPanelBuilder
         var pill = word.AddComponent<Image>();
         pill.Shape = ImageShape.RoundedRect;
         pill.CornerRadius = 39;
-        pill.Color = Theme.Surface;
+        pill.Paint(Theme.Surface);
         pill.RaycastTarget = false;
         panel.labelWord = word.AddComponent<Text>();
         panel.labelWord.FontSize = 50;
         panel.labelWord.Bold = true;
-        panel.labelWord.Color = Theme.TextOnAccent;
+        panel.labelWord.Paint(Theme.TextOnAccent);
         panel.labelWord.Wrap = false;
 
         var trophies = GameUi.Node(top, "ScoreTrophies");

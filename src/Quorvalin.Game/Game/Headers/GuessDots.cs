@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Boards;
@@ -45,6 +46,17 @@ public sealed class GuessDots : Component
             x += SegmentGap;
         }
         RectTransform.SetSizeDeltaX(last + DotSize);
+    }
+
+    /// <summary>New colours (a new theme): each dot keeps telling its attempt.</summary>
+    public void Recolor(Color next, Color current, Color past, Color solved)
+    {
+        var swap = new ColorSwap().Add(nextColor, next).Add(currentColor, current).Add(pastColor, past).Add(solvedColor, solved);
+        nextColor = next;
+        currentColor = current;
+        pastColor = past;
+        solvedColor = solved;
+        foreach (var dot in _guessDots) dot.image.Recolor(swap);
     }
 
     public void SetGuesses(int guesses)

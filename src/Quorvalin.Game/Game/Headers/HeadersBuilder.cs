@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Boards;
@@ -16,10 +17,10 @@ public static class HeadersBuilder
     private const float ScoreBlockInset = 44f;
     private const float ScoreBlockWidth = 170f;
 
-    public static readonly Color DotNext = Theme.Divider;
-    public static readonly Color DotCurrent = Theme.Accent;
-    public static readonly Color DotPast = Theme.TextSecondary;
-    public static readonly Color DotSolved = Theme.Success;
+    public static readonly ThemeColor DotNext = Theme.Divider;
+    public static readonly ThemeColor DotCurrent = Theme.Accent;
+    public static readonly ThemeColor DotPast = Theme.TextSecondary;
+    public static readonly ThemeColor DotSolved = Theme.Success;
 
     public static TopHeader BuildTopHeader(GameObject parent, GameController gameController)
     {
@@ -38,6 +39,8 @@ public static class HeadersBuilder
         var menu = GameUi.IconButton(row, "MainMenuButton", GameIcons.Home, 100, Theme.TextPrimary);
         menu.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(100, 100));
         menu.OnClick += header.OnMainMenuClick;
+        // Escape in a puzzle with nothing over it: back to the menu, as this button does.
+        menu.ActsAsBack = true;
 
         header.label1 = GameUi.Label(row, "Title", "QUORVALIN", 54, bold: true, align: TextAlign.Left);
         header.label1.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(420, 80));
@@ -77,10 +80,7 @@ public static class HeadersBuilder
         fit.reserved = 2 * (ScoreBlockInset + ScoreBlockWidth);
         var guessDots = dots.AddComponent<GuessDots>();
         guessDots.board = board;
-        guessDots.nextColor = DotNext;
-        guessDots.currentColor = DotCurrent;
-        guessDots.pastColor = DotPast;
-        guessDots.solvedColor = DotSolved;
+        guessDots.OnTheme(p => guessDots.Recolor(DotNext.In(p), DotCurrent.In(p), DotPast.In(p), DotSolved.In(p)));
         guessDots.guessDotTemplate = DotTemplate;
         header.guessDots = guessDots;
         return header;
@@ -94,7 +94,8 @@ public static class HeadersBuilder
         o.Rect.Pivot = new Vector2(0, 0.5f);
         var image = o.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
-        image.Color = DotNext;
+        // The dots' row colours each dot by its attempt.
+        image.Color = DotNext.Now;
         image.RaycastTarget = false;
         var dot = o.AddComponent<GuessDot>();
         dot.image = image;

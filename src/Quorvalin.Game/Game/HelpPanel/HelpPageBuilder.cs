@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -16,8 +17,8 @@ public static class HelpPageBuilder
     private const float Tile = 96f;
     private const float TileGap = 12f;
 
-    private static readonly Color BoundFill = Theme.TileBound;
-    private static readonly Color BoundText = Theme.AccentDark;
+    private static readonly ThemeColor BoundFill = Theme.TileBound;
+    private static readonly ThemeColor BoundText = Theme.AccentDark;
 
     /// <summary>Builds every page under the scroll view's content, in reading order.</summary>
     public static List<RectTransform> BuildPages(GameObject content)
@@ -79,7 +80,7 @@ public static class HelpPageBuilder
     }
 
     /// <summary>Five tiles centred on a point of the diagram (y from the diagram's top).</summary>
-    private static void TileRow(GameObject diagram, string letters, Vector2 centre, Color fill, Color text, bool outlined = false, float size = Tile)
+    private static void TileRow(GameObject diagram, string letters, Vector2 centre, ThemeColor fill, ThemeColor text, bool outlined = false, float size = Tile)
     {
         var width = letters.Length * size + (letters.Length - 1) * TileGap;
         for (int i = 0; i < letters.Length; i++)
@@ -100,7 +101,7 @@ public static class HelpPageBuilder
         }
     }
 
-    private static void Caption(GameObject diagram, string content, Vector2 position, float width, Color color, TextAlign align = TextAlign.Center)
+    private static void Caption(GameObject diagram, string content, Vector2 position, float width, ThemeColor color, TextAlign align = TextAlign.Center)
     {
         var caption = GameUi.Label(diagram, "Caption", content, Theme.CaptionSize, bold: true, color, align);
         caption.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(width, 50));

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
@@ -8,11 +9,11 @@ namespace Quorvalin.Game.Keyboards;
 /// <summary>Builds the on-screen keyboard of the game scene and its keys.</summary>
 public static class KeyboardBuilder
 {
-    public static readonly Color KeyColor = Color.FromRgb(0xE2DED5);
-    public static readonly Color KeyLabelColor = Theme.TextPrimary;
-    public static readonly Color EnterKeyColor = Theme.Accent;
-    public static readonly Color EnterLabelColor = Theme.TextOnAccent;
-    public static readonly Color DeleteKeyColor = Color.FromRgb(0xCFCAC0);
+    public static readonly ThemeColor KeyColor = new(p => p.Key);
+    public static readonly ThemeColor KeyLabelColor = Theme.TextPrimary;
+    public static readonly ThemeColor EnterKeyColor = Theme.Accent;
+    public static readonly ThemeColor EnterLabelColor = Theme.TextOnAccent;
+    public static readonly ThemeColor DeleteKeyColor = new(p => p.DeleteKey);
 
     /// <summary>A left-pointing key cap with a cross: the delete symbol.</summary>
     public static readonly VectorIcon DeleteIcon = new VectorIcon("backspace")
@@ -36,16 +37,16 @@ public static class KeyboardBuilder
         hit.Color = Color.Clear;
         var bg = new GameObject(obj, "Background").AddComponent<SpriteRenderer>();
         bg.Shape = SpriteShape.RoundedRect;
-        bg.Color = key == Keyboard.Enter ? EnterKeyColor : key == Keyboard.Delete ? DeleteKeyColor : KeyColor;
+        bg.Paint(key == Keyboard.Enter ? EnterKeyColor : key == Keyboard.Delete ? DeleteKeyColor : KeyColor);
         var text = new GameObject(obj, "Text").AddComponent<WorldText>();
         text.Bold = true;
         text.RichText = false;
-        text.Color = key == Keyboard.Enter ? EnterLabelColor : KeyLabelColor;
+        text.Paint(key == Keyboard.Enter ? EnterLabelColor : KeyLabelColor);
         var icon = new GameObject(obj, "Icon").AddComponent<SpriteRenderer>();
         icon.Shape = SpriteShape.Icon;
         icon.Icon = DeleteIcon;
         icon.Size = Vector2.One;
-        icon.Color = KeyLabelColor;
+        icon.Paint(KeyLabelColor);
         return obj.AddComponent<KeyboardKey>();
     }
 }

@@ -28,9 +28,9 @@ public sealed class DailyPuzzlesButton : Component
     /// <summary>Optional title naming the day's puzzle.</summary>
     public Text? dayText;
 
-    public static readonly Color PlayColor = Theme.Accent;
-    public static readonly Color FinishedColor = Theme.Success;
-    public static readonly Color LostColor = Theme.Danger;
+    public static readonly ThemeColor PlayColor = Theme.Accent;
+    public static readonly ThemeColor FinishedColor = Theme.Success;
+    public static readonly ThemeColor LostColor = Theme.Danger;
 
     private Colors _colors = null!;
 
@@ -61,7 +61,7 @@ public sealed class DailyPuzzlesButton : Component
         }
         if (stateText != null) stateText.Content = StateLine(result);
         if (iconCircle != null)
-            iconCircle.Color = result?.State switch { ResultState.Finished => FinishedColor, ResultState.Lost => LostColor, _ => PlayColor };
+            iconCircle.Paint(result?.State switch { ResultState.Finished => FinishedColor, ResultState.Lost => LostColor, _ => PlayColor });
         attemptsBadge?.SetActive(attemptsText.Content.Length > 0);
     }
 

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
@@ -23,10 +24,12 @@ public static class MenuDialogsBuilder
         backdropImage.Color = Color.Clear;
         var backdropButton = backdropObject.AddComponent<Button>();
         backdropButton.NormalColor = backdropButton.HighlightedColor = backdropButton.PressedColor = Color.White;
+        // Escape does what a tap beside the dialog does; the keyboard never lands on the backdrop itself.
+        backdropButton.Focusable = false;
+        backdropButton.ActsAsBack = true;
         var backdrop = backdropObject.AddComponent<DialogBackdrop>();
         backdrop.showDuration = 0.25f;
-        backdrop.invisibleColor = Theme.Backdrop.CopyWithAlpha(0);
-        backdrop.visibleColor = Theme.Backdrop;
+        backdrop.OnTheme(p => backdrop.Recolor(p.Backdrop, p.Backdrop.CopyWithAlpha(0)));
         backdropButton.OnClick += backdrop.OnClick;
         backdropObject.SetActive(false);
 
@@ -69,7 +72,7 @@ public static class MenuDialogsBuilder
         var speaker = GameUi.Node(face, "SoundIcon").AddComponent<Image>();
         speaker.Shape = ImageShape.Icon;
         speaker.Icon = MenuIcons.Speaker;
-        speaker.Color = Theme.TextPrimary;
+        speaker.Paint(Theme.TextPrimary);
         speaker.RaycastTarget = false;
         speaker.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -180), new Vector2(64, 64));
         var soundLabel = GameUi.Label(face, "SoundLabel", "Sound", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
@@ -163,8 +166,8 @@ public static class MenuDialogsBuilder
         var later = GameUi.TextButton(face, "RateLaterButton", "Later", primary: false);
         later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(720, 112));
         var no = GameUi.TextButton(face, "RateNoButton", "No, thanks", primary: false);
-        no.GetComponent<Image>()!.Color = Color.Clear;
-        no.GameObject.FindChild("Label")!.GetComponent<Text>()!.Color = Theme.TextSecondary;
+        no.GetComponent<Image>()!.Paint(ThemeColor.Clear);
+        no.GameObject.FindChild("Label")!.GetComponent<Text>()!.Paint(Theme.TextSecondary);
         no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(720, 100));
 
         var dialog = root.AddComponent<AskForRateDialog>();

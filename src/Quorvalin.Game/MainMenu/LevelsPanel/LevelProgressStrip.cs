@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
@@ -6,19 +7,18 @@ using Quorvalin.Runtime;
 namespace Quorvalin.MainMenu.LevelsPanels;
 
 /// <summary>
-/// One small mark per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
-/// or still to come. Lets the player see the whole series at a glance.
+/// One small dot per puzzle of a pack on its levels button: solved, lost, the one a tap starts,
+/// or still to come. Lets the player see the whole series at a glance. The dots are marks, not
+/// buttons: the whole card is what a tap starts from, and it always starts the level its label names.
 /// </summary>
 public sealed class LevelProgressStrip : Component
 {
     public List<Image> marks = new();
-    /// <summary>The level numbers written on the marks, in the same order.</summary>
-    public List<Text> numbers = new();
 
-    public static readonly Color SolvedColor = Theme.Success;
-    public static readonly Color LostColor = Theme.Danger;
-    public static readonly Color NextColor = Theme.Accent;
-    public static readonly Color AheadColor = Theme.SurfaceMuted;
+    public static readonly ThemeColor SolvedColor = Theme.Success;
+    public static readonly ThemeColor LostColor = Theme.Danger;
+    public static readonly ThemeColor NextColor = Theme.Accent;
+    public static readonly ThemeColor AheadColor = Theme.SurfaceMuted;
 
     public void Refresh(ResultsManager resultsManager, LevelPackId levelPackId)
     {
@@ -34,8 +34,7 @@ public sealed class LevelProgressStrip : Component
                 _ when level == next => NextColor,
                 _ => AheadColor,
             };
-            marks[i].Color = color;
-            if (i < numbers.Count) numbers[i].Color = color == AheadColor ? Theme.TextSecondary : Theme.TextOnAccent;
+            marks[i].Paint(color);
         }
     }
 }

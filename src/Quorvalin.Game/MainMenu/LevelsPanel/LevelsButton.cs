@@ -27,6 +27,8 @@ public sealed class LevelsButton : Component
     public LevelsPanel levelsPanel = null!;
     /// <summary>Optional row of marks, one per puzzle of the pack.</summary>
     public LevelProgressStrip? progressStrip;
+    /// <summary>Optional label naming the level a tap starts ("Play level 5").</summary>
+    public Text? playLabel;
 
     private Colors _colors = null!;
 
@@ -80,5 +82,13 @@ public sealed class LevelsButton : Component
         textSolvedCount.Content = finished.ToString(c) + " / " + levels.ToString(c);
         iconImage.Icon = finished == levels ? finishedSprite : playSprite;
         progressStrip?.Refresh(resultsManager, levelPackId);
+        if (playLabel != null) playLabel.Content = PlayLabel(levelPackId, played);
+    }
+
+    /// <summary>The level a tap starts, said on the card, so the player knows which puzzle is coming.</summary>
+    public static string PlayLabel(LevelPackId levelPackId, int playedCount)
+    {
+        var level = LevelsPanel.LevelToStart(levelPackId, playedCount).ToString(CultureInfo.InvariantCulture);
+        return LevelsPanel.AllPlayed(levelPackId, playedCount) ? "Play level " + level + " again" : "Play level " + level;
     }
 }

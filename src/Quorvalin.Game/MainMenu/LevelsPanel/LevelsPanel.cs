@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvalin.Engine;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
@@ -11,6 +12,10 @@ public sealed class LevelsPanel : Component
 {
     public PanelSwitcher panelSwitcher = null!;
     public Button backButton = null!;
+    /// <summary>Optional line under the cards that says what a tap does.</summary>
+    public Text? hint;
+
+    public const string NextUnplayedHint = "A tap starts the next puzzle you have not played.";
 
     private GameEngine _gameEngine = null!;
     private TimedLocks _timedLocks = null!;
@@ -36,7 +41,19 @@ public sealed class LevelsPanel : Component
     {
         GameObject.SetActive(true);
         foreach (var b in _buttons) b.UpdateButton(_resultsManager);
+        if (hint != null) hint.Content = Hint(_resultsManager.PlayedCount(LevelPackId.Levels));
     }
+
+    /// <summary>Once the whole series is played a tap no longer finds an unplayed puzzle: it replays the last.</summary>
+    public static string Hint(int levelsPlayedCount)
+    {
+        if (!AllPlayed(LevelPackId.Levels, levelsPlayedCount)) return NextUnplayedHint;
+        var c = CultureInfo.InvariantCulture;
+        var levels = LevelPackMethods.GetLevels(LevelPackId.Levels);
+        return "All " + levels.ToString(c) + " levels played: a tap plays level " + LevelToStart(LevelPackId.Levels, levelsPlayedCount).ToString(c) + " again.";
+    }
+
+    public static bool AllPlayed(LevelPackId levelPackId, int playedCount) => playedCount >= LevelPackMethods.GetLevels(levelPackId);
 
     public void Hide() => GameObject.SetActive(false);
 

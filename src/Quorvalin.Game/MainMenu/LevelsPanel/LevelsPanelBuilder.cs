@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
@@ -11,7 +12,11 @@ public static class LevelsPanelBuilder
 {
     public const float PracticeCardHeight = 210f;
     public const float LevelsCardHeight = 360f;
-    public const int MarksPerRow = 10;
+    /// <summary>The dots stand in groups of five, so a level is found by counting groups.</summary>
+    public const int MarksPerGroup = 5;
+    public const float MarkSize = 20f;
+    private const float MarkGap = 5f;
+    private const float GroupGap = 16f;
 
     public sealed record Parts(LevelsPanel Panel, Button Back, LevelsButton Practice, LevelsButton Levels);
 
@@ -24,11 +29,13 @@ public static class LevelsPanelBuilder
         var levels = PackCard(panelObject, "LevelsButtonLevels", LevelPackId.Levels, -440, LevelsCardHeight, withStrip: true);
         var practice = PackCard(panelObject, "LevelsButtonPractice", LevelPackId.Practice, -440 - LevelsCardHeight - 40, PracticeCardHeight, withStrip: false);
 
-        var hint = GameUi.Label(panelObject, "LevelsHint", "A tap starts the next puzzle you have not played.", Theme.CaptionSize, false, Theme.TextSecondary);
+        var hint = GameUi.Label(panelObject, "LevelsHint", LevelsPanel.NextUnplayedHint, Theme.CaptionSize, false, Theme.TextSecondary);
+        hint.AutoSizeMin = Theme.CaptionSize * 0.7f;
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440 - LevelsCardHeight - 40 - PracticeCardHeight - 40), new Vector2(MenuWidgets.CardWidth, 60));
 
         var panel = panelObject.AddComponent<LevelsPanel>();
         panel.backButton = back;
+        panel.hint = hint;
         return new Parts(panel, back, practice, levels);
     }
 
@@ -60,37 +67,54 @@ public static class LevelsPanelBuilder
         badge.circle.RectTransform.Pivot = new Vector2(1, 0.5f);
         lb.iconImage = badge.icon;
 
-        if (withStrip) lb.progressStrip = Strip(face, name + "Progress", LevelPackMethods.GetLevels(pack));
+        if (withStrip)
+        {
+            var count = LevelPackMethods.GetLevels(pack);
+            lb.progressStrip = Strip(face, name + "Progress", count);
+            lb.playLabel = PlayLabel(face, name, 44 + StripWidth(count) + 24);
+        }
         button.OnClick += lb.OnClick;
         return lb;
     }
 
-    private static Text Label(GameObject face, string name, float size, bool bold, Color color, TextAlign align,
+    private static Text Label(GameObject face, string name, float size, bool bold, ThemeColor color, TextAlign align,
         float xMin, float xMax, float yMin, float yMax) =>
         MenuWidgets.AnchoredLabel(face, name, "", size, bold, color, align, new Vector2(xMin, yMin), new Vector2(xMax, yMax));
 
-    /// <summary>One rounded mark per puzzle, in rows of ten across the lower part of the card.</summary>
+    /// <summary>
+    /// One small dot per puzzle, in groups of five along the lower left of the card: marks of
+    /// progress, flat and unnumbered, nothing like the buttons around them.
+    /// </summary>
     private static LevelProgressStrip Strip(GameObject face, string name, int count)
     {
         var o = GameUi.Node(face, name);
-        o.Rect!.Set(new Vector2(0, 0.06f), new Vector2(1, 0.36f), Vector2.Zero, new Vector2(-88, 0));
+        o.Rect!.Set(new Vector2(0, 0.06f), new Vector2(0, 0.36f), new Vector2(44, 0), new Vector2(StripWidth(count), 0), new Vector2(0, 0.5f));
         var strip = o.AddComponent<LevelProgressStrip>();
-        int rows = (count + MarksPerRow - 1) / MarksPerRow;
-        const float gap = 0.012f;
+        var x = 0f;
         for (int i = 0; i < count; i++)
         {
-            int row = i / MarksPerRow, col = i % MarksPerRow;
-            float w = (1f - gap * (MarksPerRow - 1)) / MarksPerRow;
-            float h = (1f - 0.12f * (rows - 1)) / rows;
-            float x0 = col * (w + gap);
-            float y1 = 1f - row * (h + 0.12f);
-            var mark = GameUi.Panel(o, name + "Mark" + (i + 1), Theme.SurfaceMuted, 14);
-            mark.RectTransform.Set(new Vector2(x0, y1 - h), new Vector2(x0 + w, y1), Vector2.Zero, Vector2.Zero);
+            if (i > 0) x += i % MarksPerGroup == 0 ? GroupGap : MarkGap;
+            var mark = GameUi.Panel(o, name + "Mark" + (i + 1), Theme.SurfaceMuted, 0);
+            mark.Shape = ImageShape.Circle;
+            mark.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(MarkSize, MarkSize), new Vector2(0, 0.5f));
             strip.marks.Add(mark);
-            var number = GameUi.Label(mark.GameObject, name + "Number" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, true, Theme.TextSecondary);
-            number.RectTransform.Stretch();
-            strip.numbers.Add(number);
+            x += MarkSize;
         }
         return strip;
+    }
+
+    public static float StripWidth(int count)
+    {
+        var groups = (count + MarksPerGroup - 1) / MarksPerGroup;
+        return count * MarkSize + (count - groups) * MarkGap + Math.Max(0, groups - 1) * GroupGap;
+    }
+
+    /// <summary>The level a tap starts, on the right of the lower band, under the play badge.</summary>
+    private static Text PlayLabel(GameObject face, string name, float leftInset)
+    {
+        var t = MenuWidgets.AnchoredLabel(face, name + "PlayLabel", "", 34, true, MenuWidgets.LevelsColor, TextAlign.Right,
+            new Vector2(0, 0.06f), new Vector2(1, 0.36f));
+        MenuWidgets.InsetX(t.RectTransform, leftInset, 44);
+        return t;
     }
 }

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
@@ -56,7 +57,7 @@ public static class ModesPanelBuilder
     }
 
     private static Button ModeCard(GameObject parent, string name, int index, string title, string subtitle,
-        VectorIcon icon, Color color, out Text? countdown)
+        VectorIcon icon, ThemeColor color, out Text? countdown)
     {
         var (button, face) = MenuWidgets.Card(parent, name, new Vector2(0, FirstCardTop - index * CardStep), new Vector2(MenuWidgets.CardWidth, CardHeight));
         var badge = MenuWidgets.Badge(face, name + "Badge", icon, color, 124);
@@ -84,7 +85,7 @@ public static class ModesPanelBuilder
             var chevron = GameUi.Node(face, name + "Chevron").AddComponent<Image>();
             chevron.Shape = ImageShape.Icon;
             chevron.Icon = MenuIcons.Chevron;
-            chevron.Color = Theme.Divider;
+            chevron.Paint(Theme.Divider);
             chevron.RaycastTarget = false;
             chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(64, 64));
         }

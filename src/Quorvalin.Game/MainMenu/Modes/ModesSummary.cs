@@ -3,6 +3,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Game.Unlimited;
 using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.LevelsPanels;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu.Modes;
@@ -44,9 +45,13 @@ public sealed class ModesSummary : Component
         dailyText.Content = _shownDay > 0 ? DailyPuzzlesButton.StateLine(_resultsManager.GetResult(LevelPackId.Daily, _shownDay)) : "";
 
         var levels = LevelPackMethods.GetLevels(LevelPackId.Levels);
-        levelsText.Content = _resultsManager.PlayedCount(LevelPackId.Levels) == 0
+        var levelsPlayed = _resultsManager.PlayedCount(LevelPackId.Levels);
+        levelsText.Content = levelsPlayed == 0
             ? "A series of " + levels.ToString(c) + " puzzles"
-            : _resultsManager.FinishedCount(LevelPackId.Levels).ToString(c) + " of " + levels.ToString(c) + " solved";
+            : _resultsManager.FinishedCount(LevelPackId.Levels).ToString(c) + " of " + levels.ToString(c) + " solved · "
+              + (LevelsPanel.AllPlayed(LevelPackId.Levels, levelsPlayed)
+                  ? "all played"
+                  : "level " + LevelsPanel.LevelToStart(LevelPackId.Levels, levelsPlayed).ToString(c) + " next");
 
         var practice = _resultsManager.GetResult(LevelPackId.Practice, 1);
         practiceText.Content = practice?.State == ResultState.Finished
