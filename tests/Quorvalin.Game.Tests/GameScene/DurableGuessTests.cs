@@ -9,8 +9,11 @@ namespace Quorvalin.Game.Tests.GameScene;
 /// </summary>
 public sealed class DurableGuessTests
 {
-    private const string FirstDailySecret = "GRAVE";
-    private const string ThirdLevelSecret = "RABBI";
+    private static readonly string FirstDailySecret = Secret(LevelPackId.Daily, 1);
+    private static readonly string ThirdLevelSecret = Secret(LevelPackId.Levels, 3);
+
+    private static string Secret(LevelPackId pack, int level) =>
+        LevelLoader.Decode(pack, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(pack), level).Solution;
 
     /// <summary>Return, then the home button at once: the check sequence is still running when the scene goes.</summary>
     private static void GuessAndLeave(PuzzleHarness puzzle, string word)

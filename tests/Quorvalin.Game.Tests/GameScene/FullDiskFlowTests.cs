@@ -8,7 +8,8 @@ namespace Quorvalin.Game.Tests.GameScene;
 /// <summary>A disk that fills up mid-puzzle: play goes on, the player is told, and nothing is lost once there is room again.</summary>
 public sealed class FullDiskFlowTests
 {
-    private const string FirstDailySecret = "GRAVE";
+    private static readonly string FirstDailySecret =
+        LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
 
     /// <summary>Refuses every write while full, as a real full disk does.</summary>
     private sealed class FillingDisk(IDataDirectory inner) : IDataDirectory
