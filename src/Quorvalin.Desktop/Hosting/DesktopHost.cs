@@ -39,6 +39,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly DesktopApplication _application = new();
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
+    private readonly CatchUpDataDirectory _savedData;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
     private readonly List<IDisposable> _signals = new();
@@ -68,11 +69,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
+        _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
         var platform = new PlatformServices
         {
-            Preferences = new JsonFilePreferences(options.DataDirectory, warning => _log.LogWarning("{Warning}", warning)),
+            Preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning)),
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
-            DataDirectory = options.DataDirectory,
+            DataDirectory = _savedData,
             Clock = clock,
             LoggerFactory = options.LoggerFactory,
             Http = _http,
@@ -313,6 +315,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _disposed = true;
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
+        // A last try for anything a full disk kept back.
+        _savedData.CatchUp();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();
         _fonts.Dispose();
