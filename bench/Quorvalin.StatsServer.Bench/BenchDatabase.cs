@@ -1,5 +1,6 @@
 using Npgsql;
-using Quorvalin.StatsServer.Storage;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 
 namespace Quorvalin.StatsServer.Bench;
 
@@ -16,10 +17,13 @@ public sealed class BenchDatabase : IAsyncDisposable
 
     public string Description { get; }
 
-    private BenchDatabase(string setting, string description, Func<ValueTask> drop)
+    private readonly Func<DbConnection> _connect;
+
+    private BenchDatabase(string setting, string description, Func<DbConnection> connect, Func<ValueTask> drop)
     {
         Setting = setting;
         Description = description;
+        _connect = connect;
         _drop = drop;
     }
 
@@ -28,7 +32,8 @@ public sealed class BenchDatabase : IAsyncDisposable
         if (postgresConnectionString == null)
         {
             var root = Path.Combine(Path.GetTempPath(), "quorvalin-stats-bench-" + Guid.NewGuid().ToString("N"));
-            return new BenchDatabase($"--Stats:DataDirectory={root}", $"SQLite file in {root}", () =>
+            var file = new SqliteConnectionStringBuilder { DataSource = Path.Combine(root, "stats.db"), Mode = SqliteOpenMode.ReadOnly };
+            return new BenchDatabase($"--Stats:DataDirectory={root}", $"SQLite file in {root}", () => new SqliteConnection(file.ConnectionString), () =>
             {
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 if (Directory.Exists(root))
@@ -42,7 +47,8 @@ public sealed class BenchDatabase : IAsyncDisposable
         await ExecuteAsync(postgresConnectionString, $"CREATE SCHEMA {schema}");
         var builder = new NpgsqlConnectionStringBuilder(postgresConnectionString) { SearchPath = schema };
         return new BenchDatabase($"--Stats:PostgresConnectionString={builder.ConnectionString}",
-            $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, schema {schema}", async () =>
+            $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, schema {schema}",
+            () => new NpgsqlConnection(builder.ConnectionString), async () =>
             {
                 NpgsqlConnection.ClearAllPools();
                 await ExecuteAsync(postgresConnectionString, $"DROP SCHEMA IF EXISTS {schema} CASCADE");
@@ -50,9 +56,10 @@ public sealed class BenchDatabase : IAsyncDisposable
     }
 
     /// <summary>What the server stored: started sessions, events, event parameters and pings.</summary>
-    public static async Task<StoredCounts> CountAsync(StatsDatabase database)
+    public async Task<StoredCounts> CountAsync()
     {
-        await using var connection = await database.OpenAsync();
+        await using var connection = _connect();
+        await connection.OpenAsync();
         async Task<long> Scalar(string sql)
         {
             await using var command = connection.CreateCommand();

@@ -2,24 +2,33 @@ using System.Globalization;
 
 namespace Quorvalin.StatsServer.Bench;
 
-/// <summary>Command line of the benchmark: how many clients, for how long, against which database.</summary>
+/// <summary>Command line of the load benchmark.</summary>
 public sealed class BenchOptions
 {
-    public int Clients { get; private set; } = 64;
-    public double Seconds { get; private set; } = 20;
-    public double WarmupSeconds { get; private set; } = 2;
+    public IReadOnlyList<int> Clients { get; private set; } = [1, 16, 64, 256];
+    public double Seconds { get; private set; } = 5;
+    public double WarmupSeconds { get; private set; } = 1;
+    public int Rounds { get; private set; } = 3;
 
-    /// <summary>PostgreSQL to run against; SQLite in a fresh temporary folder when null.</summary>
-    public string? PostgresConnectionString { get; private set; }
+    /// <summary>PostgreSQL to measure too (an Npgsql connection string); QUORVALIN_TEST_PG when not given.</summary>
+    public string? PostgresConnectionString { get; private set; } =
+        Environment.GetEnvironmentVariable("QUORVALIN_TEST_PG") is { Length: > 0 } value ? value : null;
+
+    /// <summary>A server already running, measured alone instead of starting the three.</summary>
+    public string? Url { get; private set; }
 
     public const string Usage =
         """
         Usage: dotnet run -c Release --project bench/Quorvalin.StatsServer.Bench -- [options]
-          --clients N        concurrent clients (default 64)
-          --seconds S        measured time (default 20)
-          --warmup S         time before measuring, not counted in the figures (default 2)
-          --postgres CONN    run against PostgreSQL (an Npgsql connection string) instead of SQLite;
+          --clients LIST     client counts, comma-separated (default 1,16,64,256)
+          --seconds S        measured time of each run (default 5)
+          --warmup S         time before measuring in each run, not counted (default 1)
+          --rounds N         rounds; each round runs every server once per client count (default 3)
+          --postgres CONN    also measure over PostgreSQL (default: $QUORVALIN_TEST_PG when set);
                              the benchmark works in a schema of its own and drops it afterwards
+          --no-postgres      measure SQLite and the ceiling only
+          --url URL          measure a server already running at URL instead (its rate limit and
+                             connection limits apply; stored rows are not checked)
         """;
 
     public static BenchOptions Parse(string[] args)
@@ -31,7 +40,7 @@ public sealed class BenchOptions
             switch (args[i])
             {
                 case "--clients":
-                    options.Clients = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.Clients = [.. Next().Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
                     break;
                 case "--seconds":
                     options.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture);
@@ -39,15 +48,25 @@ public sealed class BenchOptions
                 case "--warmup":
                     options.WarmupSeconds = double.Parse(Next(), CultureInfo.InvariantCulture);
                     break;
+                case "--rounds":
+                    options.Rounds = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    break;
                 case "--postgres":
                     options.PostgresConnectionString = Next();
+                    break;
+                case "--no-postgres":
+                    options.PostgresConnectionString = null;
+                    break;
+                case "--url":
+                    options.Url = Next().TrimEnd('/');
                     break;
                 default:
                     throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        if (options.Clients is < 1 or > 4096 || options.Seconds is <= 0 or > 600 || options.WarmupSeconds is < 0 or > 60)
-            throw new ArgumentException("clients must be 1 to 4096, seconds 0 to 600, warm-up 0 to 60");
+        if (options.Clients.Count == 0 || options.Clients.Any(c => c is < 1 or > 4096) || options.Seconds is <= 0 or > 600
+            || options.WarmupSeconds is < 0 or > 60 || options.Rounds is < 1 or > 50)
+            throw new ArgumentException("clients must be 1 to 4096, seconds 0 to 600, warm-up 0 to 60, rounds 1 to 50");
         return options;
     }
 }

@@ -1,11 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Quorvalin.StatsServer;
 using Quorvalin.StatsServer.Bench;
-using Quorvalin.StatsServer.Storage;
 
 BenchOptions options;
 try
@@ -19,61 +13,105 @@ catch (Exception exception) when (exception is ArgumentException or FormatExcept
     return 2;
 }
 
-await using var database = await BenchDatabase.CreateAsync(options.PostgresConnectionString);
-var app = StatsServerHost.Build(
-[
-    "--urls=http://127.0.0.1:0",
-    "--Logging:LogLevel:Default=Warning",
-    database.Setting,
-    // Every benchmark client comes from 127.0.0.1, one partition of the per-address rate limit:
-    // lifted here so the figures measure the server, not the limiter.
-    $"--Stats:RateLimitPermits={int.MaxValue}",
-]);
-await app.StartAsync();
-var baseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
-
-using var http = new HttpClient(new SocketsHttpHandler
+// The servers under test, each a process of its own; the first is the ceiling the others are set against.
+var targets = new List<(ServerProcess? Process, string Name, string Url, BenchDatabase? Database)>();
+var databases = new List<BenchDatabase>();
+try
 {
-    MaxConnectionsPerServer = options.Clients,
-    PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-})
+    if (options.Url != null)
+    {
+        targets.Add((null, "server at " + options.Url, options.Url, null));
+    }
+    else
+    {
+        var ceiling = await ServerProcess.StartAsync("trivial API", "Quorvalin.StatsServer.Ceiling");
+        targets.Add((ceiling, ceiling.Name, ceiling.BaseUrl, null));
+        await AddServerAsync("SQLite", null);
+        if (options.PostgresConnectionString != null)
+            await AddServerAsync("PostgreSQL", options.PostgresConnectionString);
+    }
+
+    Console.WriteLine($"{options.Rounds} rounds; each runs every server at {string.Join(", ", options.Clients)} clients, "
+        + $"{options.WarmupSeconds:0.#} s warm-up and {options.Seconds:0.#} s measured; medians over the rounds.");
+    foreach (var target in targets)
+        Console.WriteLine($"  {target.Name}: {target.Url}" + (target.Database is { } d ? $", {d.Description}" : ""));
+
+    var results = new Dictionary<(string, int), List<RunResult>>();
+    var sound = true;
+    for (var round = 1; round <= options.Rounds; round++)
+    {
+        foreach (var clients in options.Clients)
+        {
+            // Alternating: every server once at this client count before any runs again.
+            foreach (var target in targets)
+            {
+                var before = target.Database != null ? await target.Database.CountAsync() : default;
+                var result = await LoadRun.RunAsync(target.Url, clients, options.WarmupSeconds, options.Seconds);
+                var line = $"round {round}, {target.Name,-11} {clients,4} clients: {result.RequestsPerSecond,8:0} requests/s, "
+                    + $"p50 {result.P50:0.00} ms, p99 {result.P99:0.00} ms, p99.9 {result.P999:0.00} ms";
+                if (target.Database != null)
+                {
+                    var stored = await target.Database.CountAsync() - before;
+                    var agree = stored == result.Acknowledged;
+                    line += agree ? ", stored = acknowledged" : $", STORED {stored} BUT ACKNOWLEDGED {result.Acknowledged}";
+                    sound &= agree;
+                }
+                if (result.Failures > 0)
+                {
+                    line += $", {result.Failures} FAILED (first: {result.FirstFailure})";
+                    sound = false;
+                }
+                Console.WriteLine(line);
+                if (!results.TryGetValue((target.Name, clients), out var list))
+                    results[(target.Name, clients)] = list = [];
+                list.Add(result);
+            }
+        }
+    }
+
+    Console.WriteLine();
+    Console.WriteLine("| server | clients | requests/s | of the trivial API | p50 ms | p99 ms | p99.9 ms | stored = acknowledged |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
+    foreach (var target in targets)
+    {
+        foreach (var clients in options.Clients)
+        {
+            var runs = results[(target.Name, clients)];
+            var rate = Median(runs.Select(r => r.RequestsPerSecond));
+            var ceilingRate = Median(results[(targets[0].Name, clients)].Select(r => r.RequestsPerSecond));
+            var ratio = target.Database == null ? "" : (rate / ceilingRate).ToString("0.00", CultureInfo.InvariantCulture);
+            var check = target.Database == null ? "(stores nothing)" : "yes";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {target.Name} | {clients} | {rate:0} | {ratio} | {Median(runs.Select(r => r.P50)):0.00} | {Median(runs.Select(r => r.P99)):0.00} | {Median(runs.Select(r => r.P999)):0.00} | {check} |"));
+        }
+    }
+    Console.WriteLine(sound ? "OK: every request answered, stored = acknowledged in every run" : "FAILED: see the runs above");
+    return sound ? 0 : 1;
+}
+finally
 {
-    Timeout = TimeSpan.FromSeconds(30),
-};
+    foreach (var target in targets)
+    {
+        if (target.Process != null)
+            await target.Process.DisposeAsync();
+    }
+    foreach (var database in databases)
+        await database.DisposeAsync();
+}
 
-Console.WriteLine($"Statistics server at {baseUrl}, {database.Description}");
-Console.WriteLine($"{options.Clients} clients, {options.WarmupSeconds:0.#} s warm-up, {options.Seconds:0.#} s measured");
+async Task AddServerAsync(string name, string? postgres)
+{
+    var database = await BenchDatabase.CreateAsync(postgres);
+    databases.Add(database);
+    var server = await ServerProcess.StartAsync(name, "Quorvalin.StatsServer", database.Setting,
+        // Every benchmark client comes from 127.0.0.1: one partition of the per-address rate limit
+        // and of the per-address connection limit, both lifted so the figures measure the server.
+        $"--Stats:RateLimitPermits={int.MaxValue}", "--Stats:MaxConnectionsPerAddress=100000");
+    targets.Add((server, name, server.BaseUrl, database));
+}
 
-var players = Enumerable.Range(0, options.Clients).Select(c => new PlayerLoop(http, baseUrl, c)).ToList();
-var begin = Stopwatch.GetTimestamp();
-var measureFrom = begin + (long)(options.WarmupSeconds * Stopwatch.Frequency);
-var deadline = measureFrom + (long)(options.Seconds * Stopwatch.Frequency);
-await Task.WhenAll(players.Select(p => Task.Run(() => p.RunAsync(measureFrom, deadline))));
-var measured = Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
-
-var stored = await BenchDatabase.CountAsync(app.Services.GetRequiredService<StatsDatabase>());
-await app.StopAsync();
-await app.DisposeAsync();
-
-var latencies = players.SelectMany(p => p.Tally.Latencies).ToArray();
-Array.Sort(latencies);
-double Percentile(double p) => latencies.Length == 0 ? 0
-    : latencies[Math.Min(latencies.Length - 1, (int)Math.Ceiling(p / 100 * latencies.Length) - 1)] * 1000.0 / Stopwatch.Frequency;
-var acknowledged = players.Aggregate(new StoredCounts(), (sum, p) => new StoredCounts(
-    sum.Sessions + p.Tally.Acknowledged.Sessions, sum.Events + p.Tally.Acknowledged.Events,
-    sum.Parameters + p.Tally.Acknowledged.Parameters, sum.Pings + p.Tally.Acknowledged.Pings));
-var failures = players.Sum(p => p.Tally.Failures);
-
-string F(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
-Console.WriteLine($"requests: {latencies.Length} in {F(measured)} s = {latencies.Length / measured:0} requests/s");
-Console.WriteLine($"latency ms: p50 {F(Percentile(50))}  p90 {F(Percentile(90))}  p99 {F(Percentile(99))}  p99.9 {F(Percentile(99.9))}  max {F(Percentile(100))}");
-Console.WriteLine($"sessions started: stored {stored.Sessions}, acknowledged {acknowledged.Sessions}");
-Console.WriteLine($"events:           stored {stored.Events}, acknowledged {acknowledged.Events}");
-Console.WriteLine($"event parameters: stored {stored.Parameters}, acknowledged {acknowledged.Parameters}");
-Console.WriteLine($"pings:            stored {stored.Pings}, acknowledged {acknowledged.Pings}");
-Console.WriteLine($"failed or refused requests: {failures}"
-    + (players.Select(p => p.Tally.FirstFailure).FirstOrDefault(f => f != null) is { } first ? $" (first: {first})" : ""));
-
-var sound = stored == acknowledged && failures == 0;
-Console.WriteLine(sound ? "OK: stored = acknowledged" : "FAILED: stored and acknowledged differ, or requests failed");
-return sound ? 0 : 1;
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 
 namespace Quorvalin;
@@ -22,6 +23,9 @@ public static class QuorvalinGame
     {
         Register(runtime);
         runtime.LoadSceneNow(BaseScene);
+        // The focus ring in the theme's ring colour, now and after every change of theme.
+        var focus = runtime.Focus;
+        runtime.Find("Colors")?.OnTheme(focus, p => focus.RingColor = p.FocusRing);
         foreach (var scene in alsoLoaded) runtime.LoadSceneNow(scene);
     }
 }

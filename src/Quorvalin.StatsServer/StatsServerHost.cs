@@ -17,19 +17,51 @@ public static class StatsServerHost
     /// <param name="configureServices">Lets a test replace services, such as the clock.</param>
     public static WebApplication Build(string[] args, Action<IServiceCollection>? configureServices = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Settings are read from beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
         // Loopback only unless the operator says otherwise (setting "Urls", ASPNETCORE_URLS or --urls).
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
             builder.WebHost.UseUrls(DefaultUrl);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        KeepSecretsOutOfTheLog(builder.Logging);
 
-        var settings = builder.Configuration.GetSection(StatsServerSettings.SectionName).Get<StatsServerSettings>()
-            ?? new StatsServerSettings();
+        StatsServerSettings settings;
+        try
+        {
+            settings = builder.Configuration.GetSection(StatsServerSettings.SectionName).Get<StatsServerSettings>()
+                ?? new StatsServerSettings();
+        }
+        catch (InvalidOperationException exception)
+        {
+            throw new StartupException("a setting is not valid: " + (exception.InnerException?.Message ?? exception.Message));
+        }
         settings.Validate();
 
+        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // Idle and slow connections cost memory: a bounded number, closed soon, the rest turned away at once.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.ConfigureEndpointDefaults(listen =>
+            {
+                listen.Use(connectionLimits.Middleware);
+                listen.Use(PlainTextServerRefusals.Middleware);
+            });
+        });
+
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(connectionLimits);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => StatsDatabase.FromSettings(settings));
+        builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings,
+            services.GetRequiredService<ILoggerFactory>().CreateLogger<StatsDatabase>()));
         builder.Services.AddSingleton<StatsStore>();
         builder.Services.AddSingleton<SummaryQueries>();
         builder.Services.AddHostedService<SchemaSetup>();
@@ -55,11 +87,43 @@ public static class StatsServerHost
 
         var app = builder.Build();
         app.Use(PlainTextFailures);
+        app.Use(ExactPathsAndGetOnly);
         app.UseRateLimiter();
         MapProtocol(app);
         app.MapGet("/", SummaryAsync);
         app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
         return app;
+    }
+
+    private static readonly HashSet<string> Paths = new(StringComparer.Ordinal) { "/", "/init", "/start", "/event", "/playing" };
+
+    /// <summary>
+    /// The protocol's paths are lower case and the client sends them so: "/INIT" or "/init/" is no
+    /// action of this server (routing alone would take both), and only GET is answered.
+    /// </summary>
+    private static Task ExactPathsAndGetOnly(HttpContext context, RequestDelegate next)
+    {
+        if (!Paths.Contains(context.Request.Path.Value ?? ""))
+            return Answer(context, StatusCodes.Status404NotFound, "refused: no such action");
+        if (!HttpMethods.IsGet(context.Request.Method))
+        {
+            context.Response.Headers.Allow = "GET";
+            return Answer(context, StatusCodes.Status405MethodNotAllowed, "refused: only GET is answered");
+        }
+        return next(context);
+    }
+
+    /// <summary>
+    /// Request lines carry session keys and every parameter value: the framework's request and
+    /// routing logs, which print whole addresses at information level, are held to warnings
+    /// whatever the settings say; a failing start is said in one line by the program itself.
+    /// </summary>
+    private static void KeepSecretsOutOfTheLog(ILoggingBuilder logging)
+    {
+        foreach (var category in new[] { "Microsoft.AspNetCore.Hosting.Diagnostics", "Microsoft.AspNetCore.Routing",
+                     "Microsoft.AspNetCore.Http.Result", "Microsoft.AspNetCore.Server.Kestrel" })
+            logging.AddFilter(category, level => level >= LogLevel.Warning);
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level >= LogLevel.Warning && level != LogLevel.Error);
     }
 
     private static void MapProtocol(WebApplication app)
@@ -135,7 +199,8 @@ public static class StatsServerHost
         NoStore(context.Response);
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
         context.Response.ContentType = "text/html; charset=utf-8";
-        await context.Response.WriteAsync(SummaryPage.Render(summary), context.RequestAborted);
+        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
+        await context.Response.WriteAsync(SummaryPage.Render(summary, sort, descending), context.RequestAborted);
     }
 
     private static Task Answer(HttpContext context, int status, string text)

@@ -28,6 +28,36 @@ public sealed class StatsServerSettings
     /// <summary>How many past days the summary page shows.</summary>
     public int SummaryDays { get; set; } = 30;
 
+    /// <summary>Most connections to PostgreSQL this instance opens; the writers and the summary page share them.</summary>
+    public int PostgresPoolSize { get; set; } = 10;
+
+    /// <summary>Writer loops sending batches to PostgreSQL at once (SQLite always has one).</summary>
+    public int PostgresWriters { get; set; } = 4;
+
+    /// <summary>Most requests committed in one transaction.</summary>
+    public int BatchMaxRequests { get; set; } = 512;
+
+    /// <summary>How long a writer waits for more requests before committing a batch that is not full; 0 takes what is waiting.</summary>
+    public int BatchDelayMilliseconds { get; set; }
+
+    /// <summary>Writes waiting for the writer at most; beyond it requests wait to be queued.</summary>
+    public int WriteQueueCapacity { get; set; } = 10_000;
+
+    /// <summary>SQLite's flush level: FULL (an answered write survives a power cut) or NORMAL (it survives a crash of the server).</summary>
+    public string SqliteSynchronous { get; set; } = "FULL";
+
+    /// <summary>Open connections at most, all clients together; more are closed at once.</summary>
+    public int MaxConnections { get; set; } = 4096;
+
+    /// <summary>Open connections at most from one client address; more are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>How long an idle connection is kept open between requests.</summary>
+    public int KeepAliveSeconds { get; set; } = 15;
+
+    /// <summary>How long a client may take to send a request's headers.</summary>
+    public int RequestHeadersSeconds { get; set; } = 5;
+
     /// <summary>The most parameters any action takes: "sk", "n" and the event parameter pairs.</summary>
     public int MaxParameters => 2 + 2 * MaxEventParameters;
 
@@ -39,8 +69,28 @@ public sealed class StatsServerSettings
 
     internal void Validate()
     {
-        if (MaxQueryLength < 64 || MaxEventParameters < 1 || MaxValueBytes < 16 || RateLimitPermits < 1
-            || RateLimitWindowSeconds < 1 || SummaryDays < 1)
-            throw new InvalidOperationException("Stats settings out of range: limits must be positive and sensible.");
+        (bool Bad, string Why)[] checks =
+        [
+            (MaxQueryLength is < 64 or > 8000, "Stats:MaxQueryLength must be 64 to 8000"),
+            (MaxEventParameters < 1, "Stats:MaxEventParameters must be at least 1"),
+            (MaxValueBytes < 16, "Stats:MaxValueBytes must be at least 16"),
+            (RateLimitPermits < 1 || RateLimitWindowSeconds < 1, "the rate-limit settings must be positive"),
+            (SummaryDays is < 1 or > 3660, "Stats:SummaryDays must be 1 to 3660"),
+            (PostgresPoolSize is < 2 or > 1000, "Stats:PostgresPoolSize must be 2 to 1000"),
+            (PostgresWriters < 1 || PostgresWriters >= PostgresPoolSize, "Stats:PostgresWriters must be at least 1 and less than Stats:PostgresPoolSize"),
+            (BatchMaxRequests is < 1 or > 10_000, "Stats:BatchMaxRequests must be 1 to 10000"),
+            (BatchDelayMilliseconds is < 0 or > 100, "Stats:BatchDelayMilliseconds must be 0 to 100"),
+            (WriteQueueCapacity < BatchMaxRequests, "Stats:WriteQueueCapacity must be at least Stats:BatchMaxRequests"),
+            (!SynchronousLevels.Contains(SqliteSynchronous.ToUpperInvariant()), "Stats:SqliteSynchronous must be FULL, NORMAL or EXTRA"),
+            (MaxConnections < 1 || MaxConnectionsPerAddress < 1, "the connection limits must be positive"),
+            (KeepAliveSeconds is < 1 or > 600 || RequestHeadersSeconds is < 1 or > 600, "the connection time-outs must be 1 to 600 seconds"),
+        ];
+        foreach (var (bad, why) in checks)
+        {
+            if (bad)
+                throw new StartupException(why);
+        }
     }
+
+    private static readonly string[] SynchronousLevels = ["FULL", "NORMAL", "EXTRA"];
 }

@@ -153,6 +153,72 @@ public abstract class StatsServerContract(ServerFixture fixture)
         Assert.Contains("&lt;script&gt;", html);
     }
 
+    protected async Task PuzzleInsightsAddUpTheGamesThatWereSent()
+    {
+        var server = await fixture.ServerAsync();
+        server.Clock.Now = new DateTimeOffset(2032, 2, 10, 9, 0, 0, TimeSpan.Zero);
+        var client = new RawStatsClient(server);
+        string[] levels = ["daily_3", "daily_4", "levels_2", "levels_17", "unlimited_40", "practice_1"];
+
+        // What each session sends, in order: ended games, and shares after some of them.
+        var random = new Random(20320210);
+        var sent = new List<(string Session, string Name, string Level, int Tries)>();
+        for (var s = 0; s < 14; s++)
+        {
+            var (key, _) = await client.OpenSessionAsync(s + 1, 1);
+            if (s == 0)
+                sent.Add((key, "share", "", 0)); // nothing ended before it in its session
+            for (var g = random.Next(1, 6); g > 0; g--)
+            {
+                var level = levels[random.Next(levels.Length)];
+                var won = random.NextDouble() < 0.65;
+                var tries = won ? random.Next(1, 15) : 14;
+                sent.Add((key, won ? "finished" : "lost", level, tries));
+                for (var shares = level.StartsWith("daily", StringComparison.Ordinal) ? random.Next(3) : 0; shares > 0; shares--)
+                    sent.Add((key, "share", "", 0));
+            }
+        }
+        foreach (var (key, name, level, tries) in sent)
+        {
+            var answer = name == "share"
+                ? await client.EventAsync(key, "share")
+                : await client.EventAsync(key, name, ("level", level), ("tries", tries.ToString(CultureInfo.InvariantCulture)));
+            Assert.Equal((200, "ok"), answer);
+        }
+        // Levels the game never names are left out.
+        Assert.Equal((200, "ok"), await client.EventAsync(sent[0].Session, "finished", ("level", "bogus_1"), ("tries", "3")));
+
+        // The expected figures, worked out from the list above alone.
+        var games = sent.Where(e => e.Name != "share").ToList();
+        var shareLevels = sent.Select((e, i) => (e, i)).Where(x => x.e.Name == "share")
+            .Select(x => sent.Take(x.i).LastOrDefault(p => p.Session == x.e.Session && p.Name != "share").Level).ToList();
+        var expected = games.GroupBy(e => e.Level).OrderBy(g => Array.IndexOf(levels, g.Key)).Select(g => (
+            g.Key,
+            Players: (long)g.Select(e => e.Session).Distinct().Count(),
+            Wins: (long)g.Count(e => e.Name == "finished"),
+            Losses: (long)g.Count(e => e.Name == "lost"),
+            ByTries: string.Join(",", Enumerable.Range(1, 14).Select(t => g.Count(e => e.Name == "finished" && e.Tries == t))),
+            Shares: (long)shareLevels.Count(l => l == g.Key))).ToList();
+
+        var summary = await server.Services.GetRequiredService<SummaryQueries>().ReadAsync("20320210", "20320210", default);
+
+        Assert.Equal(expected, summary.Puzzles.Select(p => (p.Level, p.Players, p.Wins, p.Losses, string.Join(",", p.WinsByTries), p.Shares)));
+        Assert.Equal(shareLevels.Count(l => l == null), summary.UnattributedShares);
+        var daily3 = summary.Puzzles.Single(p => p.Level == "daily_3");
+        var won3 = games.Where(e => e.Level == "daily_3" && e.Name == "finished").ToList();
+        Assert.Equal(won3.Count == 0 ? null : won3.Average(e => e.Tries), daily3.MeanTries);
+
+        // The page's table follows the sort asked for in its address.
+        using var response = await server.Http.GetAsync(server.BaseUrl + "/?sort=winrate&order=desc");
+        var html = await response.Content.ReadAsStringAsync();
+        Assert.Contains("<meta name=\"viewport\"", html);
+        Assert.Contains("sends two \"share\" events", html);
+        var dailyRows = summary.Puzzles.Where(p => p.Pack == "daily").OrderByDescending(p => p.WinRate).ThenBy(p => p.Number)
+            .Select(p => html.IndexOf($"<tr><td>{p.Number}</td><td>{p.Players}</td><td>{p.Games}</td>", StringComparison.Ordinal)).ToList();
+        Assert.All(dailyRows, at => Assert.True(at > 0));
+        Assert.Equal(dailyRows.Order(), dailyRows);
+    }
+
     protected async Task StoredDataOutlivesARestart()
     {
         await using var store = await TestStore.CreateAsync(fixture.Kind);
@@ -176,6 +242,7 @@ public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
 {
     [Fact] public Task ConcurrentClients() => ConcurrentClientsHaveEveryAcknowledgedEventStored();
     [Fact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
+    [Fact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [Fact] public Task Restart() => StoredDataOutlivesARestart();
 
     [Theory, MemberData(nameof(BadRequestNames))]
@@ -187,6 +254,7 @@ public sealed class PostgresStatsServerTests(PostgresServerFixture fixture)
 {
     [PostgresFact] public Task ConcurrentClients() => ConcurrentClientsHaveEveryAcknowledgedEventStored();
     [PostgresFact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
+    [PostgresFact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [PostgresFact] public Task Restart() => StoredDataOutlivesARestart();
 
     [PostgresTheory, MemberData(nameof(BadRequestNames))]

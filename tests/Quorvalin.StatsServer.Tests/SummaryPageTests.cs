@@ -19,7 +19,7 @@ public sealed class SummaryPageTests
     public void DaysWithoutSessionsAreShownAsZerosAcrossMonthEnds()
     {
         var summary = new StatsSummary("20260227", "20260303",
-            [new DayActivity("20260228", 4, 2, 1), new DayActivity("20260302", 1, 1, 0)], [], []);
+            [new DayActivity("20260228", 4, 2, 1), new DayActivity("20260302", 1, 1, 0)], [], [], [], 0);
 
         var days = SummaryPage.EveryDay(summary);
 

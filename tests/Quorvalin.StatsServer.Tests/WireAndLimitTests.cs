@@ -21,29 +21,40 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         await _store.DisposeAsync();
     }
 
-    /// <summary>Request targets by name; each char is sent as one byte, "AAAAAA" becomes a live session key.</summary>
-    private static readonly Dictionary<string, string> RawTargets = new()
+    /// <summary>Requests by name: method and target (each char sent as one byte, "AAAAAA" becomes a live
+    /// session key), and the status they get. Those refused by the web server before the
+    /// application sees them get the same plain-text form as the application's own refusals.</summary>
+    private static readonly Dictionary<string, (string Method, string Target, int Status)> RawRequests = new()
     {
-        ["raw byte 0xFF"] = "/event?sk=AAAAAA&n=\xFF\xFE",
-        ["raw UTF-8 letter"] = "/event?sk=AAAAAA&n=\xC3\xA9",
-        ["raw tab"] = "/event?sk=AAAAAA&n=a\tb",
-        ["raw NUL"] = "/event?sk=AAAAAA&n=a\0b",
-        ["request line of 9000 bytes"] = "/event?sk=AAAAAA&n=" + new string('x', 9000),
+        ["raw byte 0xFF"] = ("GET", "/event?sk=AAAAAA&n=\xFF\xFE", 400),
+        ["raw UTF-8 letter"] = ("GET", "/event?sk=AAAAAA&n=\xC3\xA9", 400),
+        ["raw tab"] = ("GET", "/event?sk=AAAAAA&n=a\tb", 400),
+        ["raw NUL"] = ("GET", "/event?sk=AAAAAA&n=a\0b", 400),
+        ["raw space"] = ("GET", "/event?sk=AAAAAA&n=a b", 400),
+        ["request line of 9000 bytes"] = ("GET", "/event?sk=AAAAAA&n=" + new string('x', 9000), 414),
+        ["query of 5000 bytes"] = ("GET", "/event?sk=AAAAAA&n=" + new string('x', 5000), 414),
+        ["upper-case action"] = ("GET", "/EVENT?sk=AAAAAA&n=share", 404),
+        ["trailing slash"] = ("GET", "/event/?sk=AAAAAA&n=share", 404),
+        ["unknown path"] = ("GET", "/admin", 404),
+        ["POST"] = ("POST", "/event?sk=AAAAAA&n=share", 405),
+        ["DELETE of the page"] = ("DELETE", "/", 405),
     };
 
-    public static TheoryData<string> RawTargetNames => [.. RawTargets.Keys];
+    public static TheoryData<string> RawRequestNames => [.. RawRequests.Keys];
 
-    [Theory, MemberData(nameof(RawTargetNames))]
-    public async Task RawBytesInTheRequestLineAreRefusedWithoutHarm(string caseName)
+    [Theory, MemberData(nameof(RawRequestNames))]
+    public async Task OddRequestsAreRefusedInPlainTextWithoutHarm(string caseName)
     {
-        var target = RawTargets[caseName];
+        var (method, target, expected) = RawRequests[caseName];
         var client = new RawStatsClient(_server);
         var (key, _) = await client.OpenSessionAsync(1, 1);
         var before = await StoredRows.CountsAsync(_server);
 
-        var status = await RawStatusAsync(target.Replace("AAAAAA", key));
+        var (status, contentType, body) = await RawRequestAsync(method, target.Replace("AAAAAA", key));
 
-        Assert.InRange(status, 400, 499);
+        Assert.Equal(expected, status);
+        Assert.Equal("text/plain; charset=utf-8", contentType);
+        Assert.StartsWith("refused: ", body);
         Assert.Equal(before, await StoredRows.CountsAsync(_server));
         Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
     }
@@ -64,17 +75,44 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         Assert.Equal("refused: too many requests, slow down", body);
     }
 
-    /// <summary>Sends the bytes of the request target as they are (each char one byte) and reads the status code.</summary>
-    private async Task<int> RawStatusAsync(string target)
+    /// <summary>Sends the request line's bytes as they are (each char one byte); reads the status, content type and body.</summary>
+    private async Task<(int Status, string? ContentType, string Body)> RawRequestAsync(string method, string target)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync("127.0.0.1", _server.Port);
         var stream = tcp.GetStream();
-        var request = Encoding.Latin1.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
+        var request = Encoding.Latin1.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(request);
-        using var reader = new StreamReader(stream, Encoding.Latin1);
-        var statusLine = await reader.ReadLineAsync() ?? "";
+        // The connection is closed after the answer, so everything up to the end is the answer.
+        var answer = Encoding.UTF8.GetString(await ReadToEndAsync(stream));
+        var statusLine = answer[..answer.IndexOf("\r\n", StringComparison.Ordinal)];
         Assert.StartsWith("HTTP/1.1 ", statusLine);
-        return int.Parse(statusLine.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var headEnd = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var headers = answer[..headEnd].Split("\r\n").Skip(1).Select(h => h.Split(": ", 2)).ToDictionary(h => h[0], h => h[1], StringComparer.OrdinalIgnoreCase);
+        var body = answer[(headEnd + 4)..];
+        if (headers.GetValueOrDefault("Transfer-Encoding") == "chunked")
+            body = string.Concat(Dechunk(body));
+        return (int.Parse(statusLine.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), headers.GetValueOrDefault("Content-Type"), body);
+    }
+
+    private static IEnumerable<string> Dechunk(string body)
+    {
+        for (var at = 0; ;)
+        {
+            var lineEnd = body.IndexOf("\r\n", at, StringComparison.Ordinal);
+            var size = Convert.ToInt32(body[at..lineEnd], 16);
+            if (size == 0)
+                yield break;
+            yield return body.Substring(lineEnd + 2, size);
+            at = lineEnd + 2 + size + 2;
+        }
+    }
+
+    private static async Task<byte[]> ReadToEndAsync(Stream stream)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var all = new MemoryStream();
+        await stream.CopyToAsync(all, timeout.Token);
+        return all.ToArray();
     }
 }

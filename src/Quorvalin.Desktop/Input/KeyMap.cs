@@ -27,6 +27,8 @@ public static class KeyMap
         list.Add((Key.Up, KeyboardKey.Up));
         list.Add((Key.Down, KeyboardKey.Down));
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        list.Add((Key.RightShift, KeyboardKey.RightShift));
         return list.ToArray();
     }
 }

@@ -27,6 +27,8 @@ public sealed class ConsentPanel : Component
     {
         var root = StandInUi.Screen(canvas, PanelName, Theme.Backdrop);
         var group = root.AddComponent<CanvasGroup>();
+        // It needs an answer: nothing beneath takes a key or a tap, and Escape does nothing.
+        root.AddComponent<ModalLayer>();
         var panel = root.AddComponent<ConsentPanel>();
         panel._onAnswer = onAnswer;
 

@@ -46,6 +46,7 @@ public sealed class HouseAdPanel : Component
         var pitch = Pitches[((showIndex % Pitches.Length) + Pitches.Length) % Pitches.Length];
         var root = StandInUi.Screen(canvas, PanelName, Theme.Accent);
         var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<ModalLayer>();
         var white = Theme.TextOnAccent;
         var soft = white.WithAlpha(0.82f);
 
@@ -70,6 +71,9 @@ public sealed class HouseAdPanel : Component
         closeImage.Paint(white.WithAlpha(0.24f));
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
+        // Escape is the desktop's back button, and a phone's back button closes an interstitial;
+        // like the close button, only once the countdown has run out.
+        closeButton.ActsAsBack = true;
         var cross = new GameObject(close, "InterstitialAdCloseIcon");
         cross.Rect!.Stretch();
         var crossImage = cross.AddComponent<Image>();
@@ -123,9 +127,6 @@ public sealed class HouseAdPanel : Component
         // Real time: the countdown is the player's wait, whatever the game's clock does.
         _elapsed += Runtime.Time.UnscaledDeltaTime;
         Refresh();
-        // Escape is the desktop's back button, and a phone's back button closes an interstitial;
-        // like the close button, only once the countdown has run out.
-        if (CanClose && Runtime.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     private void Refresh()

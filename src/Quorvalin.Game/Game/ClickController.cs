@@ -51,6 +51,8 @@ public sealed class ClickController : Component
         if (gamePlayBlocked?.Invoke() == true) return;
         if (dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) return;
         if (helpContainer is { ActiveInHierarchy: true }) return;
+        // Nor while any modal layer is up: a consent card or an advertisement over the puzzle.
+        if (!Runtime.Focus.Reaches(GameObject)) return;
         if (!keyboard.GameObject.ActiveInHierarchy) return;
         var input = Runtime.Input;
         if (input.PointerPressed) Tap(input);

@@ -28,6 +28,7 @@ public static class GameSceneBuilder
 
         var canvasObject = scene.CreateObject(CanvasName, ui: true);
         var canvas = Theme.AddCanvas(canvasObject, sortingOrder: 1);
+        canvasObject.AddComponent<CanvasFit>();
         // The positioner stretches this over the safe area; the headers live inside it.
         var safeArea = GameUi.Fill(canvasObject, "SafeArea");
 
@@ -39,6 +40,8 @@ public static class GameSceneBuilder
         var positioner = puzzle.ScreenPositioner;
         positioner.saveAreaImage = safeArea.Rect;
         positioner.bottomBar = bottomBar.RectTransform;
+        positioner.scoreHeader = scoreHeader.RectTransform;
+        positioner.landscapeLayout = true;
         board.gameController = gameController;
         board.scoreHeader = scoreHeader;
         gameSaver.board = board;

@@ -89,8 +89,10 @@ public sealed class MainMenuController : Component, SceneController
     public void OnBackClick()
     {
         if (!_timedLocks.CanLock(BackLock, 0.5f)) return;
-        if (aboutPanel.IsVisible()) OnAboutCloseClick();
-        if (settingsDialog.visible) settingsDialog.Close();
+        // Only what is on top: not a dialog under the consent card, nor the about panel under a dialog.
+        var focus = Runtime.Focus;
+        if (aboutPanel.IsVisible() && focus.Reaches(aboutPanel.GameObject)) OnAboutCloseClick();
+        if (settingsDialog.visible && focus.Reaches(settingsDialog.GameObject)) settingsDialog.Close();
     }
 
     public void OnAboutCloseClick() => panelSwitcher.modesPanel.OnAboutCloseClick();

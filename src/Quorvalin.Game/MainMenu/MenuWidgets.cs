@@ -106,6 +106,7 @@ public static class MenuWidgets
     {
         var back = GameUi.IconButton(panel, backName, MenuIcons.Back, 120, Theme.TextPrimary, Theme.Surface);
         back.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -250), new Vector2(120, 120));
+        back.ActsAsBack = true;
         var t = GameUi.Label(panel, panel.Name + "Title", title, Theme.HeadingSize + 8, true, Theme.TextPrimary);
         t.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(640, 120));
         return back;

@@ -4,7 +4,7 @@ namespace Quorvalin.Runtime.Automation;
 
 /// <summary>
 /// An automation script: one command a line; blank lines and lines starting with '#' are skipped.
-/// frames N | wait SECONDS | sleep SECONDS | key NAME | type TEXT | click X Y | click-object NAME |
+/// frames N | wait SECONDS | sleep SECONDS | key [Shift+]NAME | type TEXT | click X Y | click-object NAME |
 /// resize W H | screenshot FILE | dump FILE | quit
 /// </summary>
 public static class Script
@@ -38,8 +38,12 @@ public static class Script
                 if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || !float.IsFinite(secs)) throw Bad("expected seconds");
                 return new ScriptCommand(n, verb.Equals("wait", StringComparison.OrdinalIgnoreCase) ? ScriptVerb.Wait : ScriptVerb.Sleep, X: secs);
             case "key":
-                if (!KeyNames.TryParse(rest, out var key)) throw Bad("unknown key");
-                return new ScriptCommand(n, ScriptVerb.Key, rest, Key: key);
+            {
+                // "Shift+Tab": the key pressed with Shift held.
+                var shift = rest.StartsWith("shift+", StringComparison.OrdinalIgnoreCase);
+                if (!KeyNames.TryParse(shift ? rest[6..] : rest, out var key)) throw Bad("unknown key");
+                return new ScriptCommand(n, ScriptVerb.Key, rest, Key: key, Shift: shift);
+            }
             case "type":
                 if (rest.Length == 0 || rest.Any(c => KeyNames.Letter(c) == Key.None)) throw Bad("type takes letters A-Z");
                 return new ScriptCommand(n, ScriptVerb.Type, rest);

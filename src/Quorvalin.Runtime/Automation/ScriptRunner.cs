@@ -31,9 +31,11 @@ public sealed class ScriptRunner(IScriptHost host)
             case ScriptVerb.Sleep:
                 return host.Sleep(c.X);
             case ScriptVerb.Key:
+                if (c.Shift) input.QueueKey(Key.LeftShift, true);
                 input.QueueKey(c.Key, true);
                 if (!host.RunFrame()) return false;
                 input.QueueKey(c.Key, false);
+                if (c.Shift) input.QueueKey(Key.LeftShift, false);
                 return host.RunFrame();
             case ScriptVerb.Type:
                 foreach (var ch in c.Argument)

@@ -34,6 +34,7 @@ public sealed class GameRuntime : IDisposable
     public CoroutineScheduler Coroutines { get; }
     public TweenManager Tweens { get; }
     public EventSystem Events { get; }
+    public FocusSystem Focus { get; }
     internal ObjectIndex Objects { get; } = new();
     internal List<WorldDrawable> WorldDrawables { get; } = new();
     internal List<Camera> Cameras { get; } = new();
@@ -57,6 +58,7 @@ public sealed class GameRuntime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenManager(this);
         Events = new EventSystem(this);
+        Focus = new FocusSystem(this);
         MakeCurrent();
     }
 
@@ -315,7 +317,9 @@ public sealed class GameRuntime : IDisposable
         Input.BeginFrame();
         CompleteSceneOperations();
         RunPendingStarts();
+        Focus.BeginFrame();
         Events.Process();
+        Focus.Process();
         RunUpdates();
         Coroutines.Resume();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);

@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _consumed = new bool[Enum.GetValues<Key>().Length];
     private readonly Queue<(Key key, bool down)> _keyQueue = new();
     private readonly Queue<(bool down, Vector2 pos)> _pointerQueue = new();
     private readonly object _gate = new();
@@ -27,8 +28,20 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _down[(int)key];
     /// <summary>Held now, or went down this frame: a tap shorter than a frame is held for that frame.</summary>
-    public bool GetKey(Key key) => _held[(int)key] || _down[(int)key];
+    public bool GetKey(Key key) => !_consumed[(int)key] && (_held[(int)key] || _down[(int)key]);
     public bool GetKeyUp(Key key) => _up[(int)key];
+    /// <summary>Either Shift key is held.</summary>
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    /// <summary>
+    /// Hides a key from everything that reads the input after this point of the frame: the keyboard
+    /// focus takes Tab, the arrows, and Return or Space when it activates an element with them.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        _down[(int)key] = false;
+        _consumed[(int)key] = true;
+    }
 
     // ---- host side ----
 
@@ -41,6 +54,7 @@ public sealed class InputState
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_consumed);
         AnyKeyDown = false;
         PointerPressed = false;
         PointerReleased = false;

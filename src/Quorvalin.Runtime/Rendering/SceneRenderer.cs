@@ -39,6 +39,7 @@ public sealed class SceneRenderer
             entries.Clear();
         }
         for (; i < _canvases.Count; i++) EmitCanvas(_canvases[i], list, h);
+        runtime.Focus.EmitRing(list, h);
     }
 
     private static void EmitCanvas(Canvas canvas, DrawList list, float screenHeight)

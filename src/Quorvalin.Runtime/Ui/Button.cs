@@ -4,7 +4,7 @@ namespace Quorvalin.Runtime;
 /// A clickable rectangle. Its target graphic is tinted for the normal, hovered, pressed and disabled
 /// states (a short cross-fade); a click is a press and a release on the button without a drag.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerClickHandler, IFocusable
 {
     private Color _from, _to;
     private float _fade = 1f;
@@ -17,6 +17,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
     public Color PressedColor { get; set; } = new(0.80f, 0.80f, 0.80f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     public float FadeDuration { get; set; } = 0.1f;
+
+    /// <summary>The keyboard focus can move here (off for a backdrop that only catches taps).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>The back key clicks this button while it is shown in the topmost layer: a close or back control.</summary>
+    public bool ActsAsBack { get; set; }
 
     public event Action? OnClick;
 
@@ -36,6 +41,18 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
     }
 
     public void OnPointerDown(PointerEvent e) { }
+
+    int IFocusable.FocusPartCount => 1;
+    bool IFocusable.CanFocus(int part) => Focusable && IsActiveAndEnabled && IsInteractable;
+    void IFocusable.Activate(int part) => Click();
+
+    /// <summary>The ring follows the button's own graphic: its rectangle, corners or circle.</summary>
+    public FocusShape GetFocusShape(int part)
+    {
+        var graphic = (Component?)TargetGraphic ?? this;
+        var screen = graphic.RectTransform.ScreenRect;
+        return new FocusShape(screen, FocusShapes.RadiusOf(graphic as Graphic, screen));
+    }
 
     public void OnPointerClick(PointerEvent e) => Click();
 

@@ -39,7 +39,9 @@ public sealed class EventSystem
     {
         var input = _runtime.Input;
         var pos = input.PointerPosition;
+        // Under a modal layer nothing but the layer (and its backdrop) takes the pointer.
         Hovered = Blocked ? null : Raycast(pos);
+        if (Hovered != null && !_runtime.Focus.Reaches(Hovered)) Hovered = null;
         _event.Position = pos;
         _event.Delta = pos - _lastPosition;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvalin.Runtime;
 
 /// <summary>A horizontal slider: press or drag anywhere on it to set the value; the fill and handle follow.</summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocusable
 {
     private float _value;
 
@@ -15,6 +15,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public RectTransform? FillRect { get; set; }
     /// <summary>Placed at the value.</summary>
     public RectTransform? HandleRect { get; set; }
+
+    /// <summary>How far one arrow key moves the value; 0 means one whole number, or a tenth of the range.</summary>
+    public float KeyStep { get; set; }
 
     public event Action<float>? OnValueChanged;
 
@@ -55,6 +58,26 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         var r = RectTransform.LocalRect;
         var t = r.Width > 0 ? Math.Clamp((local.X - r.X) / r.Width, 0f, 1f) : 0f;
         Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    int IFocusable.FocusPartCount => 1;
+    bool IFocusable.CanFocus(int part) => Interactable && IsActiveAndEnabled && EventSystem.GroupsAllowInteraction(GameObject);
+    void IFocusable.Activate(int part) { }
+
+    /// <summary>A pill around the whole row, the area a press would take.</summary>
+    public FocusShape GetFocusShape(int part)
+    {
+        var screen = RectTransform.ScreenRect;
+        return new FocusShape(screen, MathF.Min(screen.Width, screen.Height) / 2f);
+    }
+
+    /// <summary>The arrow keys move the value as a drag would, telling the listeners.</summary>
+    public bool Step(int part, int steps)
+    {
+        if (!Interactable || !EventSystem.GroupsAllowInteraction(GameObject)) return true;
+        var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        Value = _value + steps * step;
+        return true;
     }
 
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e.Position);

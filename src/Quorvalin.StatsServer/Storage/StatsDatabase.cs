@@ -15,52 +15,79 @@ public sealed class StatsDatabase : IAsyncDisposable
     // More than the statements the server has (one parameter insert per count of parameters among them).
     private const int MostStatements = 40;
 
+    // Any fixed number: it names the lock that schema set-up takes in PostgreSQL.
+    private const long SchemaLock = 0x5155_4F52_5641;
+
     private readonly string? _sqliteConnectionString;
     private readonly NpgsqlDataSource? _postgres;
-
-    // SQLite takes one writer at a time, and Microsoft.Data.Sqlite waits out a busy database by
-    // sleeping 150 ms between tries: under load most writers slept. Queueing this server's writers
-    // here instead hands the file from one to the next at once, without holding a thread.
-    private readonly SemaphoreSlim? _sqliteWriter;
 
     public bool IsPostgres => _postgres != null;
 
     /// <summary>Where the data lives, without any password, for the start-up log.</summary>
     public string Description { get; }
 
-    private StatsDatabase(string? sqliteConnectionString, NpgsqlDataSource? postgres, string description)
+    /// <summary>The queue every write goes through; see <see cref="GroupCommit"/>.</summary>
+    internal GroupCommit Writes { get; }
+
+    private StatsDatabase(string? sqliteConnectionString, NpgsqlDataSource? postgres, string description,
+        StatsServerSettings settings, ILogger logger)
     {
         _sqliteConnectionString = sqliteConnectionString;
         _postgres = postgres;
-        _sqliteWriter = postgres == null ? new SemaphoreSlim(1, 1) : null;
         Description = description;
+        // SQLite takes one writer at a time; PostgreSQL gets a few, so one batch is sent while another commits.
+        IBatchWriter[] writers = postgres != null
+            ? [.. Enumerable.Range(0, settings.PostgresWriters).Select(_ => new PostgresBatchWriter(postgres))]
+            : [new SqliteBatchWriter(sqliteConnectionString!, settings.SqliteSynchronous.ToUpperInvariant())];
+        Writes = new GroupCommit(writers, settings.BatchMaxRequests, TimeSpan.FromMilliseconds(settings.BatchDelayMilliseconds),
+            settings.WriteQueueCapacity, logger);
     }
 
-    public static StatsDatabase FromSettings(StatsServerSettings settings)
+    public static StatsDatabase FromSettings(StatsServerSettings settings, ILogger? logger = null)
     {
+        logger ??= Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
         if (!string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
         {
-            var builder = new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString);
+            NpgsqlConnectionStringBuilder builder;
+            try
+            {
+                builder = new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString);
+            }
+            catch (ArgumentException exception)
+            {
+                throw new StartupException($"the PostgreSQL connection string is not valid ({exception.Message})");
+            }
             // The server sends the same few statements over and over: prepared once per connection,
             // PostgreSQL stops parsing and planning them anew for every request.
             if (builder.MaxAutoPrepare == 0)
                 builder.MaxAutoPrepare = MostStatements;
+            // The writers hold one connection each and the summary page takes one while it reads;
+            // every instance's pool must fit in the database's max_connections together.
+            builder.MaxPoolSize = settings.PostgresPoolSize;
+            builder.MinPoolSize = Math.Min(builder.MinPoolSize, settings.PostgresPoolSize);
             var description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
-            return new StatsDatabase(null, NpgsqlDataSource.Create(builder.ConnectionString), description);
+            return new StatsDatabase(null, NpgsqlDataSource.Create(builder.ConnectionString), description, settings, logger);
         }
 
         var directory = settings.ResolveDataDirectory();
-        Directory.CreateDirectory(directory);
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"cannot create the data directory {directory} ({exception.Message})");
+        }
         var path = Path.Combine(directory, SqliteFileName);
         var sqlite = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Writers wait for each other this long (seconds) instead of failing with "database is locked".
+            // Readers (the summary page) never wait for the writer in WAL mode; this is for the rare checkpoint.
             DefaultTimeout = 30,
         };
-        return new StatsDatabase(sqlite.ConnectionString, null, $"SQLite file {path}");
+        return new StatsDatabase(sqlite.ConnectionString, null, $"SQLite file {path}", settings, logger);
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
@@ -71,29 +98,6 @@ public sealed class StatsDatabase : IAsyncDisposable
         await connection.OpenAsync(cancellationToken);
         return connection;
     }
-
-    /// <summary>Runs work that writes on a connection of its own; with SQLite, one such work at a time.</summary>
-    public async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellationToken)
-    {
-        if (_sqliteWriter != null)
-            await _sqliteWriter.WaitAsync(cancellationToken);
-        try
-        {
-            await using var connection = await OpenAsync(cancellationToken);
-            return await work(connection);
-        }
-        finally
-        {
-            _sqliteWriter?.Release();
-        }
-    }
-
-    public Task WriteAsync(Func<DbConnection, Task> work, CancellationToken cancellationToken) =>
-        WriteAsync(async connection =>
-        {
-            await work(connection);
-            return true;
-        }, cancellationToken);
 
     /// <summary>Creates the tables on first start; harmless when they exist.</summary>
     public async Task EnsureSchemaAsync(CancellationToken cancellationToken = default)
@@ -139,31 +143,23 @@ public sealed class StatsDatabase : IAsyncDisposable
             """,
         ];
 
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                await using var connection = await OpenAsync(cancellationToken);
-                if (!IsPostgres)
-                    await Sql.ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", cancellationToken);
-                await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-                foreach (var statement in statements)
-                    await Sql.ExecuteAsync(connection, transaction, statement, cancellationToken);
-                await transaction.CommitAsync(cancellationToken);
-                return;
-            }
-            catch (PostgresException) when (attempt < 3)
-            {
-                // Several servers starting at once on one database can trip over each other's CREATE.
-                await Task.Delay(TimeSpan.FromMilliseconds(200 * attempt), cancellationToken);
-            }
-        }
+        await using var connection = await OpenAsync(cancellationToken);
+        if (!IsPostgres)
+            await Sql.ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        // Two servers starting at once on one database would trip over each other's CREATE
+        // (IF NOT EXISTS does not lock): the second waits here until the first has committed.
+        if (IsPostgres)
+            await Sql.ExecuteAsync(connection, transaction, $"SELECT pg_advisory_xact_lock({SchemaLock})", cancellationToken);
+        foreach (var statement in statements)
+            await Sql.ExecuteAsync(connection, transaction, statement, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
     }
 
     public async ValueTask DisposeAsync()
     {
+        await Writes.DisposeAsync();
         if (_postgres != null)
             await _postgres.DisposeAsync();
-        _sqliteWriter?.Dispose();
     }
 }

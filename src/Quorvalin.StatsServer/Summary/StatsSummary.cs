@@ -15,4 +15,6 @@ public sealed record StatsSummary(
     string ToDay,
     IReadOnlyList<DayActivity> Days,
     IReadOnlyList<EventCount> Events,
-    IReadOnlyList<DailyScores> Scores);
+    IReadOnlyList<DailyScores> Scores,
+    IReadOnlyList<PuzzleInsight> Puzzles,
+    long UnattributedShares);

@@ -12,12 +12,13 @@ public static class SummaryPage
     private const string PlayersColor = "#e0892a";
     private const string NewPlayersColor = "#3c9a52";
 
-    public static string Render(StatsSummary summary)
+    public static string Render(StatsSummary summary, PuzzleSort sort = PuzzleSort.Puzzle, bool descending = false)
     {
         var html = new StringBuilder();
         html.Append("""
             <!DOCTYPE html>
-            <html lang="en"><head><meta charset="utf-8"><title>Quorvalin statistics</title>
+            <html lang="en"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
+            <title>Quorvalin statistics</title>
             <style>
             body { font-family: "DejaVu Sans", "Segoe UI", Helvetica, Arial, sans-serif; margin: 0; color: #1f2328; background: #f6f7f9; }
             main { max-width: 960px; margin: 0 auto; padding: 28px 30px 40px; }
@@ -33,10 +34,20 @@ public static class SummaryPage
             td, th { padding: 4px 14px; text-align: right; border-bottom: 1px solid #eceef1; }
             th { color: #59636e; font-weight: 600; }
             .muted { color: #59636e; font-size: 14px; }
-            .tiles { display: flex; gap: 14px; margin-top: 20px; }
-            .tile { flex: 1; background: #fff; border: 1px solid #dfe2e6; border-radius: 8px; padding: 12px 16px; }
+            .tiles { display: flex; flex-wrap: wrap; gap: 14px; margin-top: 20px; }
+            .tile { flex: 1 1 140px; background: #fff; border: 1px solid #dfe2e6; border-radius: 8px; padding: 12px 16px; }
             .tile b { display: block; font-size: 28px; }
             .tile span { color: #59636e; font-size: 14px; }
+            .scroll { overflow-x: auto; }
+            table.puzzles th a { color: inherit; text-decoration: none; border-bottom: 1px dotted #59636e; }
+            table.puzzles td.left, table.puzzles th.left { text-align: left; }
+            svg.tries { display: inline-block; vertical-align: middle; }
+            @media (max-width: 600px) {
+              main { padding: 14px 10px 28px; }
+              h1 { font-size: 24px; }
+              section { padding: 12px 10px; }
+              td, th { padding: 4px 7px; }
+            }
             </style></head><body><main>
             <h1>Quorvalin statistics</h1>
             """);
@@ -70,6 +81,8 @@ public static class SummaryPage
             html.Append("</table>");
         }
         html.Append("</section>");
+
+        PuzzleTable.Render(html, summary, sort, descending);
 
         html.Append("<section><h2>Events by name</h2>");
         if (summary.Events.Count == 0)

@@ -64,7 +64,98 @@ public sealed class SummaryQueries(StatsDatabase database)
         }
 
         var scores = countsByDay.Select(entry => AddUp(entry.Key, entry.Value)).ToList();
-        return new StatsSummary(fromDay, toDay, days, events, scores);
+        var (puzzles, unattributed) = await PuzzlesAsync(connection, fromDay, toDay, cancellationToken);
+        return new StatsSummary(fromDay, toDay, days, events, scores, puzzles, unattributed);
+    }
+
+    // The level and tries of a "finished" or "lost" event, where the game puts them.
+    private const string EndedGames = """
+        FROM events e
+        JOIN event_params l ON l.event_id = e.event_id AND l.position = 1 AND l.name = 'level'
+        JOIN event_params t ON t.event_id = e.event_id AND t.position = 2 AND t.name = 'tries'
+        WHERE e.name IN ('finished', 'lost') AND e.day >= @from AND e.day <= @to
+        """;
+
+    /// <summary>Each puzzle's ended games, added up by the database; shares go to the puzzle last ended in their session.</summary>
+    private static async Task<(List<PuzzleInsight>, long)> PuzzlesAsync(System.Data.Common.DbConnection connection,
+        string fromDay, string toDay, CancellationToken cancellationToken)
+    {
+        var games = new Dictionary<string, (long Wins, long Losses, long[] ByTries)>(StringComparer.Ordinal);
+        await using (var command = Sql.Command(connection, null,
+            $"SELECT l.value, e.name, t.value, COUNT(*) {EndedGames} GROUP BY l.value, e.name, t.value",
+            ("@from", fromDay), ("@to", toDay)))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                var level = reader.GetString(0);
+                if (!PuzzleInsight.TryParseLevel(level, out _, out _))
+                    continue;
+                var won = reader.GetString(1) == "finished";
+                var count = Int(reader.GetValue(3));
+                if (!games.TryGetValue(level, out var tally))
+                    tally = (0, 0, new long[PuzzleInsight.MostTries]);
+                if (won)
+                {
+                    // A win says how many tries it took; one that says something else is left out.
+                    if (!int.TryParse(reader.GetString(2), NumberStyles.None, CultureInfo.InvariantCulture, out var tries)
+                        || tries is < 1 or > PuzzleInsight.MostTries)
+                        continue;
+                    tally.ByTries[tries - 1] += count;
+                    tally.Wins += count;
+                }
+                else
+                {
+                    tally.Losses += count;
+                }
+                games[level] = tally;
+            }
+        }
+
+        var players = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using (var command = Sql.Command(connection, null,
+            $"SELECT l.value, COUNT(DISTINCT e.session_key) {EndedGames} GROUP BY l.value", ("@from", fromDay), ("@to", toDay)))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+                players[reader.GetString(0)] = Int(reader.GetValue(1));
+        }
+
+        var shares = new Dictionary<string, long>(StringComparer.Ordinal);
+        long unattributed = 0;
+        await using (var command = Sql.Command(connection, null,
+            """
+            SELECT (SELECT l.value FROM events f
+                    JOIN event_params l ON l.event_id = f.event_id AND l.position = 1 AND l.name = 'level'
+                    WHERE f.session_key = s.session_key AND f.event_id < s.event_id AND f.name IN ('finished', 'lost')
+                    ORDER BY f.event_id DESC LIMIT 1), COUNT(*)
+            FROM events s
+            WHERE s.name = 'share' AND s.day >= @from AND s.day <= @to
+            GROUP BY 1
+            """, ("@from", fromDay), ("@to", toDay)))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                var count = Int(reader.GetValue(1));
+                if (reader.IsDBNull(0) || !games.ContainsKey(reader.GetString(0)))
+                    unattributed += count;
+                else
+                    shares[reader.GetString(0)] = count;
+            }
+        }
+
+        var puzzles = new List<PuzzleInsight>();
+        foreach (var (level, tally) in games)
+        {
+            PuzzleInsight.TryParseLevel(level, out var pack, out var number);
+            puzzles.Add(new PuzzleInsight(level, pack, number, players.GetValueOrDefault(level), tally.Wins, tally.Losses,
+                tally.ByTries, shares.GetValueOrDefault(level)));
+        }
+        puzzles.Sort((a, b) => a.Pack == b.Pack
+            ? a.Number.CompareTo(b.Number)
+            : Array.IndexOf(PuzzleInsight.Packs, a.Pack).CompareTo(Array.IndexOf(PuzzleInsight.Packs, b.Pack)));
+        return (puzzles, unattributed);
     }
 
     /// <summary>

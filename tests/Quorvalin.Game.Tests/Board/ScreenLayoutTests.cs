@@ -139,6 +139,35 @@ public sealed class ScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(900, 2000)]
+    [InlineData(1200, 1600)]
+    [InlineData(1000, 1000)]
+    public void Without_tips_the_free_height_is_shared_out_evenly_above_and_below_the_board(int width, int height)
+    {
+        using var s = new PuzzleScene(width, height);
+        var p = s.Positioner;
+        p.Position();
+        var withTips = (p.cellSize, p.boardRect, p.keyboardRect);
+        p.UseTipsBand(false);
+        Assert.False(p.KeepsTipsBand);
+        // The keys stay; the board is never smaller, and on a phone (bound by its width) just as large.
+        Near(withTips.keyboardRect, p.keyboardRect);
+        Assert.True(p.cellSize >= withTips.cellSize - Tolerance);
+        if (width * 16 <= height * 9) Near(withTips.cellSize, p.cellSize);
+        Assert.True(p.boardRect.YMax > withTips.boardRect.YMax, "the board moves up into the tips' band");
+        var headerBottom = p.worldSafeArea.YMax - p.TopHeaderWorldHeight;
+        float above = headerBottom - p.boardRect.YMax;
+        float between = p.boardRect.Y - p.alphabetRect.YMax;
+        float below = p.alphabetRect.Y - p.keyboardRect.YMax;
+        Assert.True(above > 0 && between > 0 && below > 0, $"gaps {above}, {between}, {below}");
+        Near(above, between, 1e-4f);
+        Near(between, below, 1e-4f);
+        p.UseTipsBand(true);
+        Near(withTips.boardRect, p.boardRect);
+    }
+
+    [Theory]
     [InlineData(64, 48)]
     [InlineData(1, 1)]
     [InlineData(4000, 100)]

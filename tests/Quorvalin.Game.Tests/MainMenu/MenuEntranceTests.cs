@@ -92,6 +92,8 @@ public class MenuEntranceTests
         // The screen turns; the distance of this visit stays as it was first worked out.
         s.H.Host.Screen.Width = 1920;
         s.H.Host.Screen.Height = 1080;
+        // One frame at the new size, the menu laid out for it, as a player sees before tapping.
+        s.H.Step();
         s.Tap("LevelsBackButton");
         Assert.Equal(PanelSwitcher.CurrentPanel.Modes, s.Switcher.Current);
         Assert.Equal(0f, modes.Rect.AnchorMin.X, 4);
@@ -115,7 +117,9 @@ public class MenuEntranceTests
         Assert.Equal((PanelSwitcher.CurrentPanel.Modes, 0f, clicks), (s.Switcher.Current, s.H.Get("ModesPanel").Rect!.AnchorMin.X, s.ClickSounds));
         Assert.False(s.H.Get("AboutPanel").ActiveSelf);
 
+        // The back arrow, and the back key as that arrow, each take the panel away the same way.
         foreach (var (button, panel, back) in new[] { ("ModeLevels", "LevelsPanel", "LevelsBackButton"), ("ModeDaily", "DailyPanel", "DailyBackButton") })
+        foreach (var byKey in new[] { false, true })
         {
             s.Tap(button);
             Assert.True(s.H.Get(panel).ActiveInHierarchy);
@@ -124,12 +128,10 @@ public class MenuEntranceTests
             Assert.Equal(Logo.ShrinkedPosition, logo.AnchoredPosition);
             Assert.Equal(Logo.ShrinkedScale, logo.LocalScale);
 
-            // The back key does nothing on these panels.
-            s.H.PressKey(Key.Escape);
-            s.H.StepSeconds(0.6f);
-            Assert.Equal(0f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
-
-            s.Tap(back);
+            clicks = s.ClickSounds;
+            if (byKey) { s.H.PressKey(Key.Escape); s.H.StepSeconds(0.6f); }
+            else s.Tap(back);
+            Assert.Equal(clicks + 1, s.ClickSounds);
             Assert.Equal(0f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
             Assert.Equal(1f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
             Assert.Equal(home, logo.AnchoredPosition);

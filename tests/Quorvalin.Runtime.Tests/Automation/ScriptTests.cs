@@ -112,4 +112,21 @@ public class ScriptTests
         new ScriptRunner(h.Host).Run(Script.Parse("type HELLO\nkey Return"));
         Assert.Equal(["H", "E", "L", "L", "O", "Return"], log!.downs);
     }
+
+    [Fact]
+    public void Shift_plus_a_key_is_pressed_with_Shift_held_so_Shift_Tab_walks_the_focus_back()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            TestScenes.Box(canvas, "First", 0.4f, 0.7f, 0.6f, 0.8f).AddComponent<Button>();
+            TestScenes.Box(canvas, "Last", 0.4f, 0.1f, 0.6f, 0.2f).AddComponent<Button>();
+        });
+        var parsed = Script.Parse("key shift+Tab");
+        Assert.Equal((Key.Tab, true), (parsed[0].Key, parsed[0].Shift));
+        Assert.Throws<ScriptException>(() => Script.Parse("key Shift+"));
+        new ScriptRunner(h.Host).Run(Script.Parse("key Shift+Tab"));
+        Assert.Equal("Last", h.Runtime.Focus.FocusedObject?.Name);
+        Assert.False(h.Runtime.Input.ShiftHeld);
+    }
 }

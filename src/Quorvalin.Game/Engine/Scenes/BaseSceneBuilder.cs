@@ -35,6 +35,8 @@ public static class BaseSceneBuilder
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
         // The game scene's layout reads the screen's safe area from here.
         scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
+        // Every screen asks here whether the window is laid out as a landscape.
+        scene.CreateObject(WindowShape.ObjectName).AddComponent<WindowShape>();
 
         var ui = scene.CreateObject("Ui");
         ui.AddComponent<AnimationSpeed>();
@@ -44,6 +46,8 @@ public static class BaseSceneBuilder
         // ---- "UserConsent", "AdProvider", "InterstitialAdDisplayer" (and their interface objects).
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
         Ad.AdServicesBuilder.Build(scene);
+
+        SaveNotice.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 

@@ -46,6 +46,7 @@ public static class ShareDialogBuilder
         var ok = GameUi.TextButton(card, "ShareErrorOkButton", "OK", primary: true);
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, Theme.ButtonHeight));
         ok.OnClick += dialog.Close;
+        ok.ActsAsBack = true;
         root.SetActive(false);
         return dialog;
     }

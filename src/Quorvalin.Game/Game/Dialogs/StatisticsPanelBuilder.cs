@@ -51,6 +51,7 @@ public static class StatisticsPanelBuilder
         var close = GameUi.IconButton(top, "StatisticsCloseButton", GameIcons.Close, 100, Theme.TextPrimary);
         close.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, -6), new Vector2(100, 100));
         close.OnClick += panel.OnClose;
+        close.ActsAsBack = true;
 
         // The secret word stands alone in the strip above the numbers; the trophies follow the verdict.
         var word = GameUi.Node(content, "WordLabel");

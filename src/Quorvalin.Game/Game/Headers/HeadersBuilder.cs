@@ -39,6 +39,8 @@ public static class HeadersBuilder
         var menu = GameUi.IconButton(row, "MainMenuButton", GameIcons.Home, 100, Theme.TextPrimary);
         menu.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(100, 100));
         menu.OnClick += header.OnMainMenuClick;
+        // Escape in a puzzle with nothing over it: back to the menu, as this button does.
+        menu.ActsAsBack = true;
 
         header.label1 = GameUi.Label(row, "Title", "QUORVALIN", 54, bold: true, align: TextAlign.Left);
         header.label1.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(420, 80));

@@ -23,6 +23,7 @@ public static class HelpPanelBuilder
 
         var container = GameUi.Fill(root, "HelpContainer");
         panel.container = container;
+        container.AddComponent<ModalLayer>();
         var dim = container.AddComponent<Image>();
         // Catches every tap outside the card, so nothing under the panel reacts while it is open.
         dim.Paint(Theme.Backdrop);
@@ -38,6 +39,8 @@ public static class HelpPanelBuilder
         var close = GameUi.IconButton(card.GameObject, "HelpCloseButton", GameIcons.Close, 100, Theme.TextPrimary);
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 100));
         close.OnClick += panel.OnCloseClick;
+        // Escape closes the help only where this button shows (not on the first page).
+        close.ActsAsBack = true;
         panel.closeButton = close.GameObject;
 
         var viewport = GameUi.Node(card.GameObject, "HelpViewport");

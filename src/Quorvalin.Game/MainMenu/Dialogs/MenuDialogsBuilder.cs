@@ -24,6 +24,9 @@ public static class MenuDialogsBuilder
         backdropImage.Color = Color.Clear;
         var backdropButton = backdropObject.AddComponent<Button>();
         backdropButton.NormalColor = backdropButton.HighlightedColor = backdropButton.PressedColor = Color.White;
+        // Escape does what a tap beside the dialog does; the keyboard never lands on the backdrop itself.
+        backdropButton.Focusable = false;
+        backdropButton.ActsAsBack = true;
         var backdrop = backdropObject.AddComponent<DialogBackdrop>();
         backdrop.showDuration = 0.25f;
         backdrop.OnTheme(p => backdrop.Recolor(p.Backdrop, p.Backdrop.CopyWithAlpha(0)));

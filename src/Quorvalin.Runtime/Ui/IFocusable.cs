@@ -1,0 +1,28 @@
+namespace Quorvalin.Runtime;
+
+/// <summary>
+/// Something on an interface canvas the keyboard can move to and activate. One component may
+/// offer several parts (a text offers one per link); a button or a slider offers one.
+/// </summary>
+public interface IFocusable
+{
+    GameObject GameObject { get; }
+
+    /// <summary>How many separately focusable parts there are now.</summary>
+    int FocusPartCount { get; }
+
+    /// <summary>The part can take the focus: shown, enabled and interactable.</summary>
+    bool CanFocus(int part);
+
+    /// <summary>The part's outline on screen: pixels from the bottom left, with the shape the ring follows.</summary>
+    FocusShape GetFocusShape(int part);
+
+    /// <summary>Does what a click or tap on the part does.</summary>
+    void Activate(int part);
+
+    /// <summary>Moves a value by whole steps (Left and Right on a slider); false when the part has no value.</summary>
+    bool Step(int part, int steps) => false;
+}
+
+/// <summary>An outline for the focus ring: a screen rectangle (pixels, bottom left) and its corner radius in pixels (half the shorter side for a circle).</summary>
+public readonly record struct FocusShape(Rect Screen, float Radius);

@@ -1,0 +1,24 @@
+namespace Quorvalin.Runtime;
+
+/// <summary>
+/// Marks an interface subtree as a modal layer (a dialog, a panel, an advertisement, a consent
+/// card): while it is active, the topmost such layer takes every key and tap, and the keyboard
+/// focus stays inside it. A layer that dims the screen with a backdrop outside its own subtree
+/// names it, so a tap on the backdrop still reaches it.
+/// </summary>
+public sealed class ModalLayer : Component
+{
+    /// <summary>A backdrop that belongs to this layer though it lives elsewhere in the tree.</summary>
+    public GameObject? Backdrop { get; set; }
+
+    protected internal override void OnEnable() => Runtime.Focus.AddLayer(this);
+    protected internal override void OnDisable() => Runtime.Focus.RemoveLayer(this);
+
+    /// <summary>The object is this layer, lies under it, or is (under) its backdrop.</summary>
+    public bool Contains(GameObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o == GameObject || (Backdrop != null && o == Backdrop)) return true;
+        return false;
+    }
+}

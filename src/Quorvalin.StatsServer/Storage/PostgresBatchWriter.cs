@@ -1,0 +1,112 @@
+using Npgsql;
+
+namespace Quorvalin.StatsServer.Storage;
+
+/// <summary>
+/// Writes a batch to PostgreSQL in one round trip: every action is one statement of one
+/// <see cref="NpgsqlBatch"/>, which the server runs as a single transaction. Each statement checks
+/// the session's state itself, so the rows it touches tell whether the action was stored.
+/// </summary>
+internal sealed class PostgresBatchWriter(NpgsqlDataSource dataSource) : IBatchWriter
+{
+    private const string Issue = """
+        INSERT INTO sessions (session_key, issued_day, issued_at, last_seen_at) VALUES ($1, $2, $3, $3)
+        ON CONFLICT (session_key) DO NOTHING
+        """;
+
+    private const string Start = """
+        UPDATE sessions
+        SET started_at = $1, last_seen_at = $1, game = $2, first_time = $3, session_number = $4, session_number_today = $5
+        WHERE session_key = $6 AND started_at IS NULL
+        """;
+
+    private const string Playing = """
+        UPDATE sessions SET last_seen_at = $1, playing_count = playing_count + 1
+        WHERE session_key = $2 AND started_at IS NOT NULL
+        """;
+
+    // The event's row is inserted only when its session is started; its parameters only with it.
+    private const string TouchAndInsertEvent = """
+        WITH s AS (UPDATE sessions SET last_seen_at = $1 WHERE session_key = $2 AND started_at IS NOT NULL RETURNING session_key)
+        """;
+
+    private const string InsertEvent = "INSERT INTO events (session_key, day, received_at, name) SELECT session_key, $3, $1, $4 FROM s";
+
+    private readonly Dictionary<int, string> _eventStatements = [];
+
+    public async Task WriteAsync(IReadOnlyList<PendingWrite> batch, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlBatch(connection);
+        foreach (var write in batch)
+            command.BatchCommands.Add(Statement(write));
+        await command.ExecuteNonQueryAsync(cancellationToken);
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var touched = command.BatchCommands[i].RecordsAffected > 0;
+            batch[i].Outcome = touched ? WriteOutcome.Stored
+                : batch[i] is IssueWrite ? WriteOutcome.KeyTaken
+                : WriteOutcome.Refused;
+        }
+    }
+
+    public async Task<Dictionary<string, bool>> SessionStatesAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand(
+            "SELECT session_key, started_at IS NOT NULL FROM sessions WHERE session_key = ANY($1)", connection);
+        command.Parameters.Add(new NpgsqlParameter { Value = keys.ToArray() });
+        var states = new Dictionary<string, bool>(StringComparer.Ordinal);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            states[reader.GetString(0)] = reader.GetBoolean(1);
+        return states;
+    }
+
+    private NpgsqlBatchCommand Statement(PendingWrite write) => write switch
+    {
+        IssueWrite issue => With(Issue, issue.Key, issue.Day, issue.Now),
+        StartWrite start => With(Start, start.Now, start.Request.Game, start.Request.FirstTime,
+            (long)start.Request.SessionNumber, (long)start.Request.SessionNumberToday, start.Key),
+        PlayingWrite playing => With(Playing, playing.Now, playing.Key),
+        EventWrite @event => EventStatement(@event),
+        _ => throw new InvalidOperationException("Unknown write " + write.GetType().Name),
+    };
+
+    private NpgsqlBatchCommand EventStatement(EventWrite write)
+    {
+        var parameters = write.Request.Parameters;
+        var statement = With(EventText(parameters.Count), write.Now, write.Key, write.Day, write.Request.Name);
+        foreach (var (name, value) in parameters)
+        {
+            statement.Parameters.Add(new NpgsqlParameter { Value = name });
+            statement.Parameters.Add(new NpgsqlParameter { Value = value });
+        }
+        return statement;
+    }
+
+    /// <summary>The statement for an event with this many parameters; its text depends on nothing else.</summary>
+    private string EventText(int count)
+    {
+        if (_eventStatements.TryGetValue(count, out var text))
+            return text;
+        text = count == 0
+            ? TouchAndInsertEvent + " " + InsertEvent
+            : TouchAndInsertEvent + ", e AS (" + InsertEvent + " RETURNING event_id) INSERT INTO event_params (event_id, position, name, value) SELECT e.event_id, v.position, v.name, v.value FROM e CROSS JOIN (VALUES "
+                + string.Join(", ", Enumerable.Range(0, count).Select(i => $"({i + 1}, ${5 + 2 * i}::text, ${6 + 2 * i}::text)"))
+                + ") AS v (position, name, value)";
+        _eventStatements[count] = text;
+        return text;
+    }
+
+    private static NpgsqlBatchCommand With(string sql, params object[] values)
+    {
+        var statement = new NpgsqlBatchCommand(sql);
+        foreach (var value in values)
+            statement.Parameters.Add(new NpgsqlParameter { Value = value });
+        return statement;
+    }
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

@@ -1,0 +1,197 @@
+using System.Text.Json;
+using Quorvalin.Engine.Ui;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Automation;
+
+namespace Quorvalin.Game.Tests.GameScene;
+
+/// <summary>
+/// The puzzle on wide windows, read back from the scene dump as a script would see it: two
+/// columns, nothing overlapping what it should not, nothing outside the window, keys large
+/// enough to hit.
+/// </summary>
+public sealed class LandscapeLayoutTests
+{
+    private sealed record Item(string Path, Rect Rect);
+
+    /// <summary>The active objects of the game scene with a rectangle, from the dump.</summary>
+    private static List<Item> Dump(PuzzleHarness puzzle)
+    {
+        using var json = JsonDocument.Parse(SceneDump.ToJson(puzzle.Harness.Runtime));
+        var items = new List<Item>();
+        foreach (var o in json.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            var path = o.GetProperty("path").GetString()!;
+            if (!path.StartsWith("Game/", StringComparison.Ordinal) || !o.GetProperty("active").GetBoolean()) continue;
+            if (o.GetProperty("rect") is not { ValueKind: JsonValueKind.Object } r) continue;
+            items.Add(new Item(path, new Rect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(),
+                r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle())));
+        }
+        return items;
+    }
+
+    private static Rect Bounds(IEnumerable<Item> items)
+    {
+        var list = items.ToList();
+        Assert.NotEmpty(list);
+        float x = list.Min(i => i.Rect.X), y = list.Min(i => i.Rect.Y);
+        return new Rect(x, y, list.Max(i => i.Rect.XMax) - x, list.Max(i => i.Rect.YMax) - y);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private static bool Under(Item i, string prefix) => i.Path.StartsWith(prefix, StringComparison.Ordinal);
+
+    /// <summary>The parts of the puzzle that must stand apart, each as the bounds of its pieces.</summary>
+    private static Dictionary<string, Rect> Groups(List<Item> items) => new()
+    {
+        ["title row"] = Bounds(items.Where(i => i.Path.EndsWith("/TitleRow", StringComparison.Ordinal))),
+        ["score header"] = Bounds(items.Where(i => i.Path.EndsWith("/ScoreHeader", StringComparison.Ordinal))),
+        ["board"] = Bounds(items.Where(i => Under(i, "Game/Board/Word/"))),
+        ["ruler"] = Bounds(items.Where(i => Under(i, "Game/Board/DistanceRuler/"))),
+        ["alphabet"] = Bounds(items.Where(i => Under(i, "Game/Alphabet/"))),
+        ["keyboard"] = Bounds(items.Where(i => Under(i, "Game/Keyboard/"))),
+    };
+
+    private static void AssertApart(Dictionary<string, Rect> groups, string when)
+    {
+        var names = groups.Keys.ToList();
+        for (int a = 0; a < names.Count; a++)
+            for (int b = a + 1; b < names.Count; b++)
+                Assert.False(Overlap(groups[names[a]], groups[names[b]]),
+                    $"{when}: {names[a]} {groups[names[a]]} overlaps {names[b]} {groups[names[b]]}");
+    }
+
+    private static void AssertInside(List<Item> items, int width, int height, string when)
+    {
+        var outside = items.Where(i => i.Rect.X < -0.5f || i.Rect.Y < -0.5f || i.Rect.XMax > width + 0.5f || i.Rect.YMax > height + 0.5f)
+            .Select(i => $"{i.Path} {i.Rect}").ToList();
+        Assert.True(outside.Count == 0, $"{when}: outside the {width}x{height} window: {string.Join("; ", outside)}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(640, 480)]
+    public void A_first_puzzle_with_tips_and_a_refused_word_stands_in_two_columns_apart_and_on_screen(int width, int height)
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Practice, 1, width: width, height: height);
+        var positioner = ScreenPositioner.Get();
+        Assert.True(positioner.IsLandscape);
+        Assert.True(puzzle.IsActive("TipsPanel"), "a new player sees the tips");
+        puzzle.Guess(PuzzleHarness.WordAt(puzzle.Board.solution, -40));
+        puzzle.TypeLetters("ZZZZZ");
+        puzzle.Harness.PressKey(Key.Return);
+        puzzle.Harness.Step(12);
+        Assert.True(puzzle.IsActive("ErrorMessage"), "the refused word is explained");
+
+        var items = Dump(puzzle);
+        var when = $"{width}x{height}";
+        AssertInside(items, width, height, when);
+        var groups = Groups(items);
+        groups["tips"] = Bounds(items.Where(i => i.Path.EndsWith("/TipsPanel/Card", StringComparison.Ordinal)));
+        AssertApart(groups, when);
+
+        // The headers, tips and board on the left; alphabet and keyboard on the right.
+        var middle = width / 2f;
+        foreach (var left in new[] { "title row", "score header", "tips", "board", "ruler" })
+            Assert.True(groups[left].XMax <= middle, $"{when}: {left} {groups[left]} is not in the left column");
+        foreach (var right in new[] { "alphabet", "keyboard" })
+            Assert.True(groups[right].X >= middle, $"{when}: {right} {groups[right]} is not in the right column");
+        // The ruler beside the board, the rows in their order, the message over the alphabet.
+        Assert.True(groups["ruler"].XMax <= Bounds(items.Where(i => Under(i, "Game/Board/Word/"))).X + 0.5f);
+        Assert.True(groups["title row"].YMax <= groups["score header"].Y + 0.5f && groups["score header"].YMax <= groups["tips"].Y);
+        Assert.True(groups["tips"].YMax <= groups["board"].Y && groups["alphabet"].YMax <= groups["keyboard"].Y);
+        var error = Bounds(items.Where(i => i.Path.EndsWith("/ErrorMessage", StringComparison.Ordinal)));
+        Assert.True(Overlap(error, groups["alphabet"]) && !Overlap(error, groups["board"]), $"{when}: the message {error} is not at the alphabet");
+
+        // Keys never overlap one another.
+        var keys = items.Where(i => Under(i, "Game/Keyboard/Key") && i.Path.Count(c => c == '/') == 2).ToList();
+        Assert.Equal(28, keys.Count);
+        for (int a = 0; a < keys.Count; a++)
+            for (int b = a + 1; b < keys.Count; b++)
+                Assert.False(Overlap(keys[a].Rect, keys[b].Rect), $"{when}: {keys[a].Path} overlaps {keys[b].Path}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1280, 1024)]
+    public void Keys_and_alphabet_letters_are_large_enough_to_hit(int width, int height)
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Practice, 1, width: width, height: height);
+        var items = Dump(puzzle);
+        var keys = items.Where(i => Under(i, "Game/Keyboard/Key") && i.Path.Count(c => c == '/') == 2).ToList();
+        var letters = items.Where(i => Under(i, "Game/Alphabet/Letter") && i.Path.EndsWith("/Background", StringComparison.Ordinal)).ToList();
+        Assert.Equal(28, keys.Count);
+        Assert.Equal(26, letters.Count);
+        foreach (var i in keys.Concat(letters))
+            Assert.True(i.Rect.Height >= 32f, $"{i.Path} is {i.Rect.Height} px tall at {width}x{height}");
+    }
+
+    [Fact]
+    public void Without_tips_the_board_takes_their_band_and_the_win_panel_fits_the_height()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
+        try
+        {
+            using var withTips = PuzzleHarness.Open(LevelPackId.Practice, 1, width: 1280, height: 720);
+            var boardWithTips = Groups(Dump(withTips))["board"];
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir, width: 1280, height: 720);
+            Assert.False(ScreenPositioner.Get().KeepsTipsBand);
+            var items = Dump(puzzle);
+            var groups = Groups(items);
+            AssertApart(groups, "without tips");
+            Assert.True(groups["board"].Y < boardWithTips.Y - 20, $"the board {groups["board"]} did not move up from {boardWithTips}");
+
+            puzzle.Guess(puzzle.Board.solution);
+            puzzle.Settle();
+            items = Dump(puzzle);
+            AssertInside(items, 1280, 720, "win panel");
+            var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
+            Assert.True(MathF.Abs(card.X + card.Width / 2f - 640) < 2, $"the panel {card} is not centred");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_resize_near_the_threshold_keeps_the_layout_and_a_clear_one_turns_it()
+    {
+        using var puzzle = PuzzleHarness.Open(LevelPackId.Practice, 1, width: 1600, height: 900);
+        puzzle.TypeLetters("SAW");
+        var positioner = ScreenPositioner.Get();
+        var screen = puzzle.Harness.Host.Screen;
+        foreach (var (w, h, landscape) in new[] { (1120, 1000, true), (1600, 900, true), (1000, 1000, false), (1150, 1000, false), (1080, 1920, false), (1600, 900, true) })
+        {
+            (screen.Width, screen.Height) = (w, h);
+            puzzle.Harness.Step(2);
+            Assert.True(landscape == positioner.IsLandscape, $"{w}x{h}: landscape is {positioner.IsLandscape}");
+            // The letters typed so far stay where the layout puts the answer row.
+            var cell = puzzle.Board.GetLastWordAtRow(1).cells[0];
+            var expected = positioner.GetCellPosition(0, 1);
+            Assert.Equal(expected.X, cell.Transform.Position.X, 3);
+            Assert.Equal("SAW", puzzle.Board.currentWord!.GetWord().TrimEnd());
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1080, 1920, false)]
+    [InlineData(false, 1199, 1000, false)]
+    [InlineData(false, 1200, 1000, true)]
+    [InlineData(true, 1060, 1000, true)]
+    [InlineData(true, 1040, 1000, false)]
+    [InlineData(true, 0, 0, true)]
+    public void The_window_shape_turns_only_past_its_margins(bool wasLandscape, int width, int height, bool landscape) =>
+        Assert.Equal(landscape, WindowShape.Decide(wasLandscape, width, height));
+}

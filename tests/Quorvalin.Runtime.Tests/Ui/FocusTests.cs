@@ -1,0 +1,257 @@
+using System.Numerics;
+using Quorvalin.Runtime.Headless;
+using Quorvalin.Runtime.Rendering;
+using Quorvalin.Runtime.Tests.Support;
+
+namespace Quorvalin.Runtime.Tests.Ui;
+
+public class FocusTests
+{
+    /// <summary>
+    /// A page of buttons: A B on the top row, C D under them, E wide at the bottom; and beside
+    /// them the ones that must never take the focus.
+    /// </summary>
+    private sealed class Page : IDisposable
+    {
+        public readonly Harness H;
+        public readonly Dictionary<string, Button> Buttons = new();
+        public readonly List<string> Clicks = new();
+        public KeyLog Keys = null!;
+        public Slider Slider = null!;
+        public GameObject Dialog = null!;
+        public GameObject Backdrop = null!;
+
+        public Page()
+        {
+            H = TestScenes.Run(scene =>
+            {
+                var canvas = TestScenes.Canvas(scene);
+                Keys = canvas.AddComponent<KeyLog>();
+                Add(canvas, "A", 0.1f, 0.8f, 0.4f, 0.9f);
+                Add(canvas, "B", 0.6f, 0.82f, 0.9f, 0.88f); // a little lower, still on A's row
+                Add(canvas, "C", 0.1f, 0.6f, 0.4f, 0.7f);
+                Add(canvas, "D", 0.6f, 0.6f, 0.9f, 0.7f);
+                Add(canvas, "E", 0.1f, 0.4f, 0.9f, 0.5f);
+                Add(canvas, "Inactive", 0.1f, 0.3f, 0.2f, 0.35f).GameObject.SetActive(false);
+                Add(canvas, "Disabled", 0.3f, 0.3f, 0.4f, 0.35f).Interactable = false;
+                Add(canvas, "Unfocusable", 0.5f, 0.3f, 0.6f, 0.35f).Focusable = false;
+                Add(canvas, "OffScreen", 1.2f, 0.3f, 1.4f, 0.35f);
+                var covered = Add(canvas, "Covered", 0.7f, 0.3f, 0.8f, 0.35f);
+                var hidden = new GameObject(canvas, "Faded");
+                hidden.Rect!.Stretch();
+                hidden.AddComponent<CanvasGroup>().Alpha = 0f;
+                Add(hidden, "Invisible", 0.85f, 0.3f, 0.95f, 0.35f);
+                TestScenes.Box(canvas, "Cover", 0.65f, 0.25f, 0.82f, 0.4f);
+                _ = covered;
+
+                // A dialog over a backdrop of its own, closed at first.
+                Backdrop = TestScenes.Box(canvas, "Backdrop", 0, 0, 1, 1);
+                var backdropButton = Backdrop.AddComponent<Button>();
+                backdropButton.Focusable = false;
+                backdropButton.OnClick += () => Clicks.Add("Backdrop");
+                Backdrop.SetActive(false);
+                Dialog = new GameObject(canvas, "Dialog");
+                Dialog.Rect!.Stretch();
+                Dialog.AddComponent<ModalLayer>().Backdrop = Backdrop;
+                TestScenes.Box(Dialog, "Box", 0.2f, 0.2f, 0.8f, 0.6f);
+                Add(Dialog, "Ok", 0.25f, 0.25f, 0.45f, 0.3f);
+                Add(Dialog, "Cancel", 0.55f, 0.25f, 0.75f, 0.3f).ActsAsBack = true;
+                var sliderObject = TestScenes.Box(Dialog, "Volume", 0.25f, 0.45f, 0.75f, 0.5f);
+                Slider = sliderObject.AddComponent<Slider>();
+                Slider.MaxValue = 10;
+                Slider.WholeNumbers = true;
+                Slider.Value = 5;
+                Dialog.SetActive(false);
+            });
+            H.Step();
+        }
+
+        private Button Add(GameObject parent, string name, float x0, float y0, float x1, float y1)
+        {
+            var b = TestScenes.Box(parent, name, x0, y0, x1, y1).AddComponent<Button>();
+            b.OnClick += () => Clicks.Add(name);
+            Buttons[name] = b;
+            return b;
+        }
+
+        public FocusSystem Focus => H.Runtime.Focus;
+        public string? Focused => Focus.FocusedObject?.Name;
+
+        public string? Press(Key key, bool shift = false)
+        {
+            if (shift) H.Runtime.Input.QueueKey(Key.LeftShift, true);
+            H.PressKey(key);
+            if (shift) { H.Runtime.Input.QueueKey(Key.LeftShift, false); H.Step(); }
+            return Focused;
+        }
+
+        public void OpenDialog() { Backdrop.SetActive(true); Dialog.SetActive(true); H.Step(); }
+        public void CloseDialog() { Dialog.SetActive(false); Backdrop.SetActive(false); H.Step(); }
+        public void Dispose() => H.Dispose();
+    }
+
+    [Fact]
+    public void Tab_walks_the_shown_enabled_uncovered_elements_in_reading_order_and_Shift_Tab_walks_back()
+    {
+        using var p = new Page();
+        var forward = Enumerable.Range(0, 6).Select(_ => p.Press(Key.Tab) ?? "-").ToArray();
+        Assert.Equal(["A", "B", "C", "D", "E", "A"], forward);
+        var back = Enumerable.Range(0, 3).Select(_ => p.Press(Key.Tab, shift: true) ?? "-").ToArray();
+        Assert.Equal(["E", "D", "C"], back);
+        // Tab is the focus's own key: nothing after it in the frame sees it.
+        Assert.DoesNotContain("Tab", p.Keys.downs);
+    }
+
+    [Theory]
+    [InlineData("A", Key.Right, "B")]
+    [InlineData("A", Key.Down, "C")]
+    [InlineData("B", Key.Down, "D")]
+    [InlineData("D", Key.Left, "C")]
+    [InlineData("D", Key.Up, "B")]
+    [InlineData("C", Key.Down, "E")]
+    [InlineData("E", Key.Up, "C")]
+    [InlineData("A", Key.Up, "A")]   // nothing that way: the focus stays
+    [InlineData("B", Key.Right, "B")]
+    public void The_arrows_move_to_the_nearest_element_in_their_direction(string from, Key arrow, string to)
+    {
+        using var p = new Page();
+        p.Focus.SetFocus(p.Buttons[from]);
+        Assert.Equal(to, p.Press(arrow));
+    }
+
+    [Fact]
+    public void Return_KeypadEnter_and_Space_click_the_focused_element_and_only_then_are_kept_from_the_scene()
+    {
+        using var p = new Page();
+        p.H.PressKey(Key.Return);
+        Assert.Empty(p.Clicks);
+        Assert.Contains("Return", p.Keys.downs);
+        p.Keys.downs.Clear();
+
+        p.Press(Key.Tab);
+        foreach (var key in new[] { Key.Return, Key.KeypadEnter, Key.Space }) p.H.PressKey(key);
+        Assert.Equal(["A", "A", "A"], p.Clicks);
+        Assert.Empty(p.Keys.downs);
+
+        // A disabled element loses the focus, and the keys go back to the scene.
+        p.Buttons["A"].Interactable = false;
+        p.H.PressKey(Key.Return);
+        Assert.Null(p.Focused);
+        Assert.Equal(["A", "A", "A"], p.Clicks);
+        Assert.Contains("Return", p.Keys.downs);
+    }
+
+    [Fact]
+    public void Typing_a_letter_or_Backspace_drops_the_focus_and_reaches_the_scene()
+    {
+        using var p = new Page();
+        foreach (var key in new[] { Key.Q, Key.Backspace })
+        {
+            p.Press(Key.Tab);
+            Assert.NotNull(p.Focused);
+            p.H.PressKey(key);
+            Assert.Null(p.Focused);
+        }
+        Assert.Equal(["Q", "Backspace"], p.Keys.downs);
+    }
+
+    [Fact]
+    public void A_modal_layer_keeps_the_focus_and_the_pointer_and_gives_the_focus_back_when_it_closes()
+    {
+        using var p = new Page();
+        p.Press(Key.Tab);
+        p.Press(Key.Tab);
+        Assert.Equal("B", p.Focused);
+
+        p.OpenDialog();
+        Assert.False(p.Focus.Reaches(p.Buttons["A"].GameObject));
+        Assert.True(p.Focus.Reaches(p.Buttons["Ok"].GameObject));
+        // Opened with the keyboard in use: its first element takes the focus.
+        Assert.Equal("Volume", p.Focused);
+        var inside = Enumerable.Range(0, 4).Select(_ => p.Press(Key.Tab) ?? "-").ToArray();
+        Assert.Equal(["Ok", "Cancel", "Volume", "Ok"], inside);
+
+        // A tap on a button beneath, even one not covered by the dialog's box, does nothing; the backdrop takes it.
+        p.H.ClickAtPixel(p.Buttons["A"].RectTransform.ScreenRect.Center);
+        Assert.Equal(["Backdrop"], p.Clicks);
+        Assert.Null(p.Focused);
+
+        p.Press(Key.Tab);
+        p.CloseDialog();
+        Assert.Equal("B", p.Focused);
+    }
+
+    [Fact]
+    public void Left_and_Right_step_a_focused_slider_as_a_drag_would_and_Up_and_Down_leave_it()
+    {
+        using var p = new Page();
+        var changes = new List<float>();
+        p.Slider.OnValueChanged += changes.Add;
+        p.OpenDialog();
+        p.Focus.SetFocus(p.Slider);
+        p.Press(Key.Left);
+        p.Press(Key.Left);
+        p.Press(Key.Right);
+        Assert.Equal([4f, 3f, 4f], changes);
+        Assert.Equal("Ok", p.Press(Key.Down));
+        Assert.Equal("Volume", p.Press(Key.Up));
+        p.Slider.Interactable = false;
+        p.H.Step();
+        Assert.Null(p.Focused);
+    }
+
+    [Fact]
+    public void Escape_clicks_the_back_control_of_the_topmost_layer_and_nothing_where_it_shows_none()
+    {
+        using var p = new Page();
+        // The page itself has no back control.
+        p.H.PressKey(Key.Escape);
+        Assert.Empty(p.Clicks);
+        p.Buttons["D"].ActsAsBack = true;
+        p.OpenDialog();
+        p.H.PressKey(Key.Escape);
+        Assert.Equal(["Cancel"], p.Clicks);
+
+        p.Buttons["Cancel"].GameObject.SetActive(false);
+        p.H.PressKey(Key.Escape);
+        Assert.Equal(["Cancel"], p.Clicks);
+
+        p.CloseDialog();
+        p.H.PressKey(Key.Escape);
+        Assert.Equal(["Cancel", "D"], p.Clicks);
+        // The scene still sees the key, for a rule of its own.
+        Assert.Contains("Escape", p.Keys.downs);
+    }
+
+    [Fact]
+    public void The_ring_shows_after_the_keyboard_moved_the_focus_follows_the_shape_and_goes_with_a_pointer_press()
+    {
+        using var p = new Page();
+        var list = new DrawList();
+        var renderer = new SceneRenderer();
+        var round = p.Buttons["C"].GetComponent<Image>()!;
+        round.Shape = ImageShape.Circle;
+        p.Focus.SetFocus(p.Buttons["C"]);
+        renderer.Render(p.H.Runtime, list);
+        int plain = list.Count;
+
+        p.Press(Key.Down);
+        p.Press(Key.Up);
+        Assert.Equal("C", p.Focused);
+        renderer.Render(p.H.Runtime, list);
+        Assert.Equal(plain + 3, list.Count);
+        var shape = p.Buttons["C"].GetFocusShape(0).Screen;
+        var ring = list[plain + 1];
+        Assert.Equal(p.Focus.RingColor, ring.Color);
+        // Round corners as wide as the button's own circle, grown by the gap and the ring.
+        var grow = (ring.Rect.Width - shape.Width) / 2f;
+        Assert.True(grow > 0);
+        Assert.Equal(MathF.Min(shape.Width, shape.Height) / 2f + grow, ring.Radius, 3);
+        Assert.Equal(p.H.Runtime.Platform.Screen.Height - shape.YMax - grow, ring.Rect.Y, 3);
+
+        p.H.ClickAtPixel(new Vector2(5, 5));
+        renderer.Render(p.H.Runtime, list);
+        Assert.Equal(plain, list.Count);
+        Assert.Null(p.Focused);
+    }
+}
