@@ -63,8 +63,11 @@ public sealed class StandInOverlay
         while (_requested.TryDequeue(out var request))
             _timers.Add((now + request.Seconds, _order++, request.Callback));
         // Only what is due now: an answer that asks for another waits at least a frame for it.
+        // Most frames nothing is due, and they allocate nothing.
+        var any = false;
+        foreach (var t in _timers) any |= t.Due <= now + 1e-9;
+        if (!any) return;
         var due = _timers.Where(t => t.Due <= now + 1e-9).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-        if (due.Count == 0) return;
         _timers.RemoveAll(t => t.Due <= now + 1e-9);
         foreach (var timer in due) OnWorkerThread(timer.Callback);
     }

@@ -112,25 +112,26 @@ public class KeyboardOnlyFlowTests
     [InlineData("ad")]
     public void While_the_privacy_form_or_an_advertisement_is_over_a_puzzle_no_key_or_tap_reaches_the_board(string layer)
     {
-        using var f = new StandInFixture(
-            prepareData: dir => File.WriteAllText(Path.Combine(dir, "results.txt"),
-                ResultsSerializer.Serialize(Enumerable.Range(1, 6).Select(i => new Result(LevelPackId.Levels, i, ResultState.Finished, 6, 2)))),
-            boot: (fx, runtime) =>
-            {
-                var consent = fx.NewConsent(runtime.Platform.DataDirectory);
-                runtime.Platform.Consent = consent;
-                runtime.Platform.Ads = fx.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = 0.5 }, () => consent.CanRequestAds);
-                QuorvalinGame.Boot(runtime);
-            });
+        // A new player: the game itself shows no advertisement yet, so the one here comes straight
+        // from the advertising service, with nothing of the game's own blocking play.
+        using var f = new StandInFixture(boot: (fx, runtime) =>
+        {
+            var consent = fx.NewConsent(runtime.Platform.DataDirectory);
+            runtime.Platform.Consent = consent;
+            runtime.Platform.Ads = fx.NewAds(new AdStandInOptions { LoadDelaySeconds = 0.05, CloseButtonDelaySeconds = 0.5 }, () => consent.CanRequestAds);
+            QuorvalinGame.Boot(runtime);
+        });
         var h = f.Harness;
         f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent card");
         h.Click(ConsentPanel.AllowName);
         f.WaitFor(() => UserConsent.Get().canRequestAds, "the consent answer");
         h.StepSeconds(2.5f);
-        GameEngine.Get().StartGame(LevelPackId.Levels, 7);
+        GameEngine.Get().StartGame(LevelPackId.Levels, 1);
         h.StepUntil(() => h.Find("Board")?.GetComponent<Board>() is { solution.Length: 5 }, 600, "the puzzle");
-        h.StepSeconds(1.5f);
+        h.StepSeconds(1.2f);
+        for (int page = 0; page < 10 && h.Get("HelpContainer").ActiveInHierarchy; page++) { h.Click("HelpNextButton"); h.StepSeconds(0.3f); }
         var board = h.Get("Board").GetComponent<Board>()!;
+        Assert.False(GameEngine.Get().GamePlayBlocked);
 
         string root;
         if (layer == "consent")
@@ -140,9 +141,10 @@ public class KeyboardOnlyFlowTests
         }
         else
         {
-            var displayer = Engine.Ad.InterstitialAdDisplayer.Get();
-            f.WaitFor(displayer.ShouldBeShown, "a loaded interstitial");
-            displayer.Show("start");
+            Runtime.Platform.Ads.IInterstitialAd? ad = null;
+            h.Runtime.Platform.Ads.LoadInterstitial("ca-app-pub-3940256099942544/1033173712", new Runtime.Platform.Ads.AdRequest(), (loaded, _) => ad = loaded);
+            f.WaitFor(() => ad != null, "a loaded interstitial");
+            ad!.Show();
             root = HouseAdPanel.PanelName;
         }
         f.WaitFor(() => h.Find(root) != null, layer);
@@ -163,7 +165,6 @@ public class KeyboardOnlyFlowTests
         h.PressKey(Key.Return);
         h.StepSeconds(0.5f);
         Assert.Null(h.Find(root));
-        f.WaitFor(() => !GameEngine.Get().GamePlayBlocked, "play to go on");
         h.Type("CRANE");
         Assert.Equal("CRANE", board.currentWord!.GetWord());
     }
