@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Quorvalin.StatsServer.Protocol;
 using Quorvalin.StatsServer.Storage;
 using Quorvalin.StatsServer.Summary;
@@ -88,6 +89,16 @@ public static class StatsServerHost
         var app = builder.Build();
         app.Use(PlainTextFailures);
         app.Use(ExactPathsAndGetOnly);
+        if (settings.TrustedProxies.Length > 0)
+        {
+            // Behind the operator's own proxies the rate limit counts the client the proxy names.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in settings.TrustedProxies)
+                forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         MapProtocol(app);
         app.MapGet("/", SummaryAsync);
