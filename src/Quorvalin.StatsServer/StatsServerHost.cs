@@ -68,9 +68,9 @@ public static class StatsServerHost
         builder.Services.AddHostedService<SchemaSetup>();
         builder.Services.AddRateLimiter(options =>
         {
-            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(context =>
                 RateLimitPartition.GetFixedWindowLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    context.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
                     _ => new FixedWindowRateLimiterOptions
                     {
                         PermitLimit = settings.RateLimitPermits,
@@ -219,7 +219,10 @@ public static class StatsServerHost
         context.Response.StatusCode = status;
         context.Response.ContentType = PlainText;
         NoStore(context.Response);
-        return context.Response.WriteAsync(text, context.RequestAborted);
+        // Said up front, so the short answer goes out in one piece rather than chunked.
+        var body = System.Text.Encoding.UTF8.GetBytes(text);
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
     private static void NoStore(HttpResponse response)
