@@ -46,7 +46,7 @@ public static class StatsServerHost
         {
             kestrel.AddServerHeader = false;
             // Idle and slow connections cost memory: a bounded number, closed soon, the rest turned away at once.
-            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
+            kestrel.Limits.MaxConcurrentConnections = Math.Min(settings.MaxConnections, OpenFilesHeadroom());
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
@@ -104,6 +104,29 @@ public static class StatsServerHost
         app.MapGet("/", SummaryAsync);
         app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
         return app;
+    }
+
+    /// <summary>
+    /// Connections the process can hold and still open its database and accept (and turn away) the
+    /// next one: below the open-files limit, where running out would stop it answering anyone.
+    /// </summary>
+    internal static int OpenFilesHeadroom()
+    {
+        const int reserved = 128;
+        try
+        {
+            if (!OperatingSystem.IsLinux())
+                return int.MaxValue;
+            var line = File.ReadLines("/proc/self/limits").FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+            var soft = line?["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            return long.TryParse(soft, NumberStyles.None, CultureInfo.InvariantCulture, out var limit)
+                ? (int)Math.Clamp(limit - reserved, 16, int.MaxValue)
+                : int.MaxValue;
+        }
+        catch (IOException)
+        {
+            return int.MaxValue;
+        }
     }
 
     private static readonly HashSet<string> Paths = new(StringComparer.Ordinal) { "/", "/init", "/start", "/event", "/playing" };
