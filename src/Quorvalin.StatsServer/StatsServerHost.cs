@@ -41,12 +41,15 @@ public static class StatsServerHost
         }
         settings.Validate();
 
-        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress);
+        // The total is kept below the open-files limit: running out of those would stop every answer.
+        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress,
+            Math.Min(settings.MaxConnections, OpenFilesHeadroom()));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            // Idle and slow connections cost memory: a bounded number, closed soon, the rest turned away at once.
-            kestrel.Limits.MaxConcurrentConnections = Math.Min(settings.MaxConnections, OpenFilesHeadroom());
+            // Idle and slow connections cost memory: a bounded number (see ConnectionLimits), closed soon.
+            // Kestrel's own limit is only the last guard of the open files, above the one that makes room.
+            kestrel.Limits.MaxConcurrentConnections = (long)OpenFilesHeadroom() + 64;
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);

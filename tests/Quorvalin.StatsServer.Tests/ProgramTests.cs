@@ -47,15 +47,16 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public async Task IdleConnectionsFromOneAddressCannotCrowdOutOthers()
+    public async Task IdleConnectionsCannotCrowdOutANewClient()
     {
         // Kept small so the test stays quick and within a 1024 file-descriptor limit: four other
-        // loopback addresses open 100 idle connections each against a limit of 25 per address.
-        const int addresses = 4, attemptsEach = 100, perAddress = 25;
+        // loopback addresses open 100 idle connections each, against a limit of 25 per address and
+        // 60 in all.
+        const int addresses = 4, attemptsEach = 100, perAddress = 25, total = 60;
         const long memoryBound = 300L << 20;
         var data = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"));
         var program = await ServerProgram.StartAsync("--urls=http://127.0.0.1:0", $"--Stats:DataDirectory={data}",
-            $"--Stats:MaxConnectionsPerAddress={perAddress}", "--Stats:KeepAliveSeconds=60");
+            $"--Stats:MaxConnectionsPerAddress={perAddress}", $"--Stats:MaxConnections={total}", "--Stats:KeepAliveSeconds=60");
         Assert.NotNull(program.BaseUrl);
         var idle = new List<Socket>();
         try
@@ -79,12 +80,16 @@ public sealed class ProgramTests
                 }
             }
 
-            // The connections past each address's share are closed at once, without a byte read.
+            // Past each address's share, connections are closed at once; past the total, the
+            // longest silent ones make room. What stays open is within both limits.
             var closed = await Task.WhenAll(idle.Select(ClosedWithinAsync));
-            for (var a = 0; a < addresses; a++)
-                Assert.Equal(attemptsEach - perAddress, closed.Skip(a * attemptsEach).Take(attemptsEach).Count(c => c));
+            var open = Enumerable.Range(0, addresses).Select(a => closed.Skip(a * attemptsEach).Take(attemptsEach).Count(c => !c)).ToList();
+            Assert.All(open, n => Assert.InRange(n, 0, perAddress));
+            Assert.Equal(total, open.Sum());
+            // The newest connections stayed: the last address kept its full share.
+            Assert.Equal(perAddress, open[^1]);
 
-            // Another client is still served, on fresh connections each time.
+            // A new client is still served, on a fresh connection each time.
             using var http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero });
             for (var i = 0; i < 5; i++)
             {
