@@ -58,6 +58,26 @@ public class DesktopServicesTests
         Assert.Contains("only in the file", file.ToString());
     }
 
+    /// <summary>A file on a full disk: every write and flush fails.</summary>
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+        public override void Flush() => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_loses_its_lines_but_never_stops_the_program()
+    {
+        var provider = new LineLoggerProvider(new StreamWriter(new FullDiskStream()), LogLevel.Information, ownsWriter: true);
+        var log = provider.CreateLogger("Program");
+        log.LogInformation("one");
+        log.LogWarning("two");
+        // Closing flushes what is still buffered, which fails once more.
+        provider.Dispose();
+        log.LogInformation("after the end");
+    }
+
     [Fact]
     public void A_large_log_file_is_kept_once_and_a_new_one_begun()
     {

@@ -53,6 +53,20 @@ public sealed class ProgramRunTests : IDisposable
         AssertNoStackTrace(r);
     }
 
+    [Theory]
+    [InlineData(".quorvalin.lock", "the lock file")]
+    [InlineData("quorvalin.log", "the log file")]
+    public void A_folder_where_the_game_keeps_a_file_is_named_as_the_cause(string name, string what)
+    {
+        var data = Path.Combine(_dir, "data-" + name.Trim('.'));
+        Directory.CreateDirectory(Path.Combine(data, name));
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", data, "--frames", "2"], window: false);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"{what} \"{Path.Combine(data, name)}\" is a folder, not a file", line);
+        Assert.DoesNotContain("denied", line);
+    }
+
     [Fact]
     public void A_second_game_on_the_same_data_directory_is_refused()
     {

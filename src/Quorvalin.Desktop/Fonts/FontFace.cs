@@ -6,23 +6,27 @@ namespace Quorvalin.Desktop.Fonts;
 
 /// <summary>
 /// One weight of the interface font. Widths come from the font's advances measured once at a large
-/// size, so that laying out and drawing agree at every size. Glyphs are rendered at the pixel size
-/// they are drawn at and kept per size; while a size is changing from frame to frame (a scale
-/// animation) the nearest size already rendered stands in, scaled with bilinear filtering.
+/// size, so that laying out and drawing agree at every size. Glyphs are rendered one by one at the
+/// pixel size they are drawn at, into the shared atlas; while a size is changing from frame to frame
+/// (a scale animation) the nearest size already in use stands in, scaled with bilinear filtering.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
     private const int MetricsSize = 200;
     // Larger text is drawn scaled up from the largest size, which keeps the atlases small.
-    private const int MinSize = 4, MaxSize = 160, MaxCached = 32;
+    private const int MinSize = 4, MaxSize = 160;
 
     private readonly byte[]? _data;
     private readonly string _fileType = ".ttf";
     private readonly Dictionary<int, float> _advance = new();
     private readonly float _fallbackAdvance;
-    private readonly Dictionary<int, SizedFont> _sizes = new();
+    private readonly Dictionary<int, float> _ascents = new();
     private readonly Dictionary<int, (long first, long last)> _wanted = new();
-    private readonly SizedFont? _builtIn;
+    private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    private readonly BuiltInGlyphs? _builtIn;
+    private int _generation = -1;
+    private int _rendered;
+    private long _renderTicks;
     private readonly ILogger _log;
 
     public string Name { get; }
@@ -30,7 +34,7 @@ public sealed class FontFace : IDisposable
     /// <summary>Height of the capitals as a fraction of the size.</summary>
     public float CapHeight { get; }
 
-    private FontFace(string name, byte[]? data, string fileType, ILogger log, SizedFont? builtIn)
+    private FontFace(string name, byte[]? data, string fileType, ILogger log, BuiltInGlyphs? builtIn)
     {
         Name = name;
         _data = data;
@@ -47,16 +51,14 @@ public sealed class FontFace : IDisposable
         CapHeight = cap;
     }
 
-    private FontFace(SizedFont builtIn, ILogger log) : this("raylib built-in", null, "", log, builtIn)
+    private FontFace(BuiltInGlyphs builtIn, ILogger log) : this("raylib built-in", null, "", log, builtIn)
     {
         // The built-in font has no advances: each glyph takes its box and one pixel of spacing.
-        for (int i = 0; i < builtIn.Recs.Length; i++)
-            _advance.TryAdd(GlyphValue(builtIn, i), (builtIn.Recs[i].Width + 1f) / builtIn.Size);
+        foreach (var (codepoint, width) in builtIn.Widths)
+            _advance.TryAdd(codepoint, (width + 1f) / builtIn.Size);
         _fallbackAdvance = 0.6f;
         CapHeight = 0.7f;
     }
-
-    private static unsafe int GlyphValue(SizedFont f, int i) => f.Font.Glyphs[i].Value;
 
     /// <summary>Reads a font file and measures it; null (with the reason logged) when raylib cannot read it.</summary>
     public static unsafe FontFace? FromFile(string path, ILogger log)
@@ -99,7 +101,7 @@ public sealed class FontFace : IDisposable
     }
 
     /// <summary>raylib's own small bitmap font, the last resort; needs the window.</summary>
-    public static FontFace BuiltIn(ILogger log) => new(new SizedFont(Raylib.GetFontDefault(), owned: false), log);
+    public static FontFace BuiltIn(ILogger log) => new(new BuiltInGlyphs(Raylib.GetFontDefault()), log);
 
     /// <summary>Advance in ems; control characters (a stray tab or carriage return) take no room and draw nothing.</summary>
     public float Advance(int codepoint) =>
@@ -118,78 +120,96 @@ public sealed class FontFace : IDisposable
         return w;
     }
 
-    /// <summary>The rendered glyphs to draw text of the given pixel size with.</summary>
-    public SizedFont Get(float pixelSize, long frame, ref int loadsThisFrame)
+    /// <summary>
+    /// The size whose glyphs draw text of the given pixel size: that size rounded, once it has been
+    /// asked for a few frames running; while a size is still changing (a scale animation) the nearest
+    /// size already in use stands in, drawn scaled, so that an animation never renders a size per frame.
+    /// </summary>
+    public int PickSize(float pixelSize, long frame)
     {
-        if (_builtIn != null) return _builtIn;
+        if (_builtIn != null) return _builtIn.Size;
         int size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        if (_sizes.TryGetValue(size, out var exact)) { exact.LastUsed = frame; return exact; }
+        if (_ascents.ContainsKey(size)) return size;
 
-        var (first, last) = _wanted.TryGetValue(size, out var w) && w.last >= frame - 1 ? w : (frame, frame);
+        var (first, _) = _wanted.TryGetValue(size, out var w) && w.last >= frame - 1 ? w : (frame, frame);
         _wanted[size] = (first, frame);
-        var near = Nearest(size);
-        bool settled = frame - first >= 2;
-        if (near == null || (settled && loadsThisFrame < 2))
+        int near = Nearest(size);
+        if (near == 0 || frame - first >= 2)
         {
-            var loaded = Load(size);
-            if (loaded != null)
-            {
-                loadsThisFrame++;
-                loaded.LastUsed = frame;
-                _sizes[size] = loaded;
-                _wanted.Remove(size);
-                Evict(frame);
-                return loaded;
-            }
+            _ascents[size] = MeasureAscent(size);
+            _wanted.Remove(size);
+            if (_wanted.Count > 256) _wanted.Clear();
+            return size;
         }
-        if (near != null) { near.LastUsed = frame; return near; }
-        return Fallback();
+        return near;
     }
 
-    private SizedFont? Nearest(int size)
+    /// <summary>From the top of the line box of a size to its baseline, in pixels of that size.</summary>
+    public float Ascent(int size) => _builtIn != null ? _builtIn.Ascent : _ascents.TryGetValue(size, out var a) ? a : size * 0.8f;
+
+    private int Nearest(int size)
     {
-        SizedFont? best = null;
-        foreach (var f in _sizes.Values)
-            if (MathF.Abs(f.Size - size) <= size * 0.25f && (best == null || Math.Abs(f.Size - size) < Math.Abs(best.Size - size))) best = f;
+        int best = 0;
+        foreach (var s in _ascents.Keys)
+            if (Math.Abs(s - size) <= size * 0.25f && (best == 0 || Math.Abs(s - size) < Math.Abs(best - size))) best = s;
         return best;
     }
 
-    private SizedFont Fallback()
+    // raylib places a glyph's box top at the font's ascent above the baseline: the 'H' tells where that is.
+    private unsafe float MeasureAscent(int size)
     {
-        foreach (var f in _sizes.Values) return f;
-        return new SizedFont(Raylib.GetFontDefault(), owned: false);
+        int cp = 'H';
+        GlyphInfo* glyph;
+        fixed (byte* bytes = _data) glyph = Raylib.LoadFontData(bytes, _data!.Length, size, &cp, 1, FontType.Default);
+        if (glyph == null) return size * 0.8f;
+        float ascent = glyph->Image.Height > 0 ? glyph->OffsetY + glyph->Image.Height : size * 0.8f;
+        Raylib.UnloadFontData(glyph, 1);
+        return ascent;
     }
 
-    private SizedFont? Load(int size)
+    /// <summary>The glyph of a character at a size picked by <see cref="PickSize"/>, rendered into the atlas the first time; false when it cannot be drawn now.</summary>
+    public unsafe bool TryGlyph(int size, int codepoint, GlyphAtlas atlas, out AtlasGlyph glyph)
+    {
+        if (atlas.Generation != _generation)
+        {
+            _glyphs.Clear();
+            _generation = atlas.Generation;
+        }
+        if (!GlyphSet.Contains(codepoint)) codepoint = GlyphSet.Fallback;
+        int key = size << 21 | codepoint;
+        if (_glyphs.TryGetValue(key, out glyph)) return glyph.Width > 0;
+        if (atlas.Full) return false;
+        glyph = _builtIn != null ? _builtIn.Place(codepoint, atlas) : Render(size, codepoint, atlas);
+        // A glyph that found no room is asked for again once the atlas has been emptied.
+        if (atlas.Full) return false;
+        _glyphs[key] = glyph;
+        return glyph.Width > 0;
+    }
+
+    private unsafe AtlasGlyph Render(int size, int codepoint, GlyphAtlas atlas)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var font = Raylib.LoadFontFromMemory(_fileType, _data!, size, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        GlyphInfo* info;
+        fixed (byte* bytes = _data) info = Raylib.LoadFontData(bytes, _data!.Length, size, &codepoint, 1, FontType.Default);
+        if (info == null)
         {
-            _log.LogWarning("Font {Name} could not be rendered at {Size} px", Name, size);
-            return null;
+            _log.LogWarning("Font {Name} could not render U+{Codepoint:X4} at {Size} px", Name, codepoint, size);
+            return default;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _log.LogDebug("Font {Name} rendered at {Size} px in {Milliseconds:F1} ms", Name, size, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-        return new SizedFont(font, owned: true);
+        try
+        {
+            var image = info->Image;
+            if (image.Width <= 0 || image.Height <= 0 || image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) return default;
+            if (!atlas.TryAdd((byte*)image.Data, image.Width, image.Height, out int x, out int y)) return default;
+            _rendered++;
+            _renderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            return new AtlasGlyph((short)x, (short)y, (short)(image.Width + 2), (short)(image.Height + 2), info->OffsetX - 1, info->OffsetY - 1);
+        }
+        finally { Raylib.UnloadFontData(info, 1); }
     }
 
-    private void Evict(long frame)
-    {
-        while (_sizes.Count > MaxCached)
-        {
-            SizedFont? oldest = null;
-            foreach (var f in _sizes.Values) if (f.LastUsed < frame && (oldest == null || f.LastUsed < oldest.LastUsed)) oldest = f;
-            if (oldest == null) return;
-            _sizes.Remove(oldest.Size);
-            if (oldest.Owned) Raylib.UnloadFont(oldest.Font);
-        }
-        if (_wanted.Count > 256) _wanted.Clear();
-    }
+    /// <summary>Glyphs rendered so far and the time they took, for the log.</summary>
+    public (int glyphs, double milliseconds) RenderedSoFar => (_rendered, _renderTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
 
-    public void Dispose()
-    {
-        foreach (var f in _sizes.Values) if (f.Owned) Raylib.UnloadFont(f.Font);
-        _sizes.Clear();
-    }
+    public void Dispose() => _glyphs.Clear();
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Runtime.Platform;
-using Raylib_cs;
+using Quorvalin.Desktop.Rendering;
 
 namespace Quorvalin.Desktop.Fonts;
 
@@ -16,10 +16,10 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public const float LineHeightEm = 1.2f;
 
     private long _frame;
-    private int _loadsThisFrame;
 
-    /// <summary>The atlas the last text was drawn from, which is the texture raylib's batch holds now.</summary>
-    public SizedFont? LastDrawn { get; private set; }
+    /// <summary>The letters of every size and weight in one texture; made with the window.</summary>
+    public GlyphAtlas Atlas => _atlas ??= new GlyphAtlas();
+    private GlyphAtlas? _atlas;
 
     public FontFace Regular { get; }
     public FontFace Bold { get; }
@@ -72,26 +72,28 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public void BeginFrame()
     {
         _frame++;
-        LastDrawn = null;
-        _loadsThisFrame = 0;
+        Atlas.BeginFrame();
     }
 
     /// <summary>
-    /// Draws one run of text whose line box starts at the top left given, at a size in pixels. The
-    /// capitals sit in the middle of the line box, so that a letter centred in a tile looks centred.
+    /// Adds the quads of one run of text whose line box starts at the top left given, at a size in
+    /// pixels. The capitals sit in the middle of the line box, so that a letter centred in a tile
+    /// looks centred.
     /// </summary>
-    public void DrawRun(ReadOnlySpan<char> text, float x, float top, float size, bool bold, Raylib_cs.Color color)
+    public void DrawRun(ReadOnlySpan<char> text, float x, float top, float size, bool bold, Quorvalin.Runtime.Color color, in ClipRect clip, PaintBatch batch)
     {
         if (!(size >= 1f) || !float.IsFinite(size + x + top)) return;
+        var (r, g, b, a) = color.ToBytes();
+        if (a == 0) return;
         var face = bold ? Bold : Regular;
-        var font = face.Get(size, _frame, ref _loadsThisFrame);
-        LastDrawn = font;
+        var atlas = Atlas;
+        int rendered = face.PickSize(size, _frame);
         // Glyphs rendered at this size (rounded to a whole pixel) are drawn unscaled, texel on pixel;
         // only a stand-in size during an animation is scaled.
-        float scale = font.Size == (int)MathF.Round(size) ? 1f : size / font.Size;
+        float scale = rendered == (int)MathF.Round(size) ? 1f : size / rendered;
         float baseline = MathF.Round(top + (LineHeightEm * size + face.CapHeight * size) / 2f);
-        float glyphTop = baseline - font.Ascent * scale;
-        float pad = font.Font.GlyphPadding;
+        float glyphTop = baseline - face.Ascent(rendered) * scale;
+        const float texel = 1f / GlyphAtlas.Size;
         float pen = x;
         for (int i = 0; i < text.Length;)
         {
@@ -99,21 +101,32 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             i += used;
             int cp = rune.Value;
             float advance = face.Advance(cp) * size;
-            if (cp > ' ' && cp != 0x7F)
+            if (cp > ' ' && cp != 0x7F && face.TryGlyph(rendered, cp, atlas, out var glyph))
             {
-                int g = font.IndexOf(cp);
-                var rec = font.Recs[g];
-                if (rec.Width > 0 && rec.Height > 0)
-                {
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                    float gx = MathF.Round(pen) + (font.OffsetX[g] - pad) * scale;
-                    float gy = glyphTop + (font.OffsetY[g] - pad) * scale;
-                    if (scale == 1f) gy = MathF.Round(gy);
-                    var dst = new Rectangle(gx, gy, src.Width * scale, src.Height * scale);
-                    Raylib.DrawTexturePro(font.Font.Texture, src, dst, Vector2.Zero, 0f, color);
-                }
+                float gx = MathF.Round(pen) + glyph.OffsetX * scale;
+                float gy = glyphTop + glyph.OffsetY * scale;
+                if (scale == 1f) gy = MathF.Round(gy);
+                float gw = glyph.Width * scale, gh = glyph.Height * scale;
+                float u0 = glyph.X * texel, v0 = glyph.Y * texel, u1 = (glyph.X + glyph.Width) * texel, v1 = (glyph.Y + glyph.Height) * texel;
+                var q = batch.AddQuad();
+                q[0] = PaintQuads.Textured(gx, gy, u0, v0, r, g, b, a, clip);
+                q[1] = PaintQuads.Textured(gx + gw, gy, u1, v0, r, g, b, a, clip);
+                q[2] = PaintQuads.Textured(gx + gw, gy + gh, u1, v1, r, g, b, a, clip);
+                q[3] = PaintQuads.Textured(gx, gy + gh, u0, v1, r, g, b, a, clip);
             }
             pen += advance;
+        }
+    }
+
+    /// <summary>Glyphs rendered into the atlas so far and the time that took.</summary>
+    public (int glyphs, double milliseconds) RenderedSoFar
+    {
+        get
+        {
+            var (a, am) = Regular.RenderedSoFar;
+            if (ReferenceEquals(Bold, Regular)) return (a, am);
+            var (b, bm) = Bold.RenderedSoFar;
+            return (a + b, am + bm);
         }
     }
 
@@ -121,5 +134,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         Regular.Dispose();
         if (!ReferenceEquals(Bold, Regular)) Bold.Dispose();
+        _atlas?.Dispose();
     }
 }

@@ -6,6 +6,9 @@ public static class GlyphSet
     public const int Fallback = '?';
 
     public static readonly int[] Codepoints = Build();
+    private static readonly HashSet<int> Set = new(Codepoints);
+
+    public static bool Contains(int codepoint) => Set.Contains(codepoint);
 
     private static int[] Build()
     {

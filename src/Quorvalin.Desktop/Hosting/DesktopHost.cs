@@ -26,6 +26,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public const string Title = "Quorvalin";
     private const float MaxFrameStep = 0.1f;
     private const int MinWidth = 270, MinHeight = 480;
+    /// <summary>"false" paints every frame, even one that would paint the same picture (for measuring the painter).</summary>
+    public const string SkipUnchangedSetting = "Window:SkipUnchangedFrames";
+    // An unchanged picture is still painted this often, in case the window system lost it.
+    private const double RepaintAtLeastSeconds = 1.0;
 
     private readonly DesktopHostOptions _options;
     private readonly ILogger _log;
@@ -39,8 +43,15 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly DesktopApplication _application = new();
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
+    private readonly CatchUpDataDirectory _savedData;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
+    private readonly FramePacer _pacer = new();
+    private readonly DrawListSnapshot _painted = new();
+    private readonly bool _skipUnchanged;
+    private long _lastFrameStart, _lastPaint;
+    private bool _vsync;
+    private Vector2 _pointerScale = Vector2.One;
     private readonly List<IDisposable> _signals = new();
     private volatile bool _interrupted;
     private bool _minimized;
@@ -56,6 +67,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _options = options;
         _log = options.LoggerFactory.CreateLogger("Desktop");
         _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
+        _skipUnchanged = !string.Equals(options.Configuration[SkipUnchangedSetting], "false", StringComparison.OrdinalIgnoreCase);
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
         OpenWindow();
 
@@ -68,11 +80,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
+        _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
         var platform = new PlatformServices
         {
-            Preferences = new JsonFilePreferences(options.DataDirectory, warning => _log.LogWarning("{Warning}", warning)),
+            Preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning)),
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
-            DataDirectory = options.DataDirectory,
+            DataDirectory = _savedData,
             Clock = clock,
             LoggerFactory = options.LoggerFactory,
             Http = _http,
@@ -113,7 +126,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         using var display = DisplayCheck.EnsureDisplay();
         // Frames in step with the display, except when a script runs them as fast as it can.
         // The window opens hidden and shows once it has its size and place, so it never jumps.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // High density: the window's pixels are the screen's (see RefreshScreen for what that changes).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
@@ -143,8 +157,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
         SetSize(w, h);
         RefreshScreen();
-        if (_screen.Width != w || _screen.Height != h)
-            _log.LogWarning("The window is {Width}x{Height}, not the {Asked} asked for", _screen.Width, _screen.Height, $"{w}x{h}");
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            _log.LogWarning("The window is {Width}x{Height}, not the {Asked} asked for", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), $"{w}x{h}");
         else _log.LogInformation("Window resized to {Width}x{Height}", w, h);
     }
 
@@ -170,20 +184,31 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         // 120 Hz): every frame then lasts the same. Elsewhere (144 Hz) waiting for the display would
         // make frames alternate in length, so the pace comes from the timer alone.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        bool vsync = !_options.Scripted && refresh > 0 && refresh % fps == 0;
-        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        _vsync = !_options.Scripted && refresh > 0 && refresh % fps == 0;
+        if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        // A script runs as fast as the machine can; otherwise the window keeps the game's pace,
-        // and a minimised window idles at a few frames a second.
-        Raylib.SetTargetFPS(_options.Scripted ? 0 : _minimized ? 10 : fps);
+        // The host paces the frames itself (FramePacer), so that a frame it does not paint keeps
+        // the pace too and the frame log can tell painting from waiting.
+        Raylib.SetTargetFPS(0);
     }
 
+    // A script runs as fast as the machine can; otherwise the window keeps the game's pace,
+    // and a minimised window idles at a few frames a second.
+    private int PacedFrameRate => _options.Scripted ? 0 : _minimized ? 10 : Math.Max(1, _application.TargetFrameRate > 0 ? _application.TargetFrameRate : 60);
+
+    // On a high-density screen raylib's sizes are in logical units while the window has more
+    // pixels (its render size): the game lays out and draws in those pixels, so text is rendered
+    // for them rather than scaled up, and the pointer, reported in logical units, is scaled to match.
+    // Where the two are the same (here, under X11 without scaling) this changes nothing.
     private void RefreshScreen()
     {
-        _screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        _screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int logicalWidth = Math.Max(1, Raylib.GetScreenWidth()), logicalHeight = Math.Max(1, Raylib.GetScreenHeight());
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        _screen.Width = renderWidth > 0 ? renderWidth : logicalWidth;
+        _screen.Height = renderHeight > 0 ? renderHeight : logicalHeight;
+        _pointerScale = new Vector2(_screen.Width / (float)logicalWidth, _screen.Height / (float)logicalHeight);
         var scale = Raylib.GetWindowScaleDPI();
-        _screen.Dpi = 96f * (scale.X > 0 ? scale.X : 1f);
+        _screen.Dpi = 96f * (scale.X > 0 ? scale.X : _pointerScale.X);
     }
 
     public bool RunFrame()
@@ -196,17 +221,36 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         }
         RefreshScreen();
         if (!_options.Scripted) ReadInput();
-        float step = _options.FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
         var start = Stopwatch.GetTimestamp();
+        float elapsed = _lastFrameStart == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalSeconds;
+        _lastFrameStart = start;
+        float step = _options.FixedStep ?? Math.Clamp(elapsed, 0f, MaxFrameStep);
         Runtime.Tick(step);
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         (_audio as RaylibAudio)?.Update();
         var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
+        _overlay.Clear();
+        // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
         var built = Stopwatch.GetTimestamp();
-        Present(null);
-        _stats.Add(start, updated, built, Stopwatch.GetTimestamp(), _drawList.Count);
+        // A frame that would paint the picture already on screen is not painted: the input is still
+        // read and the frame still takes its time, but the GPU (or the software renderer) rests.
+        bool paint = !_skipUnchanged || !_painted.Matches(_drawList, _overlay, _screen.Width, _screen.Height)
+            || Stopwatch.GetElapsedTime(_lastPaint, built).TotalSeconds >= RepaintAtLeastSeconds;
+        if (paint)
+        {
+            Present(null);
+            _painted.Take(_drawList, _overlay, _screen.Width, _screen.Height);
+            _lastPaint = Stopwatch.GetTimestamp();
+        }
+        else Raylib.PollInputEvents();
+        var presented = Stopwatch.GetTimestamp();
+        long waited;
+        if (paint && _vsync) { _pacer.Restart(); waited = 0; }
+        else waited = _pacer.Wait(PacedFrameRate);
+        _stats.Add(start, updated, built, presented, waited, _drawList.Count + _overlay.Count, paint, _painter.DrawCalls);
         return !_application.QuitRequested;
     }
 
@@ -237,11 +281,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
-        _painter.Paint(_drawList, _screen.Width, _screen.Height);
-        _overlay.Clear();
-        // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
-        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
-        if (_overlay.Count > 0) _painter.Paint(_overlay, _screen.Width, _screen.Height, newFrame: false);
+        _painter.Begin();
+        _painter.Add(_drawList, _screen.Width, _screen.Height);
+        _painter.Add(_overlay, _screen.Width, _screen.Height);
+        _painter.End(_screen.Width, _screen.Height);
         if (capturePath != null)
         {
             // Read the picture before the buffers swap.
@@ -296,7 +339,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             if (Raylib.IsKeyReleased(raylibKey)) input.QueueKey(key, false);
         }
 
-        var mouse = Raylib.GetMousePosition();
+        var mouse = Raylib.GetMousePosition() * _pointerScale;
         var point = new Vector2(mouse.X, _screen.Height - mouse.Y);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -311,10 +354,16 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _stats.Write();
+        var (glyphs, glyphMs) = _fonts.RenderedSoFar;
+        _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
+        // A last try for anything a full disk kept back.
+        _savedData.CatchUp();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _painter.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
     }

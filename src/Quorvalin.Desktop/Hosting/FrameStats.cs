@@ -6,27 +6,42 @@ namespace Quorvalin.Desktop.Hosting;
 /// <summary>Where a frame's time goes, averaged and written to the log now and then (debug level: the log file).</summary>
 public sealed class FrameStats(ILogger log, int every = 600)
 {
-    private long _update, _build, _paint;
-    private int _frames, _commands;
+    private long _update, _build, _paint, _wait;
+    private int _frames, _painted, _commands, _drawCalls;
     private long _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
 
-    /// <summary>Stopwatch timestamps: before the update, after it, after the draw list, after painting.</summary>
-    public void Add(long start, long updated, long built, long painted, int commands)
+    /// <summary>
+    /// Stopwatch timestamps: before the update, after it, after the draw list, after painting (the
+    /// same as the last when the frame was not painted); then the ticks spent waiting for the next frame.
+    /// </summary>
+    public void Add(long start, long updated, long built, long painted, long waited, int commands, bool wasPainted, int drawCalls)
     {
         _update += updated - start;
         _build += built - updated;
         _paint += painted - built;
+        _wait += waited;
         _commands = Math.Max(_commands, commands);
-        if (++_frames < every) return;
+        if (wasPainted)
+        {
+            _painted++;
+            _drawCalls = Math.Max(_drawCalls, drawCalls);
+        }
+        if (++_frames >= every) Write();
+    }
+
+    /// <summary>Writes what the frames since the last line cost (the end of a run: fewer frames than usual).</summary>
+    public void Write()
+    {
+        if (_frames == 0) return;
         if (log.IsEnabled(LogLevel.Debug))
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / _frames;
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / _frames;
-            log.LogDebug("Per frame over {Frames} frames: update {Update:F2} ms, draw list {Build:F2} ms, paint and present {Paint:F2} ms; up to {Commands} draw commands; {Allocated} bytes allocated",
-                _frames, Ms(_update), Ms(_build), Ms(_paint), _commands, allocated);
+            log.LogDebug("Per frame over {Frames} frames: update {Update:F2} ms, draw list {Build:F2} ms, paint and present {Paint:F2} ms, waiting for the next frame {Wait:F2} ms; {Painted} frames painted (up to {DrawCalls} draw calls), the others unchanged; up to {Commands} draw commands; {Allocated} bytes allocated",
+                _frames, Ms(_update), Ms(_build), Ms(_paint), Ms(_wait), _painted, _drawCalls, _commands, allocated);
         }
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        _update = _build = _paint = 0;
-        _frames = _commands = 0;
+        _update = _build = _paint = _wait = 0;
+        _frames = _painted = _commands = _drawCalls = 0;
     }
 }

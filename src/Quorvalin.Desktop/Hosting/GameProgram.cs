@@ -78,6 +78,11 @@ public static class GameProgram
             }
             fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
         }
+        catch (FolderInPlaceException e)
+        {
+            stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (remove that folder, or choose another data directory with --data-dir DIR)");
+            return Failed;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
             stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR)");
@@ -90,6 +95,9 @@ public static class GameProgram
         var log = loggers.CreateLogger("Program");
         foreach (var warning in warnings) log.LogWarning("{Warning}", warning);
         log.LogInformation("Quorvalin starting; data in {DataDirectory}", dataDirectory.Path);
+        // Safe now that this run holds the folder's lock: nobody else is writing there.
+        foreach (var name in dataDirectory.SweepTemporaryFiles())
+            log.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         log.LogDebug("Settings from {ProgramFile}, {UserFile} ({UserFileState}), {Prefix} variables and the command line; statistics server {StatsBaseUrl}",
             sources.ProgramFile, sources.UserFile, File.Exists(sources.UserFile) ? "present" : "absent", sources.EnvironmentPrefix, configuration["Stats:BaseUrl"]);
 

@@ -28,6 +28,9 @@ public sealed class LineLoggerProvider : ILoggerProvider
     /// <summary>A provider appending to a log file; the previous run's file is kept once as "name.1" when it grew large.</summary>
     public static LineLoggerProvider ForFile(string path, LogLevel minimumLevel, long rotateAtBytes = 1 << 20)
     {
+        // The framework would call a folder in the file's place "access denied", which sends the
+        // player looking at permissions.
+        if (Directory.Exists(path)) throw new Platform.FolderInPlaceException(path, "the log file");
         var info = new FileInfo(path);
         if (info.Exists && info.Length > rotateAtBytes) File.Move(path, path + ".1", overwrite: true);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -58,7 +61,14 @@ public sealed class LineLoggerProvider : ILoggerProvider
         {
             if (_disposed) return;
             _disposed = true;
-            if (_ownsWriter) _writer.Dispose();
+            // Lines a full disk kept back are flushed once more, and given up if they still do not fit:
+            // a log never stops the program.
+            if (_ownsWriter)
+            {
+                try { _writer.Dispose(); }
+                catch (IOException) { }
+                catch (ObjectDisposedException) { }
+            }
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class DataDirectoryLock : IDisposable
     /// <summary>The lock, or null when another running game holds it.</summary>
     public static DataDirectoryLock? TryAcquire(string directory)
     {
+        var path = Path.Combine(directory, FileName);
+        // The framework would say "access denied", which sends the player looking at permissions.
+        if (Directory.Exists(path)) throw new FolderInPlaceException(path, "the lock file");
         try
         {
             var stream = new FileStream(Path.Combine(directory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

@@ -1,120 +1,133 @@
 using Quorvalin.Desktop.Fonts;
 using Quorvalin.Runtime.Rendering;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Rect = Quorvalin.Runtime.Rect;
 
 namespace Quorvalin.Desktop.Rendering;
 
-/// <summary>Draws a frame's draw list into the window, in order.</summary>
-public sealed class RaylibPainter
+/// <summary>
+/// Draws a frame's draw lists into the window, in order, as one batch of quads: rounded boxes and
+/// circles as one quad each whose soft edge the shader works out, slanted lines and triangles
+/// tessellated with a soft edge, letters from the glyph atlas.
+/// </summary>
+public sealed class RaylibPainter : IDisposable
 {
-    // Below raylib's batch size, and a whole number of quads.
-    private const int ChunkVertices = 4 * 3000;
-
     private readonly ShapeTessellator _shapes = new();
     private readonly Stack<Rect> _clips = new();
     private readonly FontLibrary _fonts;
+    private readonly PaintBatch _batch = new();
 
     public RaylibPainter(FontLibrary fonts) { _fonts = fonts; }
 
-    /// <param name="newFrame">False for a second list painted over the same frame (the window's own notes).</param>
-    public void Paint(DrawList list, int width, int height, bool newFrame = true)
+    /// <summary>GL draw calls the last frame took.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Vertices the last frame sent.</summary>
+    public int Vertices { get; private set; }
+
+    /// <summary>One list alone (the window's icon, drawn into a texture).</summary>
+    public void Paint(DrawList list, int width, int height)
     {
-        if (newFrame) _fonts.BeginFrame();
-        // Shapes come in either winding; nothing in 2D needs culling.
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Begin();
+        Add(list, width, height);
+        End(width, height);
+    }
+
+    public void Begin()
+    {
+        _fonts.BeginFrame();
+        _batch.Clear();
+    }
+
+    /// <summary>Adds a list over what was added before (the window's own notes over the game).</summary>
+    public void Add(DrawList list, int width, int height)
+    {
         _clips.Clear();
-        _shapes.Clear();
+        var clip = ClipRect.None;
+        var white = _fonts.Atlas.WhiteUv;
         foreach (ref readonly var c in list.Items)
         {
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    if (c.OutlineWidth > 0) _shapes.RoundedRect(c.Rect, 0f, c.OutlineWidth, c.Color);
-                    else _shapes.FillRect(c.Rect, c.Color);
+                    if (c.OutlineWidth > 0) PaintQuads.RoundedBox(_batch, c.Rect, 0f, c.OutlineWidth, c.Color, white, clip);
+                    else FillRect(c.Rect, c.Color, white, clip);
                     break;
                 case DrawKind.RoundedRect:
-                    _shapes.RoundedRect(c.Rect, c.Radius, c.OutlineWidth, c.Color);
+                    PaintQuads.RoundedBox(_batch, c.Rect, c.Radius, c.OutlineWidth, c.Color, white, clip);
                     break;
                 case DrawKind.Circle:
-                    _shapes.Circle(c.P0, c.Radius, c.OutlineWidth, c.Color);
+                    if (c.Radius > 0 && float.IsFinite(c.Radius))
+                        PaintQuads.RoundedBox(_batch, new Rect(c.P0.X - c.Radius, c.P0.Y - c.Radius, c.Radius * 2f, c.Radius * 2f), c.Radius, c.OutlineWidth, c.Color, white, clip);
                     break;
                 case DrawKind.Triangle:
+                    _shapes.Clear();
                     _shapes.Triangle(c.P0, c.P1, c.P2, c.Color);
+                    AddTessellated(white, clip);
                     break;
                 case DrawKind.Line:
+                    _shapes.Clear();
                     _shapes.Line(c.P0, c.P1, c.OutlineWidth, c.Color);
+                    AddTessellated(white, clip);
                     break;
                 case DrawKind.Text:
-                    FlushShapes();
                     if (c.Text != null)
                     {
                         int start = Math.Clamp(c.TextStart, 0, c.Text.Length);
                         int length = Math.Clamp(c.TextLength, 0, c.Text.Length - start);
-                        _fonts.DrawRun(c.Text.AsSpan(start, length), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, ToRaylib(c.Color));
+                        _fonts.DrawRun(c.Text.AsSpan(start, length), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, c.Color, clip, _batch);
                     }
                     break;
                 case DrawKind.ClipPush:
-                    FlushShapes();
-                    var clip = _clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect.Intersect(new Rect(0, 0, width, height));
-                    _clips.Push(clip);
-                    Scissor(clip);
+                    var pushed = _clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect.Intersect(new Rect(0, 0, width, height));
+                    _clips.Push(pushed);
+                    clip = ClipRect.Around(pushed);
                     break;
                 case DrawKind.ClipPop:
-                    FlushShapes();
                     if (_clips.Count > 0) _clips.Pop();
-                    if (_clips.Count > 0) Scissor(_clips.Peek());
-                    else Raylib.EndScissorMode();
+                    clip = _clips.Count > 0 ? ClipRect.Around(_clips.Peek()) : ClipRect.None;
                     break;
             }
         }
-        FlushShapes();
-        if (_clips.Count > 0) Raylib.EndScissorMode();
     }
 
-    private static void Scissor(Rect r)
+    public void End(int width, int height)
     {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Vertices = _batch.Count;
+        _batch.Flush(_fonts.Atlas.TextureId, width, height);
+        DrawCalls = _batch.DrawCalls;
     }
 
-    private void FlushShapes()
+    // Axis-aligned filled rectangles snap to whole pixels, so that neighbours meet without a seam.
+    private void FillRect(Rect r, Quorvalin.Runtime.Color color, System.Numerics.Vector2 white, in ClipRect clip)
+    {
+        if (!(r.Width >= 1f && r.Height >= 1f))
+        {
+            PaintQuads.RoundedBox(_batch, r, 0f, 0f, color, white, clip);
+            return;
+        }
+        float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y), x1 = MathF.Round(r.XMax), y1 = MathF.Round(r.YMax);
+        if (!(x1 > x0) || !(y1 > y0)) return;
+        var (cr, cg, cb, ca) = color.ToBytes();
+        if (ca == 0) return;
+        var q = _batch.AddQuad();
+        q[0] = PaintQuads.Textured(x0, y0, white.X, white.Y, cr, cg, cb, ca, clip);
+        q[1] = PaintQuads.Textured(x1, y0, white.X, white.Y, cr, cg, cb, ca, clip);
+        q[2] = PaintQuads.Textured(x1, y1, white.X, white.Y, cr, cg, cb, ca, clip);
+        q[3] = PaintQuads.Textured(x0, y1, white.X, white.Y, cr, cg, cb, ca, clip);
+    }
+
+    private void AddTessellated(System.Numerics.Vector2 white, in ClipRect clip)
     {
         var vertices = _shapes.Vertices;
-        if (vertices.Length == 0) return;
-        for (int start = 0; start < vertices.Length; start += ChunkVertices)
+        for (int i = 0; i + 3 < vertices.Length; i += 4)
         {
-            var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
-            // Shapes sample a white texel. When the letters' atlas has one, they ride in the same
-            // draw call as the text; after a flush raylib's batch is back on its plain white
-            // texture, where any texel is white.
-            var white = _fonts.LastDrawn?.WhiteTexel;
-            if (white == null) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin((int)DrawMode.Quads);
-            if (white is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
-            else Rlgl.TexCoord2f(0.5f, 0.5f);
-            // Opaque white packs to -1 as well: a flag, not a sentinel colour, says none is set yet,
-            // or a white shape drawn right after a text would take the text's colour.
-            int lastColor = 0;
-            bool colorSet = false;
-            foreach (ref readonly var v in chunk)
+            var q = _batch.AddQuad();
+            for (int k = 0; k < 4; k++)
             {
-                int color = v.R | v.G << 8 | v.B << 16 | v.A << 24;
-                if (!colorSet || color != lastColor)
-                {
-                    Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-                    lastColor = color;
-                    colorSet = true;
-                }
-                Rlgl.Vertex2f(v.X, v.Y);
+                ref readonly var v = ref vertices[i + k];
+                q[k] = PaintQuads.Textured(v.X, v.Y, white.X, white.Y, v.R, v.G, v.B, v.A, clip);
             }
-            Rlgl.End();
         }
-        _shapes.Clear();
     }
 
     public static RColor ToRaylib(Quorvalin.Runtime.Color c)
@@ -122,4 +135,6 @@ public sealed class RaylibPainter
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
+
+    public void Dispose() => _batch.Dispose();
 }

@@ -51,6 +51,8 @@ public sealed class GameController : Component, IBoardController
     // A scene opened without InitGame (loaded together with the base scene) plays the first practice puzzle.
     private int _levelNumber = 1;
     private StatsSender _statsSender = null!;
+    // Set once the puzzle's win or loss is in the results store, at the guess that decided it.
+    private bool _resultRecorded;
 
     public static GameController Get() => Services.Find<GameController>(ObjectName);
 
@@ -81,6 +83,7 @@ public sealed class GameController : Component, IBoardController
             _levelNumber = GetCurrentOrNextUnlimitedLevelNumber();
             line = _unlimitedManager.GetCurrentMappedLevel();
         }
+        _resultRecorded = false;
         var loader = new LevelLoader(Runtime.Platform.TextResources);
         var level = LevelLoader.Decode(_levelPackId, loader.LoadAsset(_levelPackId), line);
         // The tips show only until the first win; without them the layout may use their band.
@@ -106,6 +109,9 @@ public sealed class GameController : Component, IBoardController
             n = _unlimitedManager.GetCurrentLevel();
         }
         if (_resultsManager.GetResult(LevelPackId.Unlimited, n) == null) return n;
+        // The one saved game belongs to the puzzle that has ended, even when the scene went away
+        // before it could be removed; the next puzzle must not replay it.
+        gameSaver.RemoveSave(LevelPackId.Unlimited, 0);
         _unlimitedManager.NextLevel();
         return _unlimitedManager.GetCurrentLevel();
     }
@@ -120,6 +126,16 @@ public sealed class GameController : Component, IBoardController
         if (IsPractice) return;
         var result = _resultsManager.GetResult(_levelPackId, _levelNumber);
         gameSaver.LoadGame(_levelPackId, SaveSlot);
+        if (result == null && (board.solved || board.lost))
+        {
+            // The save shows an ended puzzle whose result never reached the results (a crash
+            // between the two writes, a results file set aside): record it now, or the puzzle
+            // would stay ended on the board yet open, and the pack could never go past it.
+            RecordResult(board.solved
+                ? new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score)
+                : new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, 0));
+            result = _resultsManager.GetResult(_levelPackId, _levelNumber);
+        }
         if (result != null) GameOver();
     }
 
@@ -135,12 +151,35 @@ public sealed class GameController : Component, IBoardController
         gameSaver.Save(_levelPackId, SaveSlot);
     }
 
-    public void Finished()
+    /// <summary>
+    /// The guess is kept at once, in its final row, and a win or a loss is recorded with it: the
+    /// check sequence that shows it takes over a second, and leaving the puzzle, closing the game
+    /// or a crash meanwhile must not lose it.
+    /// </summary>
+    public void GuessAccepted(AcceptedGuess guess)
     {
-        var result = new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score);
+        if (!IsPractice) gameSaver.SaveWithGuess(_levelPackId, SaveSlot, guess.Row, guess.Word);
+        if (guess.Solves) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Finished, guess.Attempts, guess.Score));
+        else if (guess.Loses) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Lost, guess.Attempts, 0));
+    }
+
+    /// <summary>A win replaces an earlier Practice win; Practice keeps no loss.</summary>
+    private void RecordResult(Result result)
+    {
+        _resultRecorded = true;
+        if (result.State == ResultState.Lost)
+        {
+            if (!IsPractice) _resultsManager.Add(result);
+            return;
+        }
         var existing = _resultsManager.GetResult(_levelPackId, _levelNumber);
         if (IsPractice && existing is { State: ResultState.Finished }) _resultsManager.UpdateResult(result);
         else _resultsManager.Add(result);
+    }
+
+    public void Finished()
+    {
+        if (!_resultRecorded) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score));
         // The board marks the win only after its last header update; show the solving dot now.
         board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Finished, board.attempts);
@@ -150,8 +189,7 @@ public sealed class GameController : Component, IBoardController
 
     public void Lost()
     {
-        if (!IsPractice)
-            _resultsManager.Add(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
+        if (!_resultRecorded) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
         // The board drops the score to 0 after its last header update; the header says so too.
         board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Lost, board.attempts);

@@ -26,6 +26,8 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     public HeadlessApplication Application { get; }
     public SteppedClock Clock { get; }
     public FileDataDirectory DataDirectory { get; }
+    /// <summary>The data directory as the game uses it: a failed write waits and is tried again.</summary>
+    public CatchUpDataDirectory SavedData { get; }
     public MemoryLoggerProvider Log { get; } = new();
     public DictionarySettings Settings { get; } = new();
     public DrawList DrawList { get; } = new();
@@ -56,12 +58,16 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         if (options.LogToConsole) providers.Add(new TextWriterLoggerProvider(Console.Error));
         var loggers = new SimpleLoggerFactory(providers.ToArray());
         var preferencesLog = loggers.CreateLogger("Preferences");
+        var dataLog = loggers.CreateLogger("Data");
+        foreach (var name in DataDirectory.SweepTemporaryFiles())
+            dataLog.LogInformation("Removed {File}, left by a run that stopped while writing", name);
+        SavedData = new CatchUpDataDirectory(options.WrapDataDirectory?.Invoke(DataDirectory) ?? DataDirectory, dataLog);
         var platform = new PlatformServices
         {
             // Said in the log as the window says it, so a set-aside file never goes unnoticed.
-            Preferences = new JsonFilePreferences(DataDirectory, warning => preferencesLog.LogWarning("{Warning}", warning)),
+            Preferences = new JsonFilePreferences(SavedData, warning => preferencesLog.LogWarning("{Warning}", warning)),
             TextResources = options.TextResources ?? new EmptyResources(),
-            DataDirectory = DataDirectory,
+            DataDirectory = SavedData,
             Clock = Clock,
             LoggerFactory = loggers,
             Http = options.Http ?? _ownHttp!,
@@ -110,6 +116,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        SavedData.CatchUp();
         _ownHttp?.Dispose();
         if (_ownsDataDir)
         {

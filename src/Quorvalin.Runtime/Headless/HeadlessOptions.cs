@@ -18,6 +18,8 @@ public sealed class HeadlessOptions
     public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Draws every frame into a draw list, so drawing code runs in tests too.</summary>
     public bool Render { get; set; } = true;
+    /// <summary>Puts something between the game and its files, such as a disk that fills up on demand.</summary>
+    public Func<IDataDirectory, IDataDirectory>? WrapDataDirectory { get; set; }
     /// <summary>Also writes the log to standard error, to follow a test as it runs.</summary>
     public bool LogToConsole { get; set; }
 }

@@ -30,6 +30,41 @@ public sealed class FileDataDirectory : IDataDirectory
         File.Delete(probe);
     }
 
+    /// <summary>
+    /// Removes what a run stopped mid-write left behind: the temporary files of <see cref="WriteAllText"/>
+    /// ("name.tmp-" and 32 hexadecimal digits) and write checks of other processes. Only for a
+    /// folder no running game uses (the host holds its lock), and only the game's own names.
+    /// </summary>
+    public IReadOnlyList<string> SweepTemporaryFiles()
+    {
+        var swept = new List<string>();
+        string[] paths;
+        try { paths = Directory.GetFiles(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return swept; }
+        foreach (var path in paths)
+        {
+            var name = System.IO.Path.GetFileName(path);
+            if (!IsOwnTemporaryFile(name)) continue;
+            try
+            {
+                File.Delete(path);
+                swept.Add(name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return swept;
+    }
+
+    internal static bool IsOwnTemporaryFile(string name)
+    {
+        var tmp = name.LastIndexOf(".tmp-", StringComparison.Ordinal);
+        if (tmp > 0 && name.Length - tmp - 5 == 32 && name.AsSpan(tmp + 5).ContainsAnyExcept("0123456789abcdef") == false) return true;
+        const string check = ".write-check-";
+        return name.StartsWith(check, StringComparison.Ordinal) && name.Length > check.Length
+            && int.TryParse(name.AsSpan(check.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+            && pid != Environment.ProcessId;
+    }
+
     public bool Exists(string fileName) => File.Exists(FullPath(fileName));
 
     public string ReadAllText(string fileName) => File.ReadAllText(FullPath(fileName), Utf8);

@@ -14,4 +14,8 @@ public interface IDataDirectory
     void Delete(string fileName);
     /// <summary>Moves an unreadable file aside as "name.corrupt-&lt;UTC timestamp&gt;" and returns the new name.</summary>
     string MoveAside(string fileName);
+    /// <summary>Why the latest contents of some file could not be written yet; null when everything is on disk.</summary>
+    string? WriteFailure => null;
+    /// <summary>Tries the writes that failed once more (the disk may have room again).</summary>
+    void RetryWaitingWrites() { }
 }

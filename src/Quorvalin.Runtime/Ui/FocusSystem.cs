@@ -42,7 +42,7 @@ public sealed class FocusSystem
     /// <summary>A light band on both sides of the ring, so that it stands out on dark and on coloured backgrounds.</summary>
     public Color RingHaloColor { get; set; } = Color.White;
     /// <summary>Ring width and its distance from the element, in canvas units.</summary>
-    public float RingWidth { get; set; } = 5f;
+    public float RingWidth { get; set; } = 6f;
     public float RingGap { get; set; } = 4f;
 
     /// <summary>
@@ -385,7 +385,7 @@ public sealed class FocusSystem
         if (alpha <= 0.01f) return;
         var shape = target.GetFocusShape(FocusedPart);
         var f = target.GameObject.Rect?.Canvas?.ScaleFactor ?? 1f;
-        float gap = MathF.Max(2f, RingGap * f), width = MathF.Max(2f, RingWidth * f), halo = MathF.Max(1.5f, 2f * f);
+        float gap = MathF.Max(2f, RingGap * f), width = MathF.Max(2.5f, RingWidth * f), halo = MathF.Max(1.5f, 2f * f);
         var s = shape.Screen;
         var px = new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height);
         var haloColor = RingHaloColor with { A = RingHaloColor.A * alpha };

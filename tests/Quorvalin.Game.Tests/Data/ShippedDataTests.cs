@@ -49,6 +49,24 @@ public class ShippedDataTests
         Assert.Equal(levels, solutions.Distinct().Count());
     }
 
+    /// <summary>
+    /// Inflected forms make dull secret words: -ING forms, a doubled consonant before -ED, and
+    /// comparatives. None is a secret word, while words that only look like one (THING, BEING,
+    /// UPPER, INNER, TOWER) stay where the draw put them.
+    /// </summary>
+    [Fact]
+    public void NoLevelFileHoldsAnInflectedForm()
+    {
+        string[] inflected = ["UPPED", "ODDER", "CUING", "EYING", "RUING", "EKING", "AXING", "SUING", "DOING", "TYING", "OLDER", "NEWER"];
+        var all = Enum.GetValues<LevelPackId>().SelectMany(p => Text(@"Levels\" + LevelPackMethods.FileName(p)).Split('\n')).ToHashSet();
+        Assert.All(inflected, w => Assert.DoesNotContain(w, all));
+        Assert.All(new[] { "THING", "BEING", "UPPER", "INNER", "TOWER" }, w => Assert.Contains(w, all));
+        // Words retire after the draw: the puzzles before the first retired one keep their lines.
+        var daily = Text(@"Levels\daily").Split('\n');
+        Assert.Equal("GRAVE", daily[0]);
+        Assert.Equal("BADLY", Text(@"Levels\levelpack1").Split('\n')[0]);
+    }
+
     public static TheoryData<string> EmbeddedNames => new(typeof(LevelLoader).Assembly.GetManifestResourceNames());
 
     /// <summary>

@@ -32,12 +32,14 @@ public sealed class PuzzleHarness : IDisposable
     }
 
     /// <summary>Boots on a data directory (fresh when none is given) with the game scene loaded on the puzzle, and waits until it is ready.</summary>
-    public static PuzzleHarness Open(LevelPackId pack, int level, string? dataDirectory = null, DateTime? startTime = null, int width = 1080, int height = 1920)
+    public static PuzzleHarness Open(LevelPackId pack, int level, string? dataDirectory = null, DateTime? startTime = null, int width = 1080, int height = 1920,
+        Action<HeadlessOptions>? configure = null)
     {
         var ownsData = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
         var options = new HeadlessOptions { DataDirectory = dataDirectory, Width = width, Height = height };
         if (startTime != null) options.StartTime = startTime.Value;
+        configure?.Invoke(options);
         var harness = GameHarness.Start(options, QuorvalinGame.GameScene);
         // The menu would have called this after loading the scene; here the scene is there from the start.
         harness.Component<GameController>(GameController.ObjectName).InitGame(pack, level);

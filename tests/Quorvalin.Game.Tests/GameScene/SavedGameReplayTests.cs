@@ -13,11 +13,11 @@ public sealed class SavedGameReplayTests
     [InlineData("3#0QQQQQ,2STORM")]    // letters, but no word of the list
     [InlineData("3#")]                 // no guesses at all
     [InlineData("three#0CRANE")]       // a level that is not a number
-    // Level 3's secret is RABBI; these were written for another secret word.
-    [InlineData("3#2MOUSE")]           // a guess before the secret kept as a bound after it
-    [InlineData("3#0MOUSE,0STORM")]    // a guess after the secret kept as a bound before it
-    [InlineData("3#0MOUSE,1STORM")]    // a solving guess that is not the secret
-    [InlineData("3#1RABBI,2STORM")]    // a guess after the solving one
+    // Level 3's secret is FROCK; these were written for another secret word.
+    [InlineData("3#2CRANE")]           // a guess before the secret kept as a bound after it
+    [InlineData("3#0CRANE,0STORM")]    // a guess after the secret kept as a bound before it
+    [InlineData("3#0CRANE,1STORM")]    // a solving guess that is not the secret
+    [InlineData("3#1FROCK,2STORM")]    // a guess after the solving one
     [InlineData("3#0AALII,0ABACA,0ABACI,0ABACK,0ABAFT,0ABAMP,0ABASE,0ABASH,0ABATE,0ABBEY,0ABBOT,0ABEAM,0ABELE,0ABETS,0ABHOR")] // more guesses than allowed
     public void AnUnplayableSaveStartsThePuzzleAfresh(string save)
     {

@@ -47,6 +47,8 @@ public static class BaseSceneBuilder
         // ---- They are created before the engine, whose first frame asks the interstitial pacing.
         Ad.AdServicesBuilder.Build(scene);
 
+        SaveNotice.Build(scene);
+
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 
         // Last, so that every service above exists and has run its creation code when it starts up.

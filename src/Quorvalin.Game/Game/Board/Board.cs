@@ -238,6 +238,7 @@ public sealed class Board : Component
         switch (CheckWordIsBetween())
         {
             case 0:
+                gameController?.GuessAccepted(Accepted(w));
                 StartCoroutine(CheckWord());
                 break;
             case 1:
@@ -249,6 +250,15 @@ public sealed class Board : Component
                 errorMessage?.ShowMessage(AfterMessage + GetLastWordAtRow(0).GetWord().ToUpperInvariant() + MessageEnd);
                 break;
         }
+    }
+
+    /// <summary>What the check sequence will make of the guess: the attempt and score it ends with, when it ends the puzzle.</summary>
+    private AcceptedGuess Accepted(string word)
+    {
+        var solves = word == solution;
+        var loses = !solves && attempts >= maxAttempts;
+        var row = solves ? 1 : dictionary.GetDirection(word, solution) + 1;
+        return new AcceptedGuess(word, row, solves, loses, attempts, loses ? 0 : score);
     }
 
     /// <summary>0 when the guess may be played; otherwise the side (−1 before, 1 after the secret) whose bound it fails to beat.</summary>

@@ -24,6 +24,17 @@ public sealed class GameSaver : Component
         _store.Save(levelPackId, levelNumber, saved);
     }
 
+    /// <summary>
+    /// The save as it will stand once the guess being checked has reached its row: the rows so
+    /// far, without the entry row the guess is still typed in, and the guess in its final row.
+    /// </summary>
+    public void SaveWithGuess(LevelPackId levelPackId, int levelNumber, int row, string word)
+    {
+        var rows = board.words.Where(w => w != board.currentWord).Select(w => (w.row, w.placeholder, w.GetWord()))
+            .Append((row, false, word));
+        _store.Save(levelPackId, levelNumber, SavedGame.FromRows(levelNumber, rows));
+    }
+
     public bool LoadGame(LevelPackId levelPackId, int levelNumber)
     {
         var saved = LoadSavedGameFile(levelPackId, levelNumber);

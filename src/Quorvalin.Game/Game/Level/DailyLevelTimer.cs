@@ -33,7 +33,7 @@ public sealed class DailyLevelTimer
     public void UpdateTime()
     {
         _now = DateTime.SpecifyKind(_clock.Now, DateTimeKind.Unspecified);
-        if (_skipSec > 0) _now = _now.AddSeconds(_skipSec);
+        if (_skipSec > 0) _now = DateTime.MaxValue - _now < TimeSpan.FromSeconds(_skipSec) ? DateTime.MaxValue : _now.AddSeconds(_skipSec);
     }
 
     /// <summary>
@@ -69,9 +69,11 @@ public sealed class DailyLevelTimer
 
     internal int GetSecondsToNextLevel()
     {
-        var next = new DateTime(_now.Year, _now.Month, _now.Day, _hourOfNextLevel, 0, 0, DateTimeKind.Unspecified);
-        if (_now.Hour >= _hourOfNextLevel) next = next.AddDays(1);
-        var ticks = (next - _now).Ticks;
+        // Counted from today's hour rather than by making tomorrow's date, which on the calendar's
+        // last day does not exist.
+        var today = new DateTime(_now.Year, _now.Month, _now.Day, _hourOfNextLevel, 0, 0, DateTimeKind.Unspecified);
+        var ticks = (today - _now).Ticks;
+        if (_now.Hour >= _hourOfNextLevel) ticks += TimeSpan.TicksPerDay;
         // Rounded up: 0.5 s before the hour still reads one second.
         return (int)((ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
     }

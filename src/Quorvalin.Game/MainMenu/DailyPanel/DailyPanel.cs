@@ -22,6 +22,7 @@ public sealed class DailyPanel : Component
     public Text nextPuzzlesText = null!;
 
     private int _tick;
+    private readonly DailyCountdown _countdown = new();
     private int _dailyLevel;
 
     protected override void Awake()
@@ -49,7 +50,7 @@ public sealed class DailyPanel : Component
     public void UpdateDailyLevel(bool force)
     {
         _levelTimer.UpdateTime();
-        nextPuzzlesText.Content = _levelTimer.GetTimeToNextLevel();
+        _countdown.Show(_levelTimer, nextPuzzlesText);
         var day = _levelTimer.GetCurrentLevel();
         if (day != _dailyLevel || force)
         {

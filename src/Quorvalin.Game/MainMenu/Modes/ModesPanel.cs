@@ -29,6 +29,7 @@ public sealed class ModesPanel : Component
     private AudioController _audioController = null!;
     private RectTransformSlider _rectTransformSlider = null!;
     private int _tick;
+    private readonly DailyCountdown _countdown = new();
     private int _dailyLevel;
     private Coroutine? _hideAbout;
     private Coroutine? _parkButtons;
@@ -49,7 +50,7 @@ public sealed class ModesPanel : Component
     {
         _levelTimer.UpdateTime();
         _dailyLevel = _levelTimer.GetCurrentLevel();
-        nextPuzzlesText.Content = _levelTimer.GetTimeToNextLevel();
+        _countdown.Show(_levelTimer, nextPuzzlesText);
     }
 
     protected override void Update()
@@ -58,7 +59,7 @@ public sealed class ModesPanel : Component
         if (_tick < 10) return;
         _tick = 0;
         _levelTimer.UpdateTime();
-        nextPuzzlesText.Content = _levelTimer.GetTimeToNextLevel();
+        _countdown.Show(_levelTimer, nextPuzzlesText);
         _dailyLevel = _levelTimer.GetCurrentLevel();
     }
 

@@ -1,0 +1,59 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Quorvalin.Desktop.Fonts;
+
+namespace Quorvalin.Desktop.Tests;
+
+/// <summary>How glyphs find room in the atlas, and which size draws a text whose size is changing.</summary>
+public class GlyphPlacementTests
+{
+    [Fact]
+    public void Glyphs_never_overlap_and_a_full_atlas_says_so()
+    {
+        var packer = new ShelfPacker(256);
+        var placed = new List<(int x, int y, int w, int h)>();
+        var random = new Random(7);
+        // Letters of one size after another, as a screen asks for them: similar heights within a size.
+        for (int misses = 0; misses < 20;)
+        {
+            int size = random.Next(8, 40);
+            for (int letter = 0; letter < 12; letter++)
+            {
+                int w = (int)(size * (0.3 + random.NextDouble() * 0.6)), h = (int)(size * (0.55 + random.NextDouble() * 0.45));
+                if (!packer.TryPlace(w, h, out int x, out int y)) { misses++; continue; }
+                Assert.InRange(x, 0, 256 - w);
+                Assert.InRange(y, 0, 256 - h);
+                placed.Add((x, y, w, h));
+            }
+        }
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+            {
+                var (a, b) = (placed[i], placed[j]);
+                bool apart = a.x + a.w <= b.x || b.x + b.w <= a.x || a.y + a.h <= b.y || b.y + b.h <= a.y;
+                Assert.True(apart, $"{a} overlaps {b}");
+            }
+        // Well filled before it gives up.
+        Assert.True(placed.Sum(p => p.w * p.h) > 256 * 256 * 0.6, $"{placed.Count} glyphs");
+        Assert.False(packer.TryPlace(300, 10, out _, out _));
+        packer.Clear();
+        Assert.True(packer.TryPlace(256, 256, out _, out _));
+    }
+
+    [Fact]
+    public void A_size_that_changes_every_frame_is_drawn_with_one_already_in_use_until_it_settles()
+    {
+        var path = FontLocator.SystemCandidates(false).FirstOrDefault(p => !string.IsNullOrEmpty(p) && FontLocator.IsLoadable(p));
+        if (path == null) return; // No sans-serif font here; the window tests say so.
+        var face = FontFace.FromFile(path, NullLogger.Instance)!;
+        long frame = 1;
+        Assert.Equal(40, face.PickSize(40.2f, frame));
+        // A pop animation: 41, 42, ... 47 px, one a frame: all drawn with the 40 px glyphs scaled.
+        for (int size = 41; size <= 47; size++) Assert.Equal(40, face.PickSize(size, ++frame));
+        // Held at 48 px for a few frames, it gets its own glyphs.
+        var picked = Enumerable.Range(0, 4).Select(_ => face.PickSize(48f, ++frame)).ToArray();
+        Assert.Equal([40, 40, 48, 48], picked);
+        // Far from any size in use there is no stand-in.
+        Assert.Equal(100, face.PickSize(100f, ++frame));
+        Assert.InRange(face.Ascent(100), 70f, 100f);
+    }
+}

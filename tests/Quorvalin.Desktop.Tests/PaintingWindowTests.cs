@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Quorvalin.Desktop.Tests.Support;
+
+namespace Quorvalin.Desktop.Tests;
+
+/// <summary>What painting the game costs, read from the frame log of a real window: one draw call, and idle frames left unpainted.</summary>
+[Collection("Window")]
+public sealed partial class PaintingWindowTests : IDisposable
+{
+    private readonly string _dir = ProgramRunner.NewTempDirectory();
+
+    [GeneratedRegex(@"Per frame over (\d+) frames: .*; (\d+) frames painted \(up to (\d+) draw calls\)")]
+    private static partial Regex FrameLine();
+
+    [WindowFact]
+    public void An_idle_menu_is_painted_about_once_a_second_and_every_frame_is_one_draw_call()
+    {
+        var script = Path.Combine(_dir, "idle.txt");
+        var shot = Path.Combine(_dir, "game.png");
+        // Long enough on the menu that at least one whole log window (600 frames) is idle, then a puzzle with guesses.
+        File.WriteAllText(script, $"""
+            frames 10
+            sleep 1
+            click-object ConsentDeny
+            wait 24
+            click-object ModePractice
+            wait 1.5
+            {string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5))}
+            type CHARD
+            key Return
+            wait 1.5
+            type SAW
+            wait 0.5
+            screenshot {shot}
+            quit
+            """);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll,
+            ["--data-dir", Path.Combine(_dir, "data"), "--now", "2026-12-23T10:00:00", "--script", script,
+             "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, "data", "quorvalin.log")).Select(l => FrameLine().Match(l)).Where(m => m.Success)
+            .Select(m => (frames: int.Parse(m.Groups[1].Value), painted: int.Parse(m.Groups[2].Value), drawCalls: int.Parse(m.Groups[3].Value))).ToList();
+        Assert.True(lines.Count >= 2, $"{lines.Count} frame log lines");
+        Assert.All(lines, l => Assert.InRange(l.drawCalls, 1, 1));
+        // The countdown moves once a second (60 frames): a whole idle window paints about ten frames.
+        var quietest = lines.Where(l => l.frames == 600).Min(l => l.painted);
+        Assert.InRange(quietest, 8, 14);
+        // Typing and checking a guess is painted.
+        Assert.True(lines[^1].painted > 20, $"the last {lines[^1].frames} frames: {lines[^1].painted} painted");
+        Assert.True(File.Exists(shot));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,75 @@
+using Quorvalin.Engine;
+using Quorvalin.Game.Level;
+using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Platform;
+
+namespace Quorvalin.Game.Tests.GameScene;
+
+/// <summary>A disk that fills up mid-puzzle: play goes on, the player is told, and nothing is lost once there is room again.</summary>
+public sealed class FullDiskFlowTests
+{
+    private static readonly string FirstDailySecret =
+        LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
+
+    /// <summary>Refuses every write while full, as a real full disk does.</summary>
+    private sealed class FillingDisk(IDataDirectory inner) : IDataDirectory
+    {
+        public bool Full { get; set; }
+        public string Path => inner.Path;
+        public bool Exists(string fileName) => inner.Exists(fileName);
+        public string ReadAllText(string fileName) => inner.ReadAllText(fileName);
+        public void WriteAllText(string fileName, string contents)
+        {
+            if (Full) throw new IOException($"No space left on device : '{System.IO.Path.Combine(Path, fileName)}.tmp-5e1'");
+            inner.WriteAllText(fileName, contents);
+        }
+        public void Delete(string fileName) => inner.Delete(fileName);
+        public string MoveAside(string fileName) => inner.MoveAside(fileName);
+    }
+
+    [Fact]
+    public void PlayGoesOnTheNoticeSaysWhyAndTheFilesCatchUp()
+    {
+        FillingDisk disk = null!;
+        var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, configure: o => o.WrapDataDirectory = d => disk = new FillingDisk(d));
+        try
+        {
+            var first = PuzzleHarness.WordAt(FirstDailySecret, -30);
+            var second = PuzzleHarness.WordAt(FirstDailySecret, 20);
+            disk.Full = true;
+            puzzle.Guess(first);
+            puzzle.Guess(second);
+
+            // The board took both guesses and takes the next.
+            Assert.Equal(3, puzzle.Board.attempts);
+            Assert.False(puzzle.Board.blocked);
+            Assert.True(puzzle.IsActive("SaveNoticeNote"));
+            var notice = SaveNotice.Message("gamesave-daily-1.txt: No space left on device");
+            Assert.Equal(notice, puzzle.Harness.TextOf("SaveNoticeText"));
+            Assert.Contains(notice, SceneDump.ToJson(puzzle.Harness.Runtime));
+            Assert.False(puzzle.FileExists("gamesave-daily-1.txt"));
+
+            // Room again: the game tries once more by itself.
+            disk.Full = false;
+            puzzle.Harness.StepSeconds(SaveNotice.RetrySeconds + 0.1f);
+            Assert.Equal($"1#0{first},2{second}", puzzle.File("gamesave-daily-1.txt"));
+            Assert.False(puzzle.IsActive("SaveNoticeNote"));
+
+            // A win on a full disk still ends the puzzle, and its result reaches the disk later.
+            disk.Full = true;
+            puzzle.Guess(FirstDailySecret);
+            Assert.True(puzzle.IsActive("StatisticsPanel"));
+            Assert.True(puzzle.IsActive("SaveNoticeNote"));
+            Assert.False(puzzle.FileExists("results.txt"));
+            disk.Full = false;
+            puzzle.Harness.StepSeconds(SaveNotice.RetrySeconds + 0.1f);
+            Assert.Equal("daily,1,f,3,5", puzzle.File("results.txt"));
+            Assert.EndsWith($",1{FirstDailySecret}", puzzle.File("gamesave-daily-1.txt"));
+            Assert.False(puzzle.IsActive("SaveNoticeNote"));
+        }
+        finally
+        {
+            puzzle.Dispose();
+        }
+    }
+}

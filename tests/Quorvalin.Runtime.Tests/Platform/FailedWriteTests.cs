@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Tests.Support;
+
+namespace Quorvalin.Runtime.Tests.Platform;
+
+/// <summary>Writes that fail (a full disk, a folder in a file's place) as the game sees them: never thrown, caught up later.</summary>
+public class FailedWriteTests
+{
+    /// <summary>A disk that fills up and empties on demand, in front of a real folder.</summary>
+    private sealed class FillingDisk(IDataDirectory inner) : IDataDirectory
+    {
+        public bool Full { get; set; }
+        public string Path => inner.Path;
+        public bool Exists(string fileName) => inner.Exists(fileName);
+        public string ReadAllText(string fileName) => inner.ReadAllText(fileName);
+        public void WriteAllText(string fileName, string contents)
+        {
+            if (Full) throw new IOException($"No space left on device : '{System.IO.Path.Combine(Path, fileName)}.tmp-0123'");
+            inner.WriteAllText(fileName, contents);
+        }
+        public void Delete(string fileName)
+        {
+            if (Full) throw new IOException("No space left on device");
+            inner.Delete(fileName);
+        }
+        public string MoveAside(string fileName) => inner.MoveAside(fileName);
+    }
+
+    [Fact]
+    public void A_write_on_a_full_disk_waits_keeps_the_old_file_and_the_next_write_that_works_catches_up()
+    {
+        using var folder = new TempFolder();
+        var disk = new FillingDisk(new FileDataDirectory(folder.Path));
+        var files = new CatchUpDataDirectory(disk);
+        files.WriteAllText("results.txt", "daily,1,f,3,4");
+        files.WriteAllText("gamesave-daily-2.txt", "2#0ABACK");
+
+        disk.Full = true;
+        files.WriteAllText("results.txt", "daily,1,f,3,4;daily,2,l,14,0");
+        files.Delete("gamesave-daily-2.txt");
+
+        Assert.Equal("results.txt: No space left on device", files.WriteFailure);
+        // The game reads back what it wrote; the disk keeps what it had.
+        Assert.Equal("daily,1,f,3,4;daily,2,l,14,0", files.ReadAllText("results.txt"));
+        Assert.False(files.Exists("gamesave-daily-2.txt"));
+        Assert.Equal("daily,1,f,3,4", File.ReadAllText(Path.Combine(folder.Path, "results.txt")));
+        Assert.Equal(["gamesave-daily-2.txt", "results.txt"], folder.Files());
+
+        disk.Full = false;
+        files.WriteAllText("preferences.json", "{}");
+
+        Assert.Null(files.WriteFailure);
+        Assert.Empty(files.Waiting);
+        Assert.Equal("daily,1,f,3,4;daily,2,l,14,0", File.ReadAllText(Path.Combine(folder.Path, "results.txt")));
+        Assert.Equal(["preferences.json", "results.txt"], folder.Files());
+    }
+
+    [Fact]
+    public void A_folder_in_a_files_place_is_named_as_such()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "results.txt"));
+        var files = new CatchUpDataDirectory(new FileDataDirectory(folder.Path));
+
+        files.WriteAllText("results.txt", "daily,1,f,3,4");
+
+        Assert.Equal("results.txt: it is a folder, not a file", files.WriteFailure);
+        Assert.Empty(folder.Files());
+    }
+
+    [Theory]
+    // name, whether a start sweeps it away
+    [InlineData("results.txt.tmp-0123456789abcdef0123456789abcdef", true)]
+    [InlineData("gamesave-daily-4.txt.tmp-fedcba9876543210fedcba9876543210", true)]
+    [InlineData(".write-check-1", true)]
+    [InlineData("results.txt", false)]
+    [InlineData("results.txt.corrupt-20261223T093000Z", false)]
+    [InlineData("notes.tmp-mine", false)]
+    [InlineData("results.txt.tmp-0123456789ABCDEF0123456789ABCDEF", false)]
+    [InlineData("photo.tmp-0123456789abcdef0123456789abcde", false)]
+    public void A_start_sweeps_only_the_temporary_files_a_stopped_run_left(string name, bool swept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, name), "x");
+        var dir = new FileDataDirectory(folder.Path);
+
+        var removed = dir.SweepTemporaryFiles();
+
+        Assert.Equal(swept, removed.Contains(name));
+        Assert.Equal(!swept, File.Exists(Path.Combine(folder.Path, name)));
+    }
+
+    [TmpfsFact]
+    public void On_a_really_full_disk_the_old_file_stays_whole_and_no_temporary_file_is_left()
+    {
+        using var folder = new TempFolder();
+        using var disk = Tmpfs.Mount(folder.Path, "64k");
+        var dir = new FileDataDirectory(folder.Path);
+        var files = new CatchUpDataDirectory(dir);
+        files.WriteAllText("results.txt", "daily,1,f,3,4");
+        var filler = Path.Combine(folder.Path, "filler");
+        FillUp(filler);
+
+        var big = string.Join(";", Enumerable.Repeat("daily,1,f,3,4", 1500));
+        Assert.ThrowsAny<IOException>(() => dir.WriteAllText("results.txt", big));
+        files.WriteAllText("results.txt", big);
+
+        Assert.StartsWith("results.txt: No space left on device", files.WriteFailure);
+        Assert.Equal("daily,1,f,3,4", File.ReadAllText(Path.Combine(folder.Path, "results.txt")));
+        Assert.Equal(["filler", "results.txt"], folder.Files());
+
+        File.Delete(filler);
+        files.RetryWaitingWrites();
+        Assert.Null(files.WriteFailure);
+        Assert.Equal(big, File.ReadAllText(Path.Combine(folder.Path, "results.txt")));
+    }
+
+    private static void FillUp(string path)
+    {
+        // Unbuffered, so closing it has nothing left to write.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[512];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A test that needs a small tmpfs of its own: only where the test may mount one (root on Linux).</summary>
+public sealed class TmpfsFactAttribute : FactAttribute
+{
+    public TmpfsFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
+            Skip = "needs root on Linux to mount a small tmpfs; the same behaviour is covered by a disk that fills on demand";
+    }
+}
+
+internal sealed class Tmpfs : IDisposable
+{
+    private readonly string _path;
+
+    private Tmpfs(string path) { _path = path; }
+
+    public static Tmpfs Mount(string path, string size)
+    {
+        Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", path);
+        return new Tmpfs(path);
+    }
+
+    public void Dispose() => Run("umount", _path);
+
+    private static void Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {error}");
+    }
+}
