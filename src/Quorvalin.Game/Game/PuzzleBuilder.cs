@@ -81,6 +81,7 @@ public static class PuzzleBuilder
         text.FontSize = 38;
         text.AutoSizeMin = 22;
         text.Paint(TipsTextColor);
+        text.ThemeMarkup();
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var tips = obj.AddComponent<TipsPanel>();
@@ -105,6 +106,7 @@ public static class PuzzleBuilder
         var text = textObj.AddComponent<Text>();
         text.FontSize = Theme.BodySize;
         text.Paint(ErrorTextColor);
+        text.ThemeMarkup();
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var error = obj.AddComponent<ErrorMessage>();
