@@ -16,10 +16,9 @@ namespace Quorvalin.StatsServer;
 public sealed class ConnectionLimits(int perAddress, int total)
 {
     private readonly ConcurrentDictionary<IPAddress, int> _open = new();
-    private readonly ConcurrentDictionary<Tracked, byte> _connections = new();
-    private readonly Lock _evicting = new();
-
-    public int Open => _connections.Count;
+    // Guarded by _gate: admitting, evicting and leaving take it for a moment each.
+    private readonly HashSet<Tracked> _connections = [];
+    private readonly Lock _gate = new();
 
     public Func<ConnectionDelegate, ConnectionDelegate> Middleware => next => async connection =>
     {
@@ -32,8 +31,7 @@ public sealed class ConnectionLimits(int perAddress, int total)
         var tracked = new Tracked(connection);
         try
         {
-            MakeRoom();
-            _connections[tracked] = 0;
+            Admit(tracked);
             var original = connection.Transport;
             connection.Transport = new Pipe(new ActivityReader(original.Input, tracked), original.Output);
             try
@@ -47,30 +45,27 @@ public sealed class ConnectionLimits(int perAddress, int total)
         }
         finally
         {
-            _connections.TryRemove(tracked, out _);
+            lock (_gate)
+                _connections.Remove(tracked);
             Leave(address);
         }
     };
 
-    /// <summary>At the total, closes the connection silent the longest (one at a time, so two arrivals do not both pick it).</summary>
-    private void MakeRoom()
+    /// <summary>
+    /// Counts the connection in; at the total, first closes the one silent the longest. Under one
+    /// lock, so arrivals at the same moment neither overshoot the total nor pick the same one.
+    /// </summary>
+    private void Admit(Tracked tracked)
     {
-        if (_connections.Count < total)
-            return;
-        lock (_evicting)
+        lock (_gate)
         {
             while (_connections.Count >= total)
             {
-                Tracked? quietest = null;
-                foreach (var candidate in _connections.Keys)
-                {
-                    if (quietest == null || candidate.LastActive < quietest.LastActive)
-                        quietest = candidate;
-                }
-                if (quietest == null || !_connections.TryRemove(quietest, out _))
-                    return;
+                var quietest = _connections.MinBy(c => c.LastActive)!;
+                _connections.Remove(quietest);
                 quietest.Connection.Abort(new ConnectionAbortedException("Closed to make room for a new connection"));
             }
+            _connections.Add(tracked);
         }
     }
 

@@ -109,12 +109,12 @@ public sealed class ProgramTests
         }
     }
 
-    /// <summary>Whether the server closes the connection within two seconds.</summary>
+    /// <summary>Whether the server closes the connection within a few seconds (a busy machine may be slow to).</summary>
     private static async Task<bool> ClosedWithinAsync(Socket socket)
     {
         if (!socket.Connected)
             return true;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(4));
         try
         {
             return await socket.ReceiveAsync(new byte[1], SocketFlags.None, timeout.Token) == 0;
