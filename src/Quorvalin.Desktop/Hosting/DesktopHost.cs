@@ -25,7 +25,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 {
     public const string Title = "Quorvalin";
     private const float MaxFrameStep = 0.1f;
-    private const int MinWidth = 270, MinHeight = 480;
+    // The game stays usable down to this size; automation may still ask for smaller.
+    private const int MinWidth = Quorvalin.Engine.Ui.WindowShape.MinWidth, MinHeight = Quorvalin.Engine.Ui.WindowShape.MinHeight;
     /// <summary>"false" paints every frame, even one that would paint the same picture (for measuring the painter).</summary>
     public const string SkipUnchangedSetting = "Window:SkipUnchangedFrames";
     // An unchanged picture is still painted this often, in case the window system lost it.

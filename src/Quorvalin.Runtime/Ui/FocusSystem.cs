@@ -156,7 +156,7 @@ public sealed class FocusSystem
 
     /// <summary>
     /// Clicks the back control of the topmost layer (a button marked <see cref="Button.ActsAsBack"/>
-    /// that is shown and can be clicked); nothing when that layer shows none. True when one acted.
+    /// that is shown, uncovered and can be clicked); nothing when that layer shows none. True when one acted.
     /// </summary>
     public bool GoBack()
     {
@@ -165,7 +165,10 @@ public sealed class FocusSystem
         for (int i = _found.Count - 1; i >= 0; i--)
         {
             if (_found[i] is not Button { ActsAsBack: true } button || !button.IsActiveAndEnabled || !button.IsInteractable) continue;
-            if (EffectiveAlpha(button.GameObject) <= 0.01f || !OnScreen(button.GetFocusShape(0).Screen)) continue;
+            var screen = button.GetFocusShape(0).Screen;
+            if (EffectiveAlpha(button.GameObject) <= 0.01f || !OnScreen(screen)) continue;
+            // As for a tap: not through something over it (a layer's backdrop lies under its dialog by design).
+            if (button.GameObject != _top?.Backdrop && !IsSelfOrUnder(_runtime.Events.Raycast(screen.Center), button.GameObject)) continue;
             button.Click();
             return true;
         }

@@ -217,6 +217,8 @@ public class FocusTests
         Assert.Equal(["Cancel"], p.Clicks);
 
         p.CloseDialog();
+        // A back control under something that takes taps is out of reach of the key as well.
+        p.Buttons["Covered"].ActsAsBack = true;
         p.H.PressKey(Key.Escape);
         Assert.Equal(["Cancel", "D"], p.Clicks);
         // The scene still sees the key, for a rule of its own.
