@@ -21,7 +21,7 @@ public static class PuzzleBuilder
     public static readonly ThemeColor TipsCardColor = Theme.Surface;
     public static readonly ThemeColor TipsTextColor = Theme.TextPrimary;
     public static readonly ThemeColor ErrorCardColor = Theme.TextPrimary;
-    public static readonly ThemeColor ErrorTextColor = Theme.TextOnAccent;
+    public static readonly ThemeColor ErrorTextColor = Theme.Background;
 
     /// <param name="canvas">The scene's interface canvas: tips and error message go under it.</param>
     /// <param name="topHeader">The top header's rectangle: the board starts below it.</param>

@@ -103,7 +103,7 @@ public static class Palettes
         TileSolvedFill = Color.FromRgb(0x277349),
         TilePlaceholderText = Color.FromRgb(0xC0CCEB),
         Ruler = Color.FromRgb(0x6E7A99),
-        DotNext = Color.FromRgb(0x5F6572),
+        DotNext = Color.FromRgb(0x70768A),
         Key = Color.FromRgb(0x343946),
         DeleteKey = Color.FromRgb(0x454B59),
         AlphabetOutside = Color.FromRgb(0x1C1F25),

@@ -77,7 +77,7 @@ public static class MenuDialogsBuilder
         speaker.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -180), new Vector2(64, 64));
         var soundLabel = GameUi.Label(face, "SoundLabel", "Sound", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
         soundLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(168, -180), new Vector2(400, 64));
-        var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.Accent, TextAlign.Right);
+        var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.TextLink, TextAlign.Right);
         soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
 
         var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
