@@ -45,6 +45,7 @@ public static class MainMenuSceneBuilder
         ModesPanelBuilder.AddLandscape(layout, modes);
         LevelsPanelBuilder.AddLandscape(layout, levels);
         DailyPanelBuilder.AddLandscape(layout, daily);
+        AboutPanelBuilder.AddLandscape(layout, about);
 
         // The same help as in the game, over the whole menu.
         var help = HelpPanelBuilder.Build(canvasRoot);

@@ -19,9 +19,10 @@ public sealed class MenuLayout : Component
     public const float LandscapeColumnWidth = 2 * MenuWidgets.CardWidth + CardGap + 2 * SideMargin;
 
     /// <summary>A rectangle's place in portrait (as built) and in landscape.</summary>
-    public sealed record Placement(RectTransform Rect, Vector2 Landscape)
+    public sealed record Placement(RectTransform Rect, Vector2 Landscape, Vector2? LandscapeSize = null)
     {
         public Vector2 Portrait { get; } = Rect.AnchoredPosition;
+        public Vector2 PortraitSize { get; } = Rect.SizeDelta;
     }
 
     public readonly List<Placement> placements = new();
@@ -33,7 +34,7 @@ public sealed class MenuLayout : Component
     /// <summary>How far a card of the left or right column stands from the centre.</summary>
     public const float ColumnOffset = (MenuWidgets.CardWidth + CardGap) / 2f;
 
-    public void Add(RectTransform rect, Vector2 landscape) => placements.Add(new Placement(rect, landscape));
+    public void Add(RectTransform rect, Vector2 landscape, Vector2? landscapeSize = null) => placements.Add(new Placement(rect, landscape, landscapeSize));
 
     /// <summary>A card of the two-column grid: column 0 left, 1 right, at the given top.</summary>
     public void AddToGrid(RectTransform rect, int column, float top) =>
@@ -56,6 +57,10 @@ public sealed class MenuLayout : Component
         canvasFit.Fit();
         var column = RectTransform;
         column.SizeDelta = column.SizeDelta with { X = landscape ? LandscapeColumnWidth : MenuWidgets.ColumnWidth };
-        foreach (var p in placements) p.Rect.AnchoredPosition = landscape ? p.Landscape : p.Portrait;
+        foreach (var p in placements)
+        {
+            p.Rect.AnchoredPosition = landscape ? p.Landscape : p.Portrait;
+            if (p.LandscapeSize is { } size) p.Rect.SizeDelta = landscape ? size : p.PortraitSize;
+        }
     }
 }

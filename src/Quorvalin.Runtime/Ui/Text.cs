@@ -28,6 +28,8 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>When above zero, the size shrinks (down to this) until the text fits its rectangle.</summary>
     public float AutoSizeMin { get; set; }
+    /// <summary>Maps a colour the markup names to the one drawn (so a colour theme can recolour written text); none draws it as written.</summary>
+    public Func<Color, Color>? MarkupColors { get; set; }
 
     public string PlainText => Quorvalin.Runtime.RichText.Plain(_content, RichText);
 
@@ -205,7 +207,8 @@ public sealed class Text : Graphic
         var baseColor = RenderedColor;
         foreach (var run in layout.Runs)
         {
-            var c = (run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor);
+            var mapped = run.Color is { } written && MarkupColors != null ? MarkupColors(written) : run.Color;
+            var c = (mapped is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor);
             c = c with { A = c.A * alpha };
             if (c.A <= 0.001f || string.IsNullOrWhiteSpace(run.Text)) continue;
             list.Add(new DrawCommand

@@ -43,6 +43,13 @@ public sealed class MenuLandscapeTests
         s.Tap("LevelsBackButton");
         s.Tap("ModeDaily");
         AssertGrid(s, width, height, ["DailyPuzzleButton"], ["DailyNextPuzzlesText", "DailyNextCaption"], "DailyBackButton");
+        s.Tap("DailyBackButton");
+        s.Tap("MenuAboutButton");
+        // The about card, shorter on a short canvas, stays whole and clear of the logo.
+        AssertGrid(s, width, height, [], [], "AboutCard", "LogoMark");
+        var card = On(s, "AboutCard");
+        var close = On(s, "AboutCloseButton");
+        Assert.True(close.Y >= card.Y && close.YMax <= card.YMax, $"the close button {close} leaves the card {card}");
     }
 
     [Fact]
