@@ -31,7 +31,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Loads the chosen files; whatever cannot be loaded falls back, with a warning, to the system's font and at last to raylib's own.</summary>
-    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
+    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null) =>
+        FromFaces(LoadFaces(choice, log, systemCandidates), choice, log);
+
+    /// <summary>
+    /// Reads and measures the chosen files, falling back to the system's font; needs no window, so
+    /// it can run while the window opens. Null where no file could be used.
+    /// </summary>
+    public static (FontFace? regular, FontFace? bold) LoadFaces(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
     {
         systemCandidates ??= FontLocator.SystemCandidates;
         foreach (var warning in choice.Warnings) log.LogWarning("{Warning}", warning);
@@ -53,7 +60,13 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
         var regular = LoadWeight(choice.Regular, bold: false);
         var bold = choice.Bold == choice.Regular && regular != null ? regular : LoadWeight(choice.Bold, bold: true) ?? regular;
-        regular ??= bold;
+        return (regular ?? bold, bold);
+    }
+
+    /// <summary>The library of the faces loaded, with raylib's own font where there is none (this needs the window).</summary>
+    public static FontLibrary FromFaces((FontFace? regular, FontFace? bold) faces, FontChoice choice, ILogger log)
+    {
+        var (regular, bold) = faces;
         if (regular == null)
         {
             if (choice.Regular != null) log.LogWarning("No usable sans-serif font; using raylib's built-in font");
