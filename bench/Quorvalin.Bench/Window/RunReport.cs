@@ -36,16 +36,19 @@ internal readonly record struct Stretch(double Wall, double ProcessCpu, double T
 
     public RunReport End(int frames, List<double> frameMs, double startToFirstFrame, int maxDrawCalls = 0, int painted = 0)
     {
+        // Read before the summary below allocates.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - Allocated;
+        double wall = ProcessClock.WallSeconds() - Wall, cpu = ProcessClock.ProcessCpuSeconds() - ProcessCpu, thread = ProcessClock.ThreadCpuSeconds() - ThreadCpu;
         var sorted = frameMs.OrderBy(x => x).ToList();
         double P(double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         return new RunReport
         {
             StartToFirstFrameSeconds = startToFirstFrame,
             Frames = frames,
-            WallMsPerFrame = (ProcessClock.WallSeconds() - Wall) * 1000 / frames,
-            ProcessCpuMsPerFrame = (ProcessClock.ProcessCpuSeconds() - ProcessCpu) * 1000 / frames,
-            MainThreadCpuMsPerFrame = (ProcessClock.ThreadCpuSeconds() - ThreadCpu) * 1000 / frames,
-            BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - Allocated) / (double)frames,
+            WallMsPerFrame = wall * 1000 / frames,
+            ProcessCpuMsPerFrame = cpu * 1000 / frames,
+            MainThreadCpuMsPerFrame = thread * 1000 / frames,
+            BytesPerFrame = allocated / (double)frames,
             PeakMegabytes = ProcessClock.PeakMegabytes(),
             WorstFrameMs = sorted.Count == 0 ? 0 : sorted[^1],
             P99FrameMs = P(0.99),

@@ -15,8 +15,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>Distance between baselines, as a share of the size.</summary>
     public const float LineHeightEm = 1.2f;
 
-    private long _frame;
-
     /// <summary>The letters of every size and weight in one texture; made with the window.</summary>
     public GlyphAtlas Atlas => _atlas ??= new GlyphAtlas();
     private GlyphAtlas? _atlas;
@@ -81,10 +79,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineHeightEm;
 
-    /// <summary>Called once a frame: sizes asked for in consecutive frames count as settled.</summary>
+    /// <summary>Called once a frame, before anything is drawn.</summary>
     public void BeginFrame()
     {
-        _frame++;
         Atlas.BeginFrame();
     }
 
@@ -100,13 +97,13 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         if (a == 0) return;
         var face = bold ? Bold : Regular;
         var atlas = Atlas;
-        int rendered = face.PickSize(size, _frame);
+        int rendered = face.PickSize(size);
         // Glyphs rendered at this size (rounded to a whole pixel) are drawn unscaled, texel on pixel;
-        // only a stand-in size during an animation is scaled.
+        // only text beyond the largest size rendered is scaled.
         float scale = rendered == (int)MathF.Round(size) ? 1f : size / rendered;
         float baseline = MathF.Round(top + (LineHeightEm * size + face.CapHeight * size) / 2f);
         float glyphTop = baseline - face.Ascent(rendered) * scale;
-        const float texel = 1f / GlyphAtlas.Size;
+        float texel = 1f / atlas.Size;
         float pen = x;
         for (int i = 0; i < text.Length;)
         {
