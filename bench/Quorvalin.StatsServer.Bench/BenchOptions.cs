@@ -17,6 +17,10 @@ public sealed class BenchOptions
     /// <summary>A server already running, measured alone instead of starting the three.</summary>
     public string? Url { get; private set; }
 
+    /// <summary>Idle connections to open against a server with its real limits, instead of the load runs.</summary>
+    public int Idle { get; private set; }
+    public int IdleAddresses { get; private set; } = 20;
+
     public const string Usage =
         """
         Usage: dotnet run -c Release --project bench/Quorvalin.StatsServer.Bench -- [options]
@@ -29,6 +33,9 @@ public sealed class BenchOptions
           --no-postgres      measure SQLite and the ceiling only
           --url URL          measure a server already running at URL instead (its rate limit and
                              connection limits apply; stored rows are not checked)
+          --idle N           instead: hold N idle connections against the server over SQLite with its
+                             real connection limits, and time new clients meanwhile
+          --idle-addresses K loopback addresses the idle connections come from (default 20)
         """;
 
     public static BenchOptions Parse(string[] args)
@@ -56,6 +63,12 @@ public sealed class BenchOptions
                     break;
                 case "--no-postgres":
                     options.PostgresConnectionString = null;
+                    break;
+                case "--idle":
+                    options.Idle = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    break;
+                case "--idle-addresses":
+                    options.IdleAddresses = int.Parse(Next(), CultureInfo.InvariantCulture);
                     break;
                 case "--url":
                     options.Url = Next().TrimEnd('/');

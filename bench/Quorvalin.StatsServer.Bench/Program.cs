@@ -13,6 +13,14 @@ catch (Exception exception) when (exception is ArgumentException or FormatExcept
     return 2;
 }
 
+if (options.Idle > 0)
+{
+    await using var idleDatabase = await BenchDatabase.CreateAsync(null);
+    await using var idleServer = await ServerProcess.StartAsync("SQLite", "Quorvalin.StatsServer", idleDatabase.Setting,
+        $"--Stats:RateLimitPermits={int.MaxValue}");
+    return await IdleConnections.RunAsync(idleServer, options.Idle, options.IdleAddresses);
+}
+
 // The servers under test, each a process of its own; the first is the ceiling the others are set against.
 var targets = new List<(ServerProcess? Process, string Name, string Url, BenchDatabase? Database)>();
 var databases = new List<BenchDatabase>();

@@ -11,6 +11,16 @@ public sealed class ServerProcess : IAsyncDisposable
     private readonly Process _process;
 
     public string BaseUrl { get; }
+
+    /// <summary>The server's resident memory now, in bytes.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64;
+        }
+    }
     public string Name { get; }
 
     private ServerProcess(string name, Process process, string baseUrl)

@@ -23,9 +23,9 @@ public static class QuorvalinGame
     {
         Register(runtime);
         runtime.LoadSceneNow(BaseScene);
-        // The focus ring in the theme's accent, now and after every change of theme.
+        // The focus ring in the theme's ring colour, now and after every change of theme.
         var focus = runtime.Focus;
-        runtime.Find("Colors")?.OnTheme(focus, p => focus.RingColor = p.Accent);
+        runtime.Find("Colors")?.OnTheme(focus, p => focus.RingColor = p.FocusRing);
         foreach (var scene in alsoLoaded) runtime.LoadSceneNow(scene);
     }
 }

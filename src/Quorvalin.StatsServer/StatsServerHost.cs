@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Quorvalin.StatsServer.Protocol;
 using Quorvalin.StatsServer.Storage;
 using Quorvalin.StatsServer.Summary;
@@ -40,12 +41,15 @@ public static class StatsServerHost
         }
         settings.Validate();
 
-        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress);
+        // The total is kept below the open-files limit: running out of those would stop every answer.
+        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress,
+            Math.Min(settings.MaxConnections, OpenFilesHeadroom()));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            // Idle and slow connections cost memory: a bounded number, closed soon, the rest turned away at once.
-            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
+            // Idle and slow connections cost memory: a bounded number (see ConnectionLimits), closed soon.
+            // Kestrel's own limit is only the last guard of the open files, above the one that makes room.
+            kestrel.Limits.MaxConcurrentConnections = (long)OpenFilesHeadroom() + 64;
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
@@ -67,9 +71,9 @@ public static class StatsServerHost
         builder.Services.AddHostedService<SchemaSetup>();
         builder.Services.AddRateLimiter(options =>
         {
-            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(context =>
                 RateLimitPartition.GetFixedWindowLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    context.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
                     _ => new FixedWindowRateLimiterOptions
                     {
                         PermitLimit = settings.RateLimitPermits,
@@ -88,11 +92,44 @@ public static class StatsServerHost
         var app = builder.Build();
         app.Use(PlainTextFailures);
         app.Use(ExactPathsAndGetOnly);
+        if (settings.TrustedProxies.Length > 0)
+        {
+            // Behind the operator's own proxies the rate limit counts the client the proxy names.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in settings.TrustedProxies)
+                forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         MapProtocol(app);
         app.MapGet("/", SummaryAsync);
         app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
         return app;
+    }
+
+    /// <summary>
+    /// Connections the process can hold and still open its database and accept (and turn away) the
+    /// next one: below the open-files limit, where running out would stop it answering anyone.
+    /// </summary>
+    internal static int OpenFilesHeadroom()
+    {
+        const int reserved = 128;
+        try
+        {
+            if (!OperatingSystem.IsLinux())
+                return int.MaxValue;
+            var line = File.ReadLines("/proc/self/limits").FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+            var soft = line?["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            return long.TryParse(soft, NumberStyles.None, CultureInfo.InvariantCulture, out var limit)
+                ? (int)Math.Clamp(limit - reserved, 16, int.MaxValue)
+                : int.MaxValue;
+        }
+        catch (IOException)
+        {
+            return int.MaxValue;
+        }
     }
 
     private static readonly HashSet<string> Paths = new(StringComparer.Ordinal) { "/", "/init", "/start", "/event", "/playing" };
@@ -208,7 +245,10 @@ public static class StatsServerHost
         context.Response.StatusCode = status;
         context.Response.ContentType = PlainText;
         NoStore(context.Response);
-        return context.Response.WriteAsync(text, context.RequestAborted);
+        // Said up front, so the short answer goes out in one piece rather than chunked.
+        var body = System.Text.Encoding.UTF8.GetBytes(text);
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
     private static void NoStore(HttpResponse response)

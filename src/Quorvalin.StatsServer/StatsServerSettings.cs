@@ -58,6 +58,12 @@ public sealed class StatsServerSettings
     /// <summary>How long a client may take to send a request's headers.</summary>
     public int RequestHeadersSeconds { get; set; } = 5;
 
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For header names the client, for the rate limit;
+    /// from anyone else the header is ignored (a client could name any address in it).
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
     /// <summary>The most parameters any action takes: "sk", "n" and the event parameter pairs.</summary>
     public int MaxParameters => 2 + 2 * MaxEventParameters;
 
@@ -85,6 +91,8 @@ public sealed class StatsServerSettings
             (MaxConnections < 1 || MaxConnectionsPerAddress < 1, "the connection limits must be positive"),
             (KeepAliveSeconds is < 1 or > 600 || RequestHeadersSeconds is < 1 or > 600, "the connection time-outs must be 1 to 600 seconds"),
         ];
+        if (TrustedProxies.FirstOrDefault(p => !System.Net.IPAddress.TryParse(p, out _)) is { } proxy)
+            throw new StartupException($"Stats:TrustedProxies holds \"{proxy}\", which is no IP address");
         foreach (var (bad, why) in checks)
         {
             if (bad)

@@ -217,7 +217,7 @@ public abstract class GameClientContract(ServerFixture fixture) : IDisposable
     /// Every session the client started and every event and ping it sent is stored exactly as
     /// sent: the start's values, the events of each key in order with their parameters, the ping count.
     /// </summary>
-    private static async Task AssertStoredAsSentAsync(RunningStatsServer server, IReadOnlyList<SentRequest> sent)
+    internal static async Task AssertStoredAsSentAsync(RunningStatsServer server, IReadOnlyList<SentRequest> sent)
     {
         Assert.All(sent.Where(r => r.Action != "init"), r => Assert.Equal("ok", r.Answer));
         foreach (var start in sent.Where(r => r.Action == "start"))

@@ -20,7 +20,7 @@ public sealed class GameUnderTest : IDisposable
 
     private static readonly ITextResources Resources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly);
 
-    private readonly RunningStatsServer _server;
+    private readonly string _baseUrl;
     private readonly RecordingHttp _http = new();
 
     public Harness Harness { get; }
@@ -33,8 +33,14 @@ public sealed class GameUnderTest : IDisposable
     /// <param name="dataDirectory">The installation: preferences kept there carry over to the next run.</param>
     /// <param name="alsoLoaded">Content scenes open from the start, as if the run had begun there.</param>
     public GameUnderTest(RunningStatsServer server, string dataDirectory, params string[] alsoLoaded)
+        : this(server.BaseUrl, dataDirectory, alsoLoaded)
     {
-        _server = server;
+    }
+
+    /// <param name="baseUrl">Where the game's client sends its requests (a server, or a balancer in front of several).</param>
+    public GameUnderTest(string baseUrl, string dataDirectory, params string[] alsoLoaded)
+    {
+        _baseUrl = baseUrl;
         var options = new HeadlessOptions
         {
             DataDirectory = dataDirectory,
@@ -43,14 +49,14 @@ public sealed class GameUnderTest : IDisposable
             Render = false,
             TextResources = Resources,
         };
-        options.Settings[GameEngine.StatsBaseUrlSetting] = server.BaseUrl;
+        options.Settings[GameEngine.StatsBaseUrlSetting] = baseUrl;
         Harness = new Harness(options, runtime => QuorvalinGame.Boot(runtime, alsoLoaded));
     }
 
     public StatsSender Stats => Harness.Component<StatsSender>(StatsSender.ObjectName);
 
     /// <summary>Every request of this run so far, decoded, with the answer it got.</summary>
-    public IReadOnlyList<SentRequest> Sent => _http.Requests.Select(r => SentRequest.From(_server.BaseUrl, r)).ToList();
+    public IReadOnlyList<SentRequest> Sent => _http.Requests.Select(r => SentRequest.From(_baseUrl, r)).ToList();
 
     /// <summary>
     /// Steps frames until the client has a session (or has given up), every request has its answer

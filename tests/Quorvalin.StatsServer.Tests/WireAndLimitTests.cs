@@ -75,6 +75,33 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         Assert.Equal("refused: too many requests, slow down", body);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task TheRateLimitCountsTheClientThatATrustedProxyNames(bool trusted)
+    {
+        await using var store = TestStore.CreateSqlite();
+        await using var server = await RunningStatsServer.StartAsync(store,
+        [
+            "--Stats:RateLimitPermits=2", "--Stats:RateLimitWindowSeconds=3600",
+            .. trusted ? ["--Stats:TrustedProxies:0=127.0.0.1"] : Array.Empty<string>(),
+        ]);
+        async Task<int> InitFor(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/init");
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await server.Http.SendAsync(request);
+            return (int)response.StatusCode;
+        }
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 3; i++)
+            statuses.Add(await InitFor("10.0.0.1"));
+        Assert.Equal([200, 200, 429], statuses);
+        // Only behind a trusted proxy is the named client another client; otherwise the header is anyone's to write.
+        Assert.Equal(trusted ? 200 : 429, await InitFor("10.0.0.2"));
+    }
+
     /// <summary>Sends the request line's bytes as they are (each char one byte); reads the status, content type and body.</summary>
     private async Task<(int Status, string? ContentType, string Body)> RawRequestAsync(string method, string target)
     {

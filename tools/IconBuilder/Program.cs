@@ -35,7 +35,7 @@ public static class Program
             var path = Path.Combine(root, Folder, name);
             if (check)
             {
-                if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+                if (!File.Exists(path) || !SamePicture(name, File.ReadAllBytes(path), bytes))
                 {
                     Console.Error.WriteLine($"{Folder}/{name} differs from what the icon builder draws");
                     differ++;
@@ -62,6 +62,63 @@ public static class Program
         files.Add(("quorvalin.ico", Ico(IcoSizes.Select(s => (s, Png(s))).ToList())));
         files.Add(("quorvalin.icns", Icns(IcnsTypes.Select(t => (t.type, Png(t.size))).ToList())));
         return files;
+    }
+
+    /// <summary>
+    /// Whether a committed file shows what the builder draws now. The SVG must match byte for byte;
+    /// bitmaps pixel by pixel within a step or two, since the drawing library's antialiasing may
+    /// round differently on another processor.
+    /// </summary>
+    private static bool SamePicture(string name, byte[] committed, byte[] drawn)
+    {
+        if (name.EndsWith(".svg", StringComparison.Ordinal)) return committed.AsSpan().SequenceEqual(drawn);
+        var a = PngStreams(name, committed);
+        var b = PngStreams(name, drawn);
+        return a.Count == b.Count && a.Zip(b).All(p => p.First.tag == p.Second.tag && SamePixels(p.First.png, p.Second.png));
+    }
+
+    private static bool SamePixels(byte[] first, byte[] second)
+    {
+        using var x = SKBitmap.Decode(first);
+        using var y = SKBitmap.Decode(second);
+        if (x == null || y == null || x.Width != y.Width || x.Height != y.Height) return false;
+        for (int j = 0; j < x.Height; j++)
+            for (int i = 0; i < x.Width; i++)
+            {
+                SKColor p = x.GetPixel(i, j), q = y.GetPixel(i, j);
+                if (Math.Abs(p.Red - q.Red) > 2 || Math.Abs(p.Green - q.Green) > 2 || Math.Abs(p.Blue - q.Blue) > 2 || Math.Abs(p.Alpha - q.Alpha) > 2)
+                    return false;
+            }
+        return true;
+    }
+
+    /// <summary>The PNG streams of a file with a tag each: a PNG itself, or the images of an .ico or .icns.</summary>
+    private static List<(string tag, byte[] png)> PngStreams(string name, byte[] file)
+    {
+        var list = new List<(string, byte[])>();
+        if (name.EndsWith(".ico", StringComparison.Ordinal))
+        {
+            int count = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(4));
+            for (int i = 0; i < count; i++)
+            {
+                var e = file.AsSpan(6 + 16 * i);
+                var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(e[8..]);
+                var offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(e[12..]);
+                list.Add((e[0].ToString(CultureInfo.InvariantCulture), file.AsSpan(offset, length).ToArray()));
+            }
+        }
+        else if (name.EndsWith(".icns", StringComparison.Ordinal))
+        {
+            for (int at = 8; at + 8 <= file.Length;)
+            {
+                var length = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 4));
+                if (length < 8 || at + length > file.Length) break;
+                list.Add((Encoding.ASCII.GetString(file, at, 4), file.AsSpan(at + 8, length - 8).ToArray()));
+                at += length;
+            }
+        }
+        else list.Add(("png", file));
+        return list;
     }
 
     /// <summary>An .ico whose images are PNG streams (read by Windows since Vista).</summary>

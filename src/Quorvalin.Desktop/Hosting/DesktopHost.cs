@@ -25,7 +25,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 {
     public const string Title = "Quorvalin";
     private const float MaxFrameStep = 0.1f;
-    private const int MinWidth = 270, MinHeight = 480;
+    // The game stays usable down to this size; automation may still ask for smaller.
+    private const int MinWidth = Quorvalin.Engine.Ui.WindowShape.MinWidth, MinHeight = Quorvalin.Engine.Ui.WindowShape.MinHeight;
     /// <summary>"false" paints every frame, even one that would paint the same picture (for measuring the painter).</summary>
     public const string SkipUnchangedSetting = "Window:SkipUnchangedFrames";
     // An unchanged picture is still painted this often, in case the window system lost it.
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly DesktopApplication _application = new();
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
+    private readonly SystemThemeReader _systemTheme;
     private readonly CatchUpDataDirectory _savedData;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
@@ -109,6 +111,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             TextMeasurer = _fonts,
         };
         StandInRegistry.Register(platform, options.Configuration);
+        _systemTheme = SystemThemeReader.Install(platform, options.LoggerFactory.CreateLogger("Theme"));
         _application.FrameRateChanged = ApplyFrameRate;
         runtime = new GameRuntime(platform);
         Runtime = runtime;
@@ -337,6 +340,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         {
             foreach (var (key, _) in KeyMap.Pairs) if (input.GetKey(key)) input.QueueKey(key, false);
         }
+        // The desktop's light or dark look may have changed while the window was away.
+        if (!_focused && focused) _systemTheme.Refresh();
         _focused = focused;
         // Letters come from the typed characters, so the player's keyboard layout decides which
         // letter a key is; the other keys come from their place on the keyboard.

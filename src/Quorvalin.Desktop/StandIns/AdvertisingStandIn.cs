@@ -7,7 +7,7 @@ namespace Quorvalin.Desktop.StandIns;
 /// <summary>
 /// The desktop's advertising SDK: initialises, loads an interstitial after a short delay (or fails,
 /// when the settings say so), and shows it as a full-screen house advertisement. Every answer
-/// comes on a worker thread, as the phone SDK's do.
+/// comes on a worker thread, as the phone SDK's do, after a delay of game time.
 /// </summary>
 public sealed partial class AdvertisingStandIn : IAdvertisingSdk
 {
@@ -51,6 +51,7 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
+        _overlay.Attach();
         LoadCount++;
         AdError? error = null;
         if (!_initialized) error = new AdError(AdError.InternalError, "The advertising SDK is not initialised");
@@ -81,9 +82,9 @@ public sealed partial class AdvertisingStandIn : IAdvertisingSdk
         _overlay.Post(() => HouseAdPanel.Build(_overlay.Canvas, mode, _options.CloseButtonDelaySeconds, () => Later(0, ad.RaiseClosed)));
     }
 
-    internal void Later(double seconds, Action callback) => Task.Run(async () =>
+    // On a worker thread, after that many seconds of the game's clock.
+    internal void Later(double seconds, Action callback) => _overlay.Later(seconds, () =>
     {
-        if (seconds > 0) await Task.Delay(TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
         try { callback(); }
         catch (Exception e) { _log.LogError(e, "Advertising callback failed"); }
     });

@@ -42,7 +42,7 @@ public sealed class ConsentPanel : Component
         for (int i = 0; i < word.Length; i++)
         {
             var x = (i - (word.Length - 1) / 2f) * (tile + gap);
-            StandInUi.Tile(card, "ConsentTile" + i, word[i], new Vector2(x, 368), tile, Theme.TileBound, Theme.Accent);
+            StandInUi.Tile(card, "ConsentTile" + i, word[i], new Vector2(x, 368), tile, Theme.TileBound, Theme.TileLetter);
         }
 
         StandInUi.Label(card, "ConsentTitle", reopening ? "Privacy options" : "Ads and your privacy",

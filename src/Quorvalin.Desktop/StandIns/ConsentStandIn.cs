@@ -58,6 +58,7 @@ public sealed class ConsentStandIn : IConsentSdk
     public void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed)
     {
         ArgumentNullException.ThrowIfNull(onDismissed);
+        _overlay.Attach();
         if (!_updated)
         {
             AnswerLater(() => onDismissed(new FormError(1, "Request a consent information update first")));
@@ -100,10 +101,9 @@ public sealed class ConsentStandIn : IConsentSdk
         });
     }
 
-    // The phone's consent service answers from its own threads, a moment later.
-    private void AnswerLater(Action callback) => Task.Run(async () =>
+    // The phone's consent service answers from its own threads, a moment later (of game time).
+    private void AnswerLater(Action callback) => _overlay.Later(_responseDelay.TotalSeconds, () =>
     {
-        if (_responseDelay > TimeSpan.Zero) await Task.Delay(_responseDelay).ConfigureAwait(false);
         try { callback(); }
         catch (Exception e) { _log.LogError(e, "Consent callback failed"); }
     });

@@ -47,17 +47,19 @@ public sealed class HouseAdPanel : Component
         var root = StandInUi.Screen(canvas, PanelName, Theme.Accent);
         var group = root.AddComponent<CanvasGroup>();
         root.AddComponent<ModalLayer>();
+        // Words stay opaque on the accent so they keep their contrast in every theme; the
+        // badge and the close button are pills of the words' colour with the accent on them.
         var white = Theme.TextOnAccent;
-        var soft = white.WithAlpha(0.82f);
+        var soft = white;
 
         var badge = new GameObject(root, "InterstitialAdBadge");
         badge.Rect!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(104, 60), new Vector2(0, 1));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Paint(white.WithAlpha(0.22f));
+        badgeImage.Paint(white);
         badgeImage.Shape = ImageShape.RoundedRect;
         badgeImage.CornerRadius = 30;
         badgeImage.RaycastTarget = false;
-        StandInUi.Label(badge, "InterstitialAdBadgeText", "Ad", Vector2.Zero, new Vector2(104, 60), Theme.CaptionSize, white, bold: true)
+        StandInUi.Label(badge, "InterstitialAdBadgeText", "Ad", Vector2.Zero, new Vector2(104, 60), Theme.CaptionSize, Theme.Accent, bold: true)
             .GameObject.Rect!.Stretch();
 
         var corner = new GameObject(root, "InterstitialAdCorner");
@@ -68,7 +70,7 @@ public sealed class HouseAdPanel : Component
         close.Rect!.Stretch();
         var closeImage = close.AddComponent<Image>();
         closeImage.Shape = ImageShape.Circle;
-        closeImage.Paint(white.WithAlpha(0.24f));
+        closeImage.Paint(white);
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         // Escape is the desktop's back button, and a phone's back button closes an interstitial;
@@ -79,7 +81,7 @@ public sealed class HouseAdPanel : Component
         var crossImage = cross.AddComponent<Image>();
         crossImage.Shape = ImageShape.Icon;
         crossImage.Icon = CloseIcon;
-        crossImage.Paint(white);
+        crossImage.Paint(Theme.Accent);
         crossImage.RaycastTarget = false;
         close.SetActive(false);
 
@@ -92,7 +94,7 @@ public sealed class HouseAdPanel : Component
         {
             var x = (i - (pitch.Word.Length - 1) / 2f) * (tile + gap);
             StandInUi.Tile(content, "InterstitialAdTile" + i, pitch.Word[i], new Vector2(x, 280), tile,
-                i == pitch.Word.Length / 2 ? Theme.Orange : Theme.Surface, i == pitch.Word.Length / 2 ? white : Theme.Accent);
+                i == pitch.Word.Length / 2 ? Theme.Orange : Theme.Surface, i == pitch.Word.Length / 2 ? Theme.TextOnMark : Theme.Accent);
         }
         var title = StandInUi.Label(content, "InterstitialAdTitle", pitch.Title, new Vector2(0, 50), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
         title.Wrap = true;
@@ -102,7 +104,7 @@ public sealed class HouseAdPanel : Component
 
         var hint = new GameObject(root, "InterstitialAdFooter");
         hint.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 60), new Vector2(0.5f, 0));
-        var hintText = StandInUi.Label(hint, HintName, WaitHint, Vector2.Zero, new Vector2(1000, 60), Theme.CaptionSize, white.WithAlpha(0.7f));
+        var hintText = StandInUi.Label(hint, HintName, WaitHint, Vector2.Zero, new Vector2(1000, 60), Theme.CaptionSize, white);
         hintText.GameObject.Rect!.Stretch();
 
         var panel = root.AddComponent<HouseAdPanel>();

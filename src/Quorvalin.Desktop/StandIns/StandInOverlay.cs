@@ -17,6 +17,10 @@ public sealed class StandInOverlay
     public const int SortingOrder = 1000;
 
     private readonly ConcurrentQueue<Action> _pending = new();
+    private readonly ConcurrentQueue<(double Seconds, Action Callback)> _requested = new();
+    // Callbacks waiting for their moment, in the order they are due (ties: in the order asked).
+    private readonly List<(double Due, long Order, Action Callback)> _timers = new();
+    private long _order;
     private GameRuntime? _runtime;
     private GameObject? _canvas;
 
@@ -39,8 +43,49 @@ public sealed class StandInOverlay
     /// <summary>Runs the action on the main thread at the next frame; callable from any thread.</summary>
     public void Post(Action action) => _pending.Enqueue(action);
 
+    /// <summary>
+    /// Calls back on a worker thread, as a phone service does, once this many seconds of the
+    /// game's clock have passed; callable from any thread. The wait is counted in frame time, not
+    /// on the wall clock, so a scripted or headless run, stepping frames as fast as it can, meets
+    /// every answer at the same frame each time. The frame waits for the callback to finish, so
+    /// whatever it hands over is there in the same frame, run after run.
+    /// </summary>
+    public void Later(double seconds, Action callback) => _requested.Enqueue((Math.Max(0, seconds), callback));
+
     /// <summary>The canvas the panels go on (main thread only).</summary>
     public GameObject Canvas => _canvas is { IsDestroyed: false } c ? c : throw new InvalidOperationException("The stand-in overlay is not attached");
+
+    /// <summary>Calls back what is due by the game's clock; main thread, once a frame.</summary>
+    internal void RunDue()
+    {
+        if (_runtime == null) return;
+        var now = _runtime.Time.RealTimeSinceStart;
+        while (_requested.TryDequeue(out var request))
+            _timers.Add((now + request.Seconds, _order++, request.Callback));
+        // Only what is due now: an answer that asks for another waits at least a frame for it.
+        // Most frames nothing is due, and they allocate nothing.
+        var any = false;
+        foreach (var t in _timers) any |= t.Due <= now + 1e-9;
+        if (!any) return;
+        var due = _timers.Where(t => t.Due <= now + 1e-9).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
+        _timers.RemoveAll(t => t.Due <= now + 1e-9);
+        foreach (var timer in due) OnWorkerThread(timer.Callback);
+    }
+
+    // A pool thread and a wait for it; a task waited on could run inline, on this very thread.
+    private void OnWorkerThread(Action callback)
+    {
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { callback(); }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (failure != null) _runtime?.ReportException(_canvas, failure, "Stand-in");
+    }
 
     internal void RunPending()
     {

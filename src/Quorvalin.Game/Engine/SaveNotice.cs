@@ -18,6 +18,7 @@ public sealed class SaveNotice : Component
 
     /// <summary>How often a write that failed is tried again while nothing else writes (game time).</summary>
     public const float RetrySeconds = 5f;
+    private const float MaxWidth = 1900f, Margin = 24f, Padding = 24f;
 
     public GameObject note = null!;
     public Text label = null!;
@@ -36,10 +37,22 @@ public sealed class SaveNotice : Component
             files.RetryWaitingWrites();
         }
         var failure = files.WriteFailure;
-        if (failure == _shown) return;
-        _shown = failure;
-        if (failure != null) label.Content = Message(failure);
-        note.SetActive(failure != null);
+        if (failure != _shown)
+        {
+            _shown = failure;
+            if (failure != null) label.Content = Message(failure);
+            note.SetActive(failure != null);
+        }
+        if (failure != null) Fit();
+    }
+
+    /// <summary>One line where the window is wide, two on a portrait screen; never wider than the screen.</summary>
+    private void Fit()
+    {
+        var screenWidth = GameObject.Rect!.LocalRect.Width;
+        var width = MathF.Min(MaxWidth, screenWidth - 2 * Margin);
+        var height = label.GetPreferredHeight(width - 2 * Padding) + Padding;
+        note.Rect!.SizeDelta = new Vector2(width, height);
     }
 
     public static void Build(Scene scene)
@@ -48,10 +61,10 @@ public sealed class SaveNotice : Component
         Theme.AddCanvas(canvas, SortingOrder);
         var notice = canvas.AddComponent<SaveNotice>();
         var pill = GameUi.Panel(canvas, "SaveNoticeNote", Theme.TextPrimary.WithAlpha(0.92f), Theme.SmallCornerRadius);
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1000, 128));
+        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin / 2), new Vector2(1000, 128));
         var text = GameUi.Label(pill.GameObject, "SaveNoticeText", "", Theme.CaptionSize, color: Theme.TextOnAccent);
         text.RectTransform.Stretch();
-        text.RectTransform.SizeDelta = new Vector2(-48, -16);
+        text.RectTransform.SizeDelta = new Vector2(-2 * Padding, 0);
         text.Wrap = true;
         text.RichText = false;
         text.RaycastTarget = false;

@@ -19,6 +19,8 @@ namespace Quorvalin.Game;
 public static class GameSceneBuilder
 {
     public const string CanvasName = "GameCanvas";
+    /// <summary>The narrowest the game's canvas gets, in canvas units; narrower windows draw it smaller.</summary>
+    public const float MinCanvasWidth = 600f;
 
     public static void Build(Scene scene)
     {
@@ -28,7 +30,8 @@ public static class GameSceneBuilder
 
         var canvasObject = scene.CreateObject(CanvasName, ui: true);
         var canvas = Theme.AddCanvas(canvasObject, sortingOrder: 1);
-        canvasObject.AddComponent<CanvasFit>();
+        // A very tall, narrow window keeps room for the header's title and labels side by side.
+        canvasObject.AddComponent<CanvasFit>().minWidthPortrait = MinCanvasWidth;
         // The positioner stretches this over the safe area; the headers live inside it.
         var safeArea = GameUi.Fill(canvasObject, "SafeArea");
 

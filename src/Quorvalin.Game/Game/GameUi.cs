@@ -46,6 +46,7 @@ public static class GameUi
         text.FontSize = size;
         text.Bold = bold;
         text.Paint(color ?? Theme.TextPrimary);
+        text.ThemeMarkup();
         text.Alignment = align;
         text.Wrap = false;
         return text;

@@ -21,7 +21,7 @@ public static class PuzzleBuilder
     public static readonly ThemeColor TipsCardColor = Theme.Surface;
     public static readonly ThemeColor TipsTextColor = Theme.TextPrimary;
     public static readonly ThemeColor ErrorCardColor = Theme.TextPrimary;
-    public static readonly ThemeColor ErrorTextColor = Theme.TextOnAccent;
+    public static readonly ThemeColor ErrorTextColor = Theme.Background;
 
     /// <param name="canvas">The scene's interface canvas: tips and error message go under it.</param>
     /// <param name="topHeader">The top header's rectangle: the board starts below it.</param>
@@ -81,6 +81,7 @@ public static class PuzzleBuilder
         text.FontSize = 38;
         text.AutoSizeMin = 22;
         text.Paint(TipsTextColor);
+        text.ThemeMarkup();
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var tips = obj.AddComponent<TipsPanel>();
@@ -105,6 +106,7 @@ public static class PuzzleBuilder
         var text = textObj.AddComponent<Text>();
         text.FontSize = Theme.BodySize;
         text.Paint(ErrorTextColor);
+        text.ThemeMarkup();
         text.Wrap = true;
         text.Alignment = TextAlign.Center;
         var error = obj.AddComponent<ErrorMessage>();

@@ -8,7 +8,13 @@ namespace Quorvalin.MainMenu;
 /// <summary>Builds the about panel: a card with a few words on the game and its three links.</summary>
 public static class AboutPanelBuilder
 {
-    public sealed record Parts(AboutPanel Panel, Button Close, Text Links);
+    public sealed record Parts(AboutPanel Panel, Button Close, Text Links, RectTransform Card);
+
+    public const float CardTop = -540f, CardHeight = 960f;
+
+    /// <summary>A landscape canvas is shorter: the card starts just under the logo and is a little shorter (its text shrinks to fit).</summary>
+    public static void AddLandscape(MenuLayout layout, Parts parts) =>
+        layout.Add(parts.Card, new Vector2(0, -500), new Vector2(MenuWidgets.CardWidth, 900));
 
     private static string Link(string id, string words) => $"<link=\"{id}\"><color #3D6FE0><b>{words}</b></color></link>";
 
@@ -23,7 +29,7 @@ public static class AboutPanelBuilder
         var panelObject = GameUi.Fill(column, "AboutPanel");
         panelObject.AddComponent<RectTransformSlider>();
 
-        var (_, face) = MenuWidgets.Surface(panelObject, "AboutCard", new Vector2(0, -540), new Vector2(MenuWidgets.CardWidth, 960));
+        var (card, face) = MenuWidgets.Surface(panelObject, "AboutCard", new Vector2(0, CardTop), new Vector2(MenuWidgets.CardWidth, CardHeight));
 
         var title = GameUi.Label(face, "AboutTitle", "About", Theme.HeadingSize + 8, true, Theme.TextPrimary);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(700, 90));
@@ -45,6 +51,6 @@ public static class AboutPanelBuilder
 
         var panel = panelObject.AddComponent<AboutPanel>();
         panelObject.SetActive(false);
-        return new Parts(panel, close, text);
+        return new Parts(panel, close, text, card.Rect!);
     }
 }

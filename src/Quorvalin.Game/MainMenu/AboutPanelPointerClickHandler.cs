@@ -3,8 +3,11 @@ using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu;
 
-/// <summary>The about text's links: the publisher's games in the store, the privacy policy, a mail to support.</summary>
-public sealed class AboutPanelPointerClickHandler : Component, IPointerClickHandler
+/// <summary>
+/// The about text's links: the publisher's games in the store, the privacy policy, a mail to
+/// support. Each link is a button to the keyboard too.
+/// </summary>
+public sealed class AboutPanelPointerClickHandler : Component, IPointerClickHandler, IFocusable
 {
     private Text _text = null!;
     private StatsSender _statsSender = null!;
@@ -17,9 +20,19 @@ public sealed class AboutPanelPointerClickHandler : Component, IPointerClickHand
         _statsSender = StatsSender.Get();
     }
 
-    public void OnPointerClick(PointerEvent eventData)
+    public void OnPointerClick(PointerEvent eventData) => Open(_text.FindLinkAt(Runtime.Input.PointerPosition));
+
+    public int FocusPartCount => _text.LinkCount;
+    public bool CanFocus(int part) => IsActiveAndEnabled && EventSystem.GroupsAllowInteraction(GameObject);
+    public FocusShape GetFocusShape(int part)
     {
-        var link = _text.FindLinkAt(Runtime.Input.PointerPosition);
+        var r = _text.LinkScreenRect(part);
+        return new FocusShape(r, r.Height / 4f);
+    }
+    public void Activate(int part) => Open(_text.LinkId(part));
+
+    private void Open(string? link)
+    {
         if (link == null) return;
         var settings = Runtime.Platform.Settings;
         switch (link)

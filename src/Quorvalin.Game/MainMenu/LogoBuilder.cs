@@ -41,7 +41,7 @@ public static class LogoBuilder
             }
             if (letters[i].Length > 0)
             {
-                var c = fills[i] == Theme.Orange ? Theme.TextOnAccent : Theme.AccentDark;
+                var c = fills[i] == Theme.Orange ? Theme.TextOnMark : Theme.TileLetter;
                 GameUi.Label(tile.GameObject, "LogoLetter" + (i + 1), letters[i], 52, true, c).RectTransform.Stretch();
             }
         }

@@ -23,7 +23,10 @@ public static class MainMenuSceneBuilder
     {
         var canvasRoot = new GameObject(scene, CanvasName, ui: true);
         Theme.AddCanvas(canvasRoot);
-        canvasRoot.AddComponent<MenuCanvasFit>();
+        // The column is never cut at the sides: a narrow window keeps its width and grows taller.
+        var fit = canvasRoot.AddComponent<CanvasFit>();
+        fit.minWidthPortrait = MenuWidgets.ColumnWidth;
+        fit.minWidthLandscape = MenuLayout.LandscapeColumnWidth;
         // No backdrop of its own: the camera clears to the theme's background, and an opaque
         // canvas would hide the puzzle's world objects sliding in and out beneath the menu.
 
@@ -36,6 +39,13 @@ public static class MainMenuSceneBuilder
         daily.Panel.GameObject.SetActive(false);
         var about = AboutPanelBuilder.Build(column, scene.Runtime.Platform.Application.Version);
         var logo = LogoBuilder.Build(column);
+
+        var layout = column.AddComponent<MenuLayout>();
+        layout.canvasFit = fit;
+        ModesPanelBuilder.AddLandscape(layout, modes);
+        LevelsPanelBuilder.AddLandscape(layout, levels);
+        DailyPanelBuilder.AddLandscape(layout, daily);
+        AboutPanelBuilder.AddLandscape(layout, about);
 
         // The same help as in the game, over the whole menu.
         var help = HelpPanelBuilder.Build(canvasRoot);

@@ -86,6 +86,22 @@ public static class MenuIcons
     public static readonly VectorIcon Shield = new VectorIcon("shield")
         .Loop(0.08f, P(0.5f, 0.88f), P(0.82f, 0.76f), P(0.78f, 0.4f), P(0.5f, 0.12f), P(0.22f, 0.4f), P(0.18f, 0.76f));
 
+    /// <summary>A ring half filled: the theme (light and dark).</summary>
+    public static readonly VectorIcon Contrast = BuildContrast();
+
+    private static VectorIcon BuildContrast()
+    {
+        // The right half: one thick stroke along a half circle, so the fill has no seams.
+        var arc = new Vector2[17];
+        for (int i = 0; i < arc.Length; i++)
+        {
+            var a = -MathF.PI / 2 + MathF.PI * i / (arc.Length - 1);
+            arc[i] = P(0.5f + 0.17f * MathF.Cos(a), 0.5f + 0.17f * MathF.Sin(a));
+        }
+        var icon = new VectorIcon("contrast").Circle(P(0.5f, 0.5f), 0.42f, 0.08f).Line(0.34f, arc);
+        return icon;
+    }
+
     /// <summary>A star: rating.</summary>
     public static readonly VectorIcon Star = BuildStar();
 

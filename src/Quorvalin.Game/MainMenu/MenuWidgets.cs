@@ -65,7 +65,8 @@ public static class MenuWidgets
         glyph.Shape = ImageShape.Icon;
         glyph.Icon = icon;
         glyph.IconScale = 0.5f;
-        glyph.Paint(Theme.TextOnAccent);
+        // The orange is light enough in every theme to want dark ink.
+        glyph.Paint(color == Theme.Orange ? Theme.TextOnMark : Theme.TextOnAccent);
         glyph.RaycastTarget = false;
         return (circle, glyph);
     }

@@ -7,7 +7,7 @@ namespace Quorvalin.Runtime;
 /// <summary>
 /// One running game: scenes, objects, the frame loop and the services of its host.
 /// One frame (<see cref="Tick"/>): time, input, scene loads and unloads, pending Start calls,
-/// interface events, updates, sequences, tweens, then the host draws.
+/// interface events (the pointer, then the keyboard focus), updates, sequences, tweens, then the host draws.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {

@@ -44,6 +44,23 @@ public sealed class Harness : IDisposable
         return Step();
     }
 
+    /// <summary>
+    /// Presses Tab (one frame each) until the keyboard focus is on the named object, as a player
+    /// would; fails naming the places the focus went through when it never gets there.
+    /// </summary>
+    public Harness TabTo(string objectName, int maxPresses = 40)
+    {
+        var seen = new List<string>();
+        for (int i = 0; ; i++)
+        {
+            var focused = Runtime.Focus.FocusedObject?.Name;
+            if (focused == objectName) return this;
+            if (i == maxPresses) throw new InvalidOperationException($"Tab never reached \"{objectName}\"; it went through: {string.Join(", ", seen)}");
+            PressKey(Key.Tab);
+            seen.Add(Runtime.Focus.FocusedObject?.Name ?? "(nothing)");
+        }
+    }
+
     public Harness Type(string letters)
     {
         // A tap is down and up within one frame, so doubled letters need no extra step.

@@ -47,7 +47,8 @@ public sealed class Tweener<T> : Tween where T : struct
     protected override void Evaluate(float progress, int loop)
     {
         var eased = Easing.Evaluate(Ease, progress);
-        var value = ValueMath<T>.Lerp(_start, _end, eased);
+        // The end itself at the end: a blend at 1 can miss it by a rounding step.
+        var value = eased == 1f ? _end : ValueMath<T>.Lerp(_start, _end, eased);
         if (LoopType == LoopType.Incremental && loop > 0)
             value = ValueMath<T>.Add(value, ValueMath<T>.Scale(ValueMath<T>.Sub(_end, _start), loop));
         _setter(value);

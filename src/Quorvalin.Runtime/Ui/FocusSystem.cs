@@ -42,7 +42,7 @@ public sealed class FocusSystem
     /// <summary>A light band on both sides of the ring, so that it stands out on dark and on coloured backgrounds.</summary>
     public Color RingHaloColor { get; set; } = Color.White;
     /// <summary>Ring width and its distance from the element, in canvas units.</summary>
-    public float RingWidth { get; set; } = 5f;
+    public float RingWidth { get; set; } = 6f;
     public float RingGap { get; set; } = 4f;
 
     /// <summary>
@@ -113,7 +113,11 @@ public sealed class FocusSystem
         Arrow(input, Key.Up, new Vector2(0, 1), 0);
         Arrow(input, Key.Down, new Vector2(0, -1), 0);
 
-        if (Focused != null && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)))
+        bool activate = input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+        // Something came over the focused element since (a layer that takes the taps of a screen on
+        // its way out): the keys do not reach it either.
+        if (Focused != null && activate && !Uncovered(Focused, FocusedPart)) SetFocus(null);
+        if (Focused != null && activate)
         {
             input.Consume(Key.Return);
             input.Consume(Key.KeypadEnter);
@@ -136,6 +140,7 @@ public sealed class FocusSystem
         if (!input.GetKeyDown(key)) return;
         input.Consume(key);
         RingVisible = true;
+        if (Focused != null && !Uncovered(Focused, FocusedPart)) SetFocus(null);
         if (step != 0 && Focused != null && StepFocused(step)) return;
         if (Focused == null) { TryFocusFirst(forward: true); return; }
         MoveSpatially(direction);
@@ -156,7 +161,7 @@ public sealed class FocusSystem
 
     /// <summary>
     /// Clicks the back control of the topmost layer (a button marked <see cref="Button.ActsAsBack"/>
-    /// that is shown and can be clicked); nothing when that layer shows none. True when one acted.
+    /// that is shown, uncovered and can be clicked); nothing when that layer shows none. True when one acted.
     /// </summary>
     public bool GoBack()
     {
@@ -165,7 +170,10 @@ public sealed class FocusSystem
         for (int i = _found.Count - 1; i >= 0; i--)
         {
             if (_found[i] is not Button { ActsAsBack: true } button || !button.IsActiveAndEnabled || !button.IsInteractable) continue;
-            if (EffectiveAlpha(button.GameObject) <= 0.01f || !OnScreen(button.GetFocusShape(0).Screen)) continue;
+            var screen = button.GetFocusShape(0).Screen;
+            if (EffectiveAlpha(button.GameObject) <= 0.01f || !OnScreen(screen)) continue;
+            // As for a tap: not through something over it (a layer's backdrop lies under its dialog by design).
+            if (button.GameObject != _top?.Backdrop && !Uncovered(button, screen)) continue;
             button.Click();
             return true;
         }
@@ -306,8 +314,7 @@ public sealed class FocusSystem
                 if (!target.CanFocus(p)) continue;
                 var screen = target.GetFocusShape(p).Screen;
                 if (!OnScreen(screen) || EffectiveAlpha(target.GameObject) <= 0.01f) continue;
-                // Covered: what a tap at its centre would hit is not the element.
-                if (!IsSelfOrUnder(_runtime.Events.Raycast(screen.Center), target.GameObject)) continue;
+                if (!Uncovered(target, screen)) continue;
                 _candidates.Add(new Candidate(target, p, screen));
             }
         }
@@ -329,6 +336,11 @@ public sealed class FocusSystem
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
+
+    private bool Uncovered(IFocusable target, int part) => Uncovered(target, target.GetFocusShape(part).Screen);
+
+    /// <summary>What a tap at the element's centre would hit is the element (or a part of it).</summary>
+    private bool Uncovered(IFocusable target, Rect screen) => IsSelfOrUnder(_runtime.Events.Raycast(screen.Center), target.GameObject);
 
     private bool OnScreen(Rect r)
     {
@@ -385,7 +397,7 @@ public sealed class FocusSystem
         if (alpha <= 0.01f) return;
         var shape = target.GetFocusShape(FocusedPart);
         var f = target.GameObject.Rect?.Canvas?.ScaleFactor ?? 1f;
-        float gap = MathF.Max(2f, RingGap * f), width = MathF.Max(2f, RingWidth * f), halo = MathF.Max(1.5f, 2f * f);
+        float gap = MathF.Max(2f, RingGap * f), width = MathF.Max(2.5f, RingWidth * f), halo = MathF.Max(1.5f, 2f * f);
         var s = shape.Screen;
         var px = new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height);
         var haloColor = RingHaloColor with { A = RingHaloColor.A * alpha };

@@ -28,6 +28,8 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>When above zero, the size shrinks (down to this) until the text fits its rectangle.</summary>
     public float AutoSizeMin { get; set; }
+    /// <summary>Maps a colour the markup names to the one drawn (so a colour theme can recolour written text); none draws it as written.</summary>
+    public Func<Color, Color>? MarkupColors { get; set; }
 
     public string PlainText => Quorvalin.Runtime.RichText.Plain(_content, RichText);
 
@@ -110,6 +112,76 @@ public sealed class Text : Graphic
         return null;
     }
 
+    /// <summary>How many different links the text holds (each counts once, however many runs it takes).</summary>
+    public int LinkCount
+    {
+        get
+        {
+            var runs = CurrentLayout().Runs;
+            int count = 0;
+            for (int i = 0; i < runs.Count; i++)
+                if (runs[i].Link != null && FirstRunOf(runs, runs[i].Link!) == i) count++;
+            return count;
+        }
+    }
+
+    /// <summary>The id of the link at an index, in reading order; null past the last.</summary>
+    public string? LinkId(int index)
+    {
+        var first = FirstRunOfLink(index);
+        return first < 0 ? null : CurrentLayout().Runs[first].Link;
+    }
+
+    /// <summary>
+    /// Where a link starts on screen (pixels, bottom left): its runs on the line where it begins,
+    /// the place a keyboard focus marks it; empty past the last link.
+    /// </summary>
+    public Rect LinkScreenRect(int index)
+    {
+        var first = FirstRunOfLink(index);
+        if (first < 0) return default;
+        var rect = RectTransform.LocalRect;
+        var size = EffectiveFontSize;
+        var layout = GetLayout(rect.Width, size);
+        var runs = layout.Runs;
+        var top = TopOffset(rect, layout);
+        var lineHeight = Runtime.Platform.TextMeasurer.LineHeight(size) * LineSpacing;
+        var link = runs[first].Link!;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int i = first; i < runs.Count; i++)
+        {
+            if (runs[i].Y != runs[first].Y) break;
+            if (runs[i].Link != link) continue;
+            x0 = MathF.Min(x0, runs[i].X);
+            x1 = MathF.Max(x1, runs[i].X + runs[i].Width);
+        }
+        var y1 = top - runs[first].Y;
+        var (scale, offset) = RectTransform.ToCanvas();
+        var a = new Vector2(rect.X + x0, y1 - lineHeight) * scale + offset;
+        var b = new Vector2(rect.X + x1, y1) * scale + offset;
+        var f = RectTransform.Canvas?.ScaleFactor ?? 1f;
+        var min = Vector2.Min(a, b) * f;
+        var max = Vector2.Max(a, b) * f;
+        return Rect.FromMinMax(min, max);
+    }
+
+    private TextLayout CurrentLayout() => GetLayout(RectTransform.LocalRect.Width, EffectiveFontSize);
+
+    private int FirstRunOfLink(int index)
+    {
+        if (index < 0) return -1;
+        var runs = CurrentLayout().Runs;
+        for (int i = 0, n = 0; i < runs.Count; i++)
+            if (runs[i].Link != null && FirstRunOf(runs, runs[i].Link!) == i && n++ == index) return i;
+        return -1;
+    }
+
+    private static int FirstRunOf(List<TextRun> runs, string link)
+    {
+        for (int i = 0; i < runs.Count; i++) if (runs[i].Link == link) return i;
+        return -1;
+    }
+
     private float TopOffset(Rect rect, TextLayout layout) => VerticalAlignment switch
     {
         TextVerticalAlign.Top => rect.YMax,
@@ -135,7 +207,8 @@ public sealed class Text : Graphic
         var baseColor = RenderedColor;
         foreach (var run in layout.Runs)
         {
-            var c = (run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor);
+            var mapped = run.Color is { } written && MarkupColors != null ? MarkupColors(written) : run.Color;
+            var c = (mapped is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * baseColor.A) : baseColor);
             c = c with { A = c.A * alpha };
             if (c.A <= 0.001f || string.IsNullOrWhiteSpace(run.Text)) continue;
             list.Add(new DrawCommand

@@ -41,12 +41,15 @@ public static class SummaryPage
             .scroll { overflow-x: auto; }
             table.puzzles th a { color: inherit; text-decoration: none; border-bottom: 1px dotted #59636e; }
             table.puzzles td.left, table.puzzles th.left { text-align: left; }
-            svg.tries { display: inline-block; vertical-align: middle; }
+            svg.tries { display: inline-block; vertical-align: middle; max-width: none; }
             @media (max-width: 600px) {
               main { padding: 14px 10px 28px; }
               h1 { font-size: 24px; }
               section { padding: 12px 10px; }
               td, th { padding: 4px 7px; }
+              /* The charts are drawn 900 units wide and shrink with the screen: their text must not shrink with them. */
+              svg text { font-size: 24px; }
+              svg text.axis, svg text.value { font-size: 22px; }
             }
             </style></head><body><main>
             <h1>Quorvalin statistics</h1>

@@ -56,7 +56,7 @@ public static class SvgCharts
         {
             svg.Append(Invariant($"<rect x=\"{legendX}\" y=\"6\" width=\"14\" height=\"14\" rx=\"2\" fill=\"{s.Color}\"/>"));
             svg.Append(Invariant($"<text x=\"{legendX + 20}\" y=\"18\">{Encode(s.Name)}</text>"));
-            legendX += 40 + 8 * s.Name.Length;
+            legendX += 34 + 13 * s.Name.Length;
         }
         for (var tick = 0L; tick <= scaleTop; tick += step)
         {

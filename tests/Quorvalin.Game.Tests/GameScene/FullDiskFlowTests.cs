@@ -72,4 +72,26 @@ public sealed class FullDiskFlowTests
             puzzle.Dispose();
         }
     }
+
+    [Fact]
+    public void AFolderWhereTheResultsShouldBeIsNamedAndThePuzzleStillEnds()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "results.txt"));
+        var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, dir);
+        try
+        {
+            puzzle.Guess(FirstDailySecret);
+
+            Assert.True(puzzle.IsActive("StatisticsPanel"));
+            Assert.Equal(SaveNotice.Message("results.txt: it is a folder, not a file"), puzzle.Harness.TextOf("SaveNoticeText"));
+            Assert.Equal("1#1" + FirstDailySecret, puzzle.File("gamesave-daily-1.txt"));
+            Assert.Contains(puzzle.Harness.Host.Log.Lines, l => l.message.Contains($"\"{Path.Combine(dir, "results.txt")}\": it is a folder, not a file"));
+        }
+        finally
+        {
+            puzzle.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

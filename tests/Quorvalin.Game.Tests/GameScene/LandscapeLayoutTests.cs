@@ -185,6 +185,39 @@ public sealed class LandscapeLayoutTests
         }
     }
 
+    [Fact]
+    public void Turning_the_window_while_the_win_panel_slides_in_keeps_the_panel_whole_and_the_next_puzzle_in_two_columns()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
+        try
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir);
+            puzzle.Guess(puzzle.Board.solution);
+            puzzle.Harness.Step(5);
+            (puzzle.Harness.Host.Screen.Width, puzzle.Harness.Host.Screen.Height) = (1600, 900);
+            puzzle.Settle();
+            var items = Dump(puzzle);
+            AssertInside(items, 1600, 900, "win panel after the turn");
+            var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
+            Assert.True(MathF.Abs(card.X + card.Width / 2f - 800) < 2 && MathF.Abs(card.Y + card.Height / 2f - 450) < 80, $"the panel {card} is not centred");
+
+            puzzle.Harness.Click("StatisticsNextButton");
+            puzzle.Settle();
+            Assert.True(ScreenPositioner.Get().IsLandscape);
+            items = Dump(puzzle);
+            AssertInside(items, 1600, 900, "the next puzzle");
+            var groups = Groups(items);
+            AssertApart(groups, "the next puzzle");
+            Assert.True(groups["keyboard"].X >= 800 && groups["board"].XMax <= 800);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData(false, 1080, 1920, false)]
     [InlineData(false, 1199, 1000, false)]

@@ -75,4 +75,37 @@ public sealed class ResizeTests
         var bar = On(puzzle, "BottomBar");
         Assert.True(On(puzzle, "HelpButton").X >= bar.X - 0.5f && On(puzzle, "RetryPuzzleButton").XMax <= bar.XMax + 0.5f);
     }
+
+    [Theory]
+    [InlineData(LevelPackId.Practice, 300, 900)]
+    [InlineData(LevelPackId.Levels, 300, 900)]
+    [InlineData(LevelPackId.Levels, 300, 1600)]
+    [InlineData(LevelPackId.Unlimited, 300, 4000)]
+    [InlineData(LevelPackId.Levels, 480, 640)]
+    [InlineData(LevelPackId.Levels, 1080, 1920)]
+    [InlineData(LevelPackId.Unlimited, 1600, 900)]
+    public void TheHeadersTextsNeverOverlapOnANarrowWindow(LevelPackId pack, int width, int height)
+    {
+        using var puzzle = PuzzleHarness.Open(pack, 1, width: width, height: height);
+        puzzle.Harness.Step(2);
+        var names = new[] { "MainMenuButton", "Title", "PackLabel", "LevelLabel", "StatisticsButton" }
+            .Where(n => puzzle.Harness.Get(n).ActiveInHierarchy && ScreenRects.TextOf(puzzle.Harness.Get(n)) is not "").ToList();
+        Assert.Contains("Title", names);
+        var row = On(puzzle, "TitleRow");
+        foreach (var n in names)
+        {
+            var r = On(puzzle, n);
+            Assert.True(r.X >= row.X - 0.5f && r.XMax <= row.XMax + 0.5f, $"{n} at {r} leaves the title row {row} at {width}x{height}");
+            Assert.True(r.Width > 0, n);
+        }
+        for (int a = 0; a < names.Count; a++)
+            for (int b = a + 1; b < names.Count; b++)
+                Assert.False(Overlap(On(puzzle, names[a]), On(puzzle, names[b])) && !SameColumn(names[a], names[b]),
+                    $"{names[a]} {On(puzzle, names[a])} overlaps {names[b]} {On(puzzle, names[b])} at {width}x{height}");
+        // Where there is room, nothing gives way.
+        if (width >= 1080) Assert.True(puzzle.IsActive("PackLabel"));
+    }
+
+    /// <summary>The pack's name stands over the level number, in one column.</summary>
+    private static bool SameColumn(string a, string b) => (a, b) is ("PackLabel", "LevelLabel") or ("LevelLabel", "PackLabel");
 }

@@ -47,6 +47,21 @@ public class AboutAndRatingTests
         }, opened);
         Assert.Equal((1, 1, 1), (Events("about_games"), Events("about_policy"), Events("about_email")));
 
+        // By keys, each link is a stop of its own, ringed where a tap would find it, and Return opens it.
+        for (int link = 0; link < 3; link++)
+        {
+            s.H.PressKey(Key.Tab);
+            var focus = s.H.Runtime.Focus;
+            Assert.Equal("AboutText", focus.FocusedObject?.Name);
+            var ring = focus.Focused!.GetFocusShape(focus.FocusedPart).Screen;
+            Assert.Equal(text.LinkId(link), text.FindLinkAt(ring.Center));
+            s.H.PressKey(Key.Return);
+        }
+        Assert.Equal(opened.Take(3), opened.Skip(3));
+        Assert.Equal((2, 2, 2), (Events("about_games"), Events("about_policy"), Events("about_email")));
+        s.H.PressKey(Key.Tab);
+        Assert.Equal("AboutCloseButton", s.H.Runtime.Focus.FocusedObject?.Name);
+
         Runtime.Rect ScreenRects() => text.RectTransform.ScreenRect;
     }
 
@@ -117,8 +132,10 @@ public class AboutAndRatingTests
         });
     }
 
-    [Fact]
-    public void A_prompt_dismissed_beside_the_box_records_no_answer_and_does_not_come_back_in_that_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prompt_dismissed_beside_the_box_or_with_the_back_key_records_no_answer_and_does_not_come_back_in_that_run(bool backKey)
     {
         AfterFourStarts(data =>
         {
@@ -126,7 +143,14 @@ public class AboutAndRatingTests
             {
                 var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
                 Assert.True(dialog.visible);
-                s.H.ClickAt(0.5f, 0.04f);
+                if (backKey)
+                {
+                    // The keyboard stays on the prompt's three answers until it goes.
+                    var answers = Enumerable.Range(0, 4).Select(_ => { s.H.PressKey(Key.Tab); return s.H.Runtime.Focus.FocusedObject?.Name ?? "-"; }).ToArray();
+                    Assert.Equal(["RateYesButton", "RateLaterButton", "RateNoButton", "RateYesButton"], answers);
+                    s.H.PressKey(Key.Escape);
+                }
+                else s.H.ClickAt(0.5f, 0.04f);
                 s.H.StepSeconds(0.6f);
                 Assert.False(dialog.visible);
                 Assert.DoesNotContain(StatsSender.Get().QueuedEvents, e => e.Name == "rate_ask");

@@ -92,6 +92,8 @@ public class MenuEntranceTests
         // The screen turns; the distance of this visit stays as it was first worked out.
         s.H.Host.Screen.Width = 1920;
         s.H.Host.Screen.Height = 1080;
+        // One frame at the new size, the menu laid out for it, as a player sees before tapping.
+        s.H.Step();
         s.Tap("LevelsBackButton");
         Assert.Equal(PanelSwitcher.CurrentPanel.Modes, s.Switcher.Current);
         Assert.Equal(0f, modes.Rect.AnchorMin.X, 4);

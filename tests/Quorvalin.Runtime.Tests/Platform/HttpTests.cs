@@ -69,4 +69,57 @@ public class HttpTests
         // The count drops just after the answer is posted.
         Assert.True(SpinWait.SpinUntil(() => http.InFlight == 0, TimeSpan.FromSeconds(10)));
     }
+
+    private static async Task Endless(Stream stream, CancellationToken stop)
+    {
+        var block = System.Text.Encoding.ASCII.GetBytes(new string('x', 4096));
+        while (!stop.IsCancellationRequested) await stream.WriteAsync(block, stop);
+    }
+
+    private static async Task Head(Stream stream, string head) =>
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head.Replace("\n", "\r\n") + "\r\n"));
+
+    public static TheoryData<string, Func<Stream, CancellationToken, Task>> HostileAnswers => new()
+    {
+        { "an endless body", async (s, stop) => { await Head(s, "HTTP/1.1 200 OK\nConnection: close\n"); await Endless(s, stop); } },
+        { "a body that goes on after its answer", async (s, stop) =>
+            { await Head(s, "HTTP/1.1 200 OK\nConnection: close\n"); await s.WriteAsync("ok"u8.ToArray(), stop); await Endless(s, stop); } },
+        { "a huge length", async (s, stop) => { await Head(s, "HTTP/1.1 200 OK\nContent-Length: 2000000000\n"); await Endless(s, stop); } },
+        { "endless chunks", async (s, stop) =>
+            {
+                await Head(s, "HTTP/1.1 200 OK\nTransfer-Encoding: chunked\n");
+                var chunk = System.Text.Encoding.ASCII.GetBytes("1000\r\n" + new string('x', 4096) + "\r\n");
+                while (!stop.IsCancellationRequested) await s.WriteAsync(chunk, stop);
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public void An_answer_longer_than_a_few_kilobytes_is_cut_off_and_fails(string what, Func<Stream, CancellationToken, Task> answer)
+    {
+        using var server = new TinyHttpServer { Raw = answer };
+        using var http = new HttpClientHttp();
+        var request = http.Get(server.BaseUrl + "/start", TimeSpan.FromSeconds(20));
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(20)), what);
+        Assert.False(request.Succeeded, what);
+        Assert.Equal("", request.Body);
+        Assert.Contains("refused", request.Error);
+    }
+
+    [Fact]
+    public void A_redirect_is_a_failure_and_is_never_followed()
+    {
+        using var elsewhere = new TinyHttpServer();
+        using var server = new TinyHttpServer
+        {
+            Raw = (s, _) => Head(s, $"HTTP/1.1 302 Found\nLocation: {elsewhere.BaseUrl}/start\nContent-Length: 0\n"),
+        };
+        using var http = new HttpClientHttp();
+        var request = http.Get(server.BaseUrl + "/start", TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+        Assert.Equal(302, request.Status);
+        Assert.False(request.Succeeded);
+        Assert.Contains("not followed", request.Error);
+        Assert.Empty(elsewhere.RequestLines);
+    }
 }

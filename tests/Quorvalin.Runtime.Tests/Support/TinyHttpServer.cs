@@ -16,6 +16,8 @@ public sealed class TinyHttpServer : IDisposable
     /// <summary>Accept the connection and then say nothing.</summary>
     public bool Silent { get; set; }
     public List<string> RequestLines { get; } = new();
+    /// <summary>Writes the whole answer itself, head and body, however hostile.</summary>
+    public Func<Stream, CancellationToken, Task>? Raw { get; set; }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
@@ -40,6 +42,11 @@ public sealed class TinyHttpServer : IDisposable
                 var first = await reader.ReadLineAsync();
                 lock (RequestLines) RequestLines.Add(first ?? "");
                 while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                if (Raw != null)
+                {
+                    try { await Raw(stream, _stop.Token); } catch (Exception) { }
+                    continue;
+                }
                 var body = Encoding.UTF8.GetBytes(Body);
                 var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status} X\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(head);

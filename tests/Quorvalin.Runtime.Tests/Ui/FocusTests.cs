@@ -133,6 +133,15 @@ public class FocusTests
         Assert.Equal(["A", "A", "A"], p.Clicks);
         Assert.Empty(p.Keys.downs);
 
+        // Covered since it took the focus (a blocker over a screen on its way out): the keys do not reach it.
+        var blocker = TestScenes.Box(p.Buttons["A"].GameObject.Parent!, "Blocker", 0, 0, 1, 1);
+        p.H.PressKey(Key.Return);
+        Assert.Equal(["A", "A", "A"], p.Clicks);
+        Assert.Null(p.Focused);
+        p.H.Runtime.Destroy(blocker);
+        p.Press(Key.Tab);
+        p.Keys.downs.Clear();
+
         // A disabled element loses the focus, and the keys go back to the scene.
         p.Buttons["A"].Interactable = false;
         p.H.PressKey(Key.Return);
@@ -217,6 +226,8 @@ public class FocusTests
         Assert.Equal(["Cancel"], p.Clicks);
 
         p.CloseDialog();
+        // A back control under something that takes taps is out of reach of the key as well.
+        p.Buttons["Covered"].ActsAsBack = true;
         p.H.PressKey(Key.Escape);
         Assert.Equal(["Cancel", "D"], p.Clicks);
         // The scene still sees the key, for a rule of its own.

@@ -30,6 +30,11 @@ public sealed record Palette
     public required Color TextEmphasis { get; init; }
     /// <summary>Links in running text.</summary>
     public required Color TextLink { get; init; }
+    /// <summary>The orange of the ruler's dot where running text names it.</summary>
+    public required Color TextOrange { get; init; }
+    /// <summary>A win and a loss said in words.</summary>
+    public required Color SuccessText { get; init; }
+    public required Color DangerText { get; init; }
 
     // Accents
     public required Color Accent { get; init; }
@@ -55,6 +60,8 @@ public sealed record Palette
     public required Color TileSolvedFill { get; init; }
     public required Color TilePlaceholderText { get; init; }
     public required Color Ruler { get; init; }
+    /// <summary>The score dot of an attempt still to come.</summary>
+    public required Color DotNext { get; init; }
 
     // Keyboard and alphabet
     public required Color Key { get; init; }
@@ -68,6 +75,11 @@ public sealed record Palette
     public required Color CardHover { get; init; }
     public required Color CardPressed { get; init; }
 
+    /// <summary>The score bars of the statistics panel other than the last game's.</summary>
+    public required Color StatisticsBar { get; init; }
+    /// <summary>The ring around what the keyboard would press.</summary>
+    public required Color FocusRing { get; init; }
+
     // The short note at the bottom of the window
     public required Color ToastBackground { get; init; }
     public required Color ToastText { get; init; }
@@ -77,7 +89,7 @@ public sealed record Palette
         new LevelButtonColors(Surface, Success, Danger, Locked),
         new BoardButtonColors(Accent, TextOnAccent, SurfaceMuted, TextSecondary),
         new TileBackgroundColors(TileEmpty, TileTyped, Danger, Orange, Success),
-        new StatisticsColors(Accent, Locked));
+        new StatisticsColors(Accent, StatisticsBar));
 
     private ColorScheme? _scheme;
 }

@@ -81,6 +81,13 @@ public static class Themed
         colored.GameObject.Runtime.Tweens.RetargetColors(colored, swap.Apply);
     }
 
+    /// <summary>The colours written in a text's markup follow the theme too.</summary>
+    public static Text ThemeMarkup(this Text text)
+    {
+        text.GameObject.OnTheme((text, "markup"), p => text.MarkupColors = MarkupColors.For(p));
+        return text;
+    }
+
     /// <summary>A button's hover and press tints from the theme.</summary>
     public static Button ThemeTints(this Button button, bool card = false)
     {

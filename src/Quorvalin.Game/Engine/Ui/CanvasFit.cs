@@ -13,8 +13,12 @@ public sealed class CanvasFit : Component
     /// <summary>How much larger the interface is drawn on a landscape window.</summary>
     public const float LandscapeScale = 1.3f;
 
-    /// <summary>Keep the design width on a window narrower than the design (the menu's column).</summary>
-    public bool keepWidthWhenNarrow;
+    /// <summary>
+    /// The narrowest the canvas may be, in canvas units, in portrait and in landscape (0: no
+    /// limit): a window narrower than that keeps this width and the canvas grows taller, so a
+    /// column of this width is never cut at the sides. It is also the canvas's reference width.
+    /// </summary>
+    public float minWidthPortrait, minWidthLandscape;
 
     private Canvas _canvas = null!;
     private WindowShape? _shape;
@@ -35,8 +39,14 @@ public sealed class CanvasFit : Component
         var screen = Runtime.Platform.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
         var landscape = _shape?.IsLandscape ?? WindowShape.Decide(false, screen.Width, screen.Height);
-        _canvas.ReferenceHeight = ReferenceHeightFor(landscape);
-        var narrower = (float)screen.Width / screen.Height < Theme.ReferenceWidth / Theme.ReferenceHeight;
-        _canvas.MatchWidthOrHeight = keepWidthWhenNarrow && narrower ? 0f : 1f;
+        var height = ReferenceHeightFor(landscape);
+        var minWidth = landscape ? minWidthLandscape : minWidthPortrait;
+        _canvas.ReferenceHeight = height;
+        _canvas.ReferenceWidth = minWidth > 0 ? minWidth : Theme.ReferenceWidth;
+        var narrower = minWidth > 0 && (float)screen.Width / screen.Height < minWidth / height;
+        _canvas.MatchWidthOrHeight = narrower ? 0f : 1f;
     }
+
+    /// <summary>The width this canvas keeps at the least for the window's shape now.</summary>
+    public float MinWidth => (_shape?.IsLandscape ?? false) ? minWidthLandscape : minWidthPortrait;
 }

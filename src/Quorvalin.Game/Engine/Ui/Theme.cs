@@ -46,6 +46,10 @@ public static class Theme
     public static readonly ThemeColor TextLink = new(p => p.TextLink);
     public static readonly ThemeColor Unlimited = new(p => p.Unlimited);
     public static readonly ThemeColor TextOnMark = new(p => p.TextOnMark);
+    public static readonly ThemeColor TextOrange = new(p => p.TextOrange);
+    public static readonly ThemeColor SuccessText = new(p => p.SuccessText);
+    public static readonly ThemeColor DangerText = new(p => p.DangerText);
+    public static readonly ThemeColor DotNext = new(p => p.DotNext);
 
     /// <summary>The palette in use by the game running on this thread (the light one before the game has started).</summary>
     public static Palette Palette => Services.TryFind<Colors.Colors>("Colors")?.Palette ?? Palettes.Light;

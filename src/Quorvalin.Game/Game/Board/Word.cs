@@ -109,15 +109,16 @@ public sealed class Word : Component
         }
     }
 
-    public IEnumerator ChangeFillColorToCheckedAnimation() => ColourCellByCell(colorChecked);
+    public IEnumerator ChangeFillColorToCheckedAnimation() => ColourCellByCell(solved: false);
 
-    public IEnumerator ChangeFillColorToSolvedAnimation() => ColourCellByCell(colorSolved);
+    public IEnumerator ChangeFillColorToSolvedAnimation() => ColourCellByCell(solved: true);
 
-    private IEnumerator ColourCellByCell(Color color)
+    private IEnumerator ColourCellByCell(bool solved)
     {
         foreach (var cell in cells)
         {
-            cell.TweenFillColor(color, 0.3f, 0f);
+            // The colour is read for each cell: a theme changed part way through holds for the rest.
+            cell.TweenFillColor(solved ? colorSolved : colorChecked, 0.3f, 0f);
             yield return new WaitForSeconds(0.1f);
         }
     }

@@ -39,7 +39,7 @@ public static class ShareDialogBuilder
         StatisticsPanelBuilder.Dialog(dialog, backdrop, closeableOnBackdrop: true);
         var card = Card(root, "ShareErrorCard", 380, Theme.Surface);
 
-        var message = GameUi.Label(card, "ShareErrorMessage", ShareErrorDialog.Message, Theme.BodySize, bold: true, Theme.Danger);
+        var message = GameUi.Label(card, "ShareErrorMessage", ShareErrorDialog.Message, Theme.BodySize, bold: true, Theme.DangerText);
         message.Wrap = true;
         message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 140));
 

@@ -83,7 +83,7 @@ public sealed class StatisticsPanel : BaseDialog
             scoreTrophies.SetScore(_result.Score);
             var won = _result.State == ResultState.Finished;
             labelState.Content = won ? "WIN" : "LOST";
-            labelState.Paint(won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger);
+            labelState.Paint(won ? Engine.Ui.Theme.SuccessText : Engine.Ui.Theme.DangerText);
             // The word's pill takes the verdict's colour.
             if (labelWord.GetComponent<Image>() is { } pill) pill.Paint(won ? Engine.Ui.Theme.Success : Engine.Ui.Theme.Danger);
             if (LevelPackMethods.IsDaily(levelPackId)) ShowButtons(true, true, false);

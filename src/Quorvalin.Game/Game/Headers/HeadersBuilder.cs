@@ -17,9 +17,9 @@ public static class HeadersBuilder
     private const float ScoreBlockInset = 44f;
     private const float ScoreBlockWidth = 170f;
 
-    public static readonly ThemeColor DotNext = Theme.Divider;
+    public static readonly ThemeColor DotNext = Theme.DotNext;
     public static readonly ThemeColor DotCurrent = Theme.Accent;
-    public static readonly ThemeColor DotPast = Theme.TextSecondary;
+    public static readonly ThemeColor DotPast = Theme.TextPrimary;
     public static readonly ThemeColor DotSolved = Theme.Success;
 
     public static TopHeader BuildTopHeader(GameObject parent, GameController gameController)

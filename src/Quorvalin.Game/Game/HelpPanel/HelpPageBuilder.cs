@@ -123,19 +123,19 @@ public static class HelpPageBuilder
             pill.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             pill.RectTransform.AnchoredPosition = new Vector2(-60, y);
             var text = GameUi.Label(pill.GameObject, "Word", secret ? "?????" : words[i], 40, bold: true,
-                guess ? BoundText : secret ? Theme.TextOnAccent : Theme.TextSecondary);
+                guess ? Theme.TileLetter : secret ? Theme.TextOnAccent : Theme.TextSecondary);
             text.RectTransform.Stretch();
             if (guess) Caption(d, "your guess", new Vector2(210, y), 220, BoundText, TextAlign.Left);
-            if (secret) Caption(d, "secret: after it", new Vector2(230, y), 260, Theme.Success, TextAlign.Left);
+            if (secret) Caption(d, "secret: after it", new Vector2(230, y), 260, Theme.SuccessText, TextAlign.Left);
         }
     }
 
     private static void BoundsDiagram(GameObject d)
     {
-        TileRow(d, "CLOUD", new Vector2(0, -70), BoundFill, BoundText, size: 84);
+        TileRow(d, "CLOUD", new Vector2(0, -70), BoundFill, Theme.TileLetter, size: 84);
         TileRow(d, "DE", new Vector2(-(84 + TileGap) * 1.5f, -190), Theme.TileTyped, Theme.TextPrimary, outlined: true, size: 84);
         TileRow(d, "   ", new Vector2((84 + TileGap), -190), Theme.TileEmpty, Theme.TextPrimary, outlined: true, size: 84);
-        TileRow(d, "STORM", new Vector2(0, -310), BoundFill, BoundText, size: 84);
+        TileRow(d, "STORM", new Vector2(0, -310), BoundFill, Theme.TileLetter, size: 84);
         Caption(d, "after", new Vector2(0, -132), 300, Theme.TextSecondary);
         Caption(d, "before", new Vector2(0, -250), 300, Theme.TextSecondary);
     }

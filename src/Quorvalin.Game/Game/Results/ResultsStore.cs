@@ -106,7 +106,7 @@ public sealed class ResultsStore
             var name = _directory.MoveAside(FileName);
             _log.LogWarning(e, "Cannot read {File}; moved it to {Name} and started with no results", FileName, name);
         }
-        catch (IOException moveError)
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             _log.LogError(moveError, "Cannot read {File} ({Reason}) nor move it aside", FileName, e.Message);
         }

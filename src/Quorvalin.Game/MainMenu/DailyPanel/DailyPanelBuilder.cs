@@ -9,7 +9,15 @@ namespace Quorvalin.MainMenu.DailyPanels;
 /// <summary>Builds the daily panel: today's puzzle as one big card, and the countdown to the next one.</summary>
 public static class DailyPanelBuilder
 {
-    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle);
+    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text CountdownCaption, Text Countdown);
+
+    /// <summary>In landscape the countdown stands beside the card, level with its middle.</summary>
+    public static void AddLandscape(MenuLayout layout, Parts parts)
+    {
+        layout.AddToGrid(parts.Puzzle.RectTransform, 0, -440);
+        layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, -440 - 300 + 95);
+        layout.AddToGrid(parts.Countdown.RectTransform, 1, -440 - 300 + 25);
+    }
 
     public static Parts Build(GameObject column)
     {
@@ -61,6 +69,6 @@ public static class DailyPanelBuilder
         var panel = panelObject.AddComponent<DailyPanel>();
         panel.nextPuzzlesText = countdown;
         puzzle.dailyPanel = panel;
-        return new Parts(panel, back, puzzle);
+        return new Parts(panel, back, puzzle, countdownCaption, countdown);
     }
 }

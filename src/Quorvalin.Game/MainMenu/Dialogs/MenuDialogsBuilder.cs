@@ -61,7 +61,7 @@ public static class MenuDialogsBuilder
 
     private static (SettingsDialog, Button done, Button privacy) BuildSettings(GameObject canvasRoot, DialogBackdrop backdrop)
     {
-        const float withoutAds = 600f, withAds = 800f;
+        const float withoutAds = 760f, withAds = 970f;
         var root = DialogRoot(canvasRoot, "SettingsDialog", out var box, withoutAds);
         var face = box.FindChild("Face")!;
 
@@ -77,14 +77,16 @@ public static class MenuDialogsBuilder
         speaker.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -180), new Vector2(64, 64));
         var soundLabel = GameUi.Label(face, "SoundLabel", "Sound", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
         soundLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(168, -180), new Vector2(400, 64));
-        var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.Accent, TextAlign.Right);
+        var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.TextLink, TextAlign.Right);
         soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
 
         var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
 
+        var themeRow = BuildThemeRow(face, -370f);
+
         // The privacy row, shown only where the consent rules want it offered.
         var adPanel = GameUi.Node(face, "AdSettingsPanel");
-        adPanel.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(DialogWidth - 160, 180));
+        adPanel.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(DialogWidth - 160, 180));
         var divider = GameUi.Panel(adPanel, "AdSettingsDivider", Theme.Divider, 0);
         divider.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 1));
         var privacy = GameUi.TextButton(adPanel, "PrivacySettingsButton", "", primary: false);
@@ -107,6 +109,36 @@ public static class MenuDialogsBuilder
         privacy.OnClick += dialog.OnAdsSettingsClick;
         root.SetActive(false);
         return (dialog, done, privacy);
+    }
+
+    /// <summary>The theme row: its name, then one button per choice across the dialog.</summary>
+    private static ThemeRow BuildThemeRow(GameObject face, float top)
+    {
+        var icon = GameUi.Node(face, "ThemeIcon").AddComponent<Image>();
+        icon.Shape = ImageShape.Icon;
+        icon.Icon = MenuIcons.Contrast;
+        icon.Paint(Theme.TextPrimary);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0, 1), new Vector2(80, top), new Vector2(64, 64));
+        var label = GameUi.Label(face, "ThemeLabel", "Theme", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
+        label.RectTransform.Place(new Vector2(0, 1), new Vector2(168, top), new Vector2(400, 64));
+
+        var row = GameUi.Node(face, "ThemeButtons");
+        const float width = DialogWidth - 160, gap = 12, height = 96;
+        row.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, top - 84), new Vector2(width, height));
+        var themeRow = row.AddComponent<ThemeRow>();
+        var choices = ThemeChoices.All;
+        var each = (width - gap * (choices.Count - 1)) / choices.Count;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var choice = choices[i];
+            var name = "Theme" + choice + "Button";
+            var b = GameUi.TextButton(row, name, choice.Caption(), primary: false, fontSize: Theme.CaptionSize);
+            b.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * (each + gap), 0), new Vector2(each, height));
+            b.RectTransform.Pivot = new Vector2(0, 0.5f);
+            themeRow.buttons.Add(b);
+        }
+        return themeRow;
     }
 
     /// <summary>A draggable slider from 0 to 10: a rounded track, the filled part and a round handle.</summary>

@@ -18,7 +18,17 @@ public static class LevelsPanelBuilder
     private const float MarkGap = 5f;
     private const float GroupGap = 16f;
 
-    public sealed record Parts(LevelsPanel Panel, Button Back, LevelsButton Practice, LevelsButton Levels);
+    public sealed record Parts(LevelsPanel Panel, Button Back, LevelsButton Practice, LevelsButton Levels, Text Hint);
+
+    /// <summary>In landscape the two packs stand side by side, the hint under them.</summary>
+    public static void AddLandscape(MenuLayout layout, Parts parts)
+    {
+        layout.AddToGrid(parts.Levels.RectTransform, 0, CardsTop);
+        layout.AddToGrid(parts.Practice.RectTransform, 1, CardsTop);
+        layout.Add(parts.Hint.RectTransform, new Vector2(0, CardsTop - LevelsCardHeight - 40));
+    }
+
+    public const float CardsTop = -440f;
 
     public static Parts Build(GameObject column)
     {
@@ -36,7 +46,7 @@ public static class LevelsPanelBuilder
         var panel = panelObject.AddComponent<LevelsPanel>();
         panel.backButton = back;
         panel.hint = hint;
-        return new Parts(panel, back, practice, levels);
+        return new Parts(panel, back, practice, levels, hint);
     }
 
     private static LevelsButton PackCard(GameObject parent, string name, LevelPackId pack, float top, float height, bool withStrip)

@@ -56,6 +56,13 @@ public static class ModesPanelBuilder
         return new Parts(panel, modesButtons, buttons, daily, levels, practice, unlimited, help, about, settings);
     }
 
+    /// <summary>In landscape the four cards stand in a grid of two by two, in reading order.</summary>
+    public static void AddLandscape(MenuLayout layout, Parts parts)
+    {
+        Button[] cards = [parts.Daily, parts.Levels, parts.Practice, parts.Unlimited];
+        for (int i = 0; i < cards.Length; i++) layout.AddToGrid(cards[i].RectTransform, i % 2, FirstCardTop - i / 2 * CardStep);
+    }
+
     private static Button ModeCard(GameObject parent, string name, int index, string title, string subtitle,
         VectorIcon icon, ThemeColor color, out Text? countdown)
     {
