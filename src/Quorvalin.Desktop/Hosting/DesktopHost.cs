@@ -81,7 +81,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             var choice = FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]);
             return (choice, faces: FontLibrary.LoadFaces(choice, _log));
         });
-        OpenWindow();
+        try { OpenWindow(); }
+        catch
+        {
+            // Let it finish before the program, and its log, go away.
+            try { faces.Wait(); } catch (AggregateException) { }
+            throw;
+        }
         var (fontChoice, loaded) = faces.GetAwaiter().GetResult();
         _fonts = FontLibrary.FromFaces(loaded, fontChoice, _log);
         _painter = new RaylibPainter(_fonts);
