@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
@@ -41,6 +42,7 @@ public sealed class Alphabet : Component
         outsideRangeBackgroundColor = outsideBackground;
         outsideRangeTextColor = outsideText;
         foreach (var l in _letters) l.SetColors(background.Apply(l.BackgroundColor), text.Apply(l.TextColor));
+        MarkWeights();
     }
 
     protected override void Awake()
@@ -117,6 +119,14 @@ public sealed class Alphabet : Component
             if (outside) l.SetColors(outsideRangeBackgroundColor, outsideRangeTextColor);
             else l.SetColors(inRangeBackgroundColor, inRangeTextColor);
         }
+        MarkWeights();
+    }
+
+    /// <summary>In high contrast a letter the answer can no longer take is also drawn light, not bold.</summary>
+    private void MarkWeights()
+    {
+        var highContrast = Theme.Palette.HighContrast;
+        foreach (var l in _letters) l.text.Bold = !highContrast || l.BackgroundColor != outsideRangeBackgroundColor || outsideRangeBackgroundColor == inRangeBackgroundColor;
     }
 
     /// <summary>Whether a letter currently has the in-range colours.</summary>

@@ -28,6 +28,12 @@ public sealed class Cell : Component
     private Tweener<Color>? _fillTween;
     private Tweener<Color>? _textTween;
     private bool _initialized;
+    /// <summary>The outline's width as a share of the tile; drawn over the fill when above zero there.</summary>
+    private float _outlineShare = ThinOutline;
+    private bool _outlineOverFill;
+
+    public const float ThinOutline = 0.03f;
+    public const float ThickOutline = 0.09f;
 
     private ScreenPositioner Positioner => _screenPositioner ??= ScreenPositioner.Get();
 
@@ -66,18 +72,22 @@ public sealed class Cell : Component
         var s = Positioner.cellSize;
         var p = Positioner.GetCellPosition(this);
         Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
-        if (_border != null)
-        {
-            var h = (s - 0.03f * s) * 0.5f;
-            _border.Points = [new(-h, -h), new(h, -h), new(h, h), new(-h, h)];
-            _border.Width = 0.03f * s;
-        }
+        ApplyBorderGeometry();
         if (_background != null) _background.GameObject.Transform.LocalScale = new Vector3(s, s, 1);
         if (_text != null)
         {
             _text.FontSize = ScreenPositioner.WorldFontSize(8f * s);
             _text.BoxSize = new Vector2(s, s);
         }
+    }
+
+    private void ApplyBorderGeometry()
+    {
+        if (_border == null) return;
+        var s = Positioner.cellSize;
+        var h = (s - _outlineShare * s) * 0.5f;
+        _border.Points = [new(-h, -h), new(h, -h), new(h, h), new(-h, h)];
+        _border.Width = _outlineShare * s;
     }
 
     /// <summary>Ends running moves and shakes at once and takes the new layout's place.</summary>
@@ -119,7 +129,22 @@ public sealed class Cell : Component
             _background.GameObject.SetActive(true);
             _background.Color = color;
         }
-        _border?.GameObject.SetActive(false);
+        _border?.GameObject.SetActive(_outlineOverFill);
+    }
+
+    /// <summary>
+    /// An outline drawn over the fill too (the high-contrast theme tells a tile's state by it),
+    /// thin or thick; none leaves the usual look: an outline only while the tile is not filled.
+    /// </summary>
+    public void SetOutlineOverFill(float? share)
+    {
+        if (_outlineOverFill == (share != null) && _outlineShare == (share ?? ThinOutline)) return;
+        _outlineOverFill = share != null;
+        _outlineShare = share ?? ThinOutline;
+        if (_border == null) return;
+        _border.SortingOrder = _outlineOverFill ? 2 : 0;
+        _border.GameObject.SetActive(_outlineOverFill || !IsFilled);
+        ApplyBorderGeometry();
     }
 
     public Tween? TweenFillColor(Color color, float duration, float delay) =>

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Game.Utils;
@@ -40,7 +41,11 @@ public sealed class DistanceRuler : Component
         pointColorNormal = normal;
         pointColorSolved = solved;
         point.Color = swap.Apply(point.Color);
+        MarkSolved(point.Color == pointColorSolved && pointColorSolved != pointColorNormal);
     }
+
+    /// <summary>In high contrast the point of a solved puzzle is a ring, so it reads without its colour.</summary>
+    private void MarkSolved(bool solved) => point.OutlineWidth = Theme.Palette.HighContrast && solved ? 0.3f : 0f;
     public float MaxPointY => _maxPointY;
 
     public void StartGame()
@@ -115,6 +120,7 @@ public sealed class DistanceRuler : Component
         _pointShare = t;
         PlacePoint(t);
         point.Color = solved ? pointColorSolved : pointColorNormal;
+        MarkSolved(solved);
         point.GameObject.SetActive(true);
     }
 

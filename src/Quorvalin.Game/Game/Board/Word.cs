@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Collections;
 using System.Text;
@@ -62,6 +63,7 @@ public sealed class Word : Component
         colorText = text;
         colorTextPlaceholder = textPlaceholder;
         foreach (var cell in cells) cell.Recolor(fill, letters);
+        MarkAll(_state);
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -74,8 +76,30 @@ public sealed class Word : Component
     {
         var cell = cells[column];
         cell.SetLetter(letter, animate: true);
+        Mark(cell, RowState.Typed);
         cell.SetFillColor(colorEnteredLetter);
         cell.SetTextColor(colorText);
+    }
+
+    private enum RowState { Typed, Bound, Solved }
+
+    private RowState _state = RowState.Typed;
+
+    /// <summary>
+    /// In high contrast a tile's state reads without its colour: a typed tile keeps a thin
+    /// outline, a solved one a thick outline, a bound one none.
+    /// </summary>
+    private void Mark(Cell cell, RowState state)
+    {
+        float? outline = !Theme.Palette.HighContrast ? null
+            : state switch { RowState.Solved => Cell.ThickOutline, RowState.Typed => Cell.ThinOutline, _ => (float?)null };
+        cell.SetOutlineOverFill(outline);
+    }
+
+    private void MarkAll(RowState state)
+    {
+        _state = state;
+        foreach (var cell in cells) Mark(cell, state);
     }
 
     public void RemoveLetter(int column)
@@ -93,6 +117,7 @@ public sealed class Word : Component
 
     public void SetFillColorPreviousWord()
     {
+        MarkAll(RowState.Bound);
         foreach (var cell in cells)
         {
             cell.SetFillColor(colorPreviousWord);
@@ -102,6 +127,7 @@ public sealed class Word : Component
 
     public void SetFillColorSolved()
     {
+        MarkAll(RowState.Solved);
         foreach (var cell in cells)
         {
             cell.SetFillColor(colorSolved);
@@ -115,6 +141,7 @@ public sealed class Word : Component
 
     private IEnumerator ColourCellByCell(bool solved)
     {
+        MarkAll(solved ? RowState.Solved : RowState.Bound);
         foreach (var cell in cells)
         {
             // The colour is read for each cell: a theme changed part way through holds for the rest.

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Globalization;
 using System.Numerics;
@@ -27,6 +28,18 @@ public sealed class GuessDistributionRow : Component
     private Engine.Colors.Colors _colors = null!;
 
     private bool _last;
+    private bool _inside;
+
+    /// <summary>
+    /// In high contrast the last game's bar is the only filled one, the others are outlines, so
+    /// the last game reads without telling two colours apart; a count in an outline takes the text colour.
+    /// </summary>
+    private void MarkLast()
+    {
+        var hollow = Theme.Palette.HighContrast && !_last;
+        filledBar.OutlineWidth = hollow ? 4f : 0f;
+        if (hollow && _inside) gamesLabel.Color = Theme.TextPrimary.Now;
+    }
 
     protected override void Awake() => _colors = Engine.Colors.Colors.Get();
 
@@ -41,6 +54,7 @@ public sealed class GuessDistributionRow : Component
         {
             var scheme = _colors.Current.statistics;
             filledBar.Color = _last ? scheme.barLast : scheme.bar;
+            MarkLast();
         }
     }
 
@@ -61,7 +75,9 @@ public sealed class GuessDistributionRow : Component
         gamesLabel.Alignment = inside ? TextAlign.Right : TextAlign.Left;
         // A little air between the count and the bar's end, in the bar's colour's contrast.
         games.AnchoredPosition = games.AnchoredPosition with { X = inside ? -CountInset : CountInset };
+        _inside = inside;
         gamesLabel.Color = inside ? countInsideColor : countOutsideColor;
+        MarkLast();
         gamesLabel.Content = item.Games == 0 ? "" : item.Games.ToString(c);
         Resize();
     }

@@ -1,3 +1,4 @@
+using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
@@ -57,16 +58,33 @@ public sealed class GuessDots : Component
         pastColor = past;
         solvedColor = solved;
         foreach (var dot in _guessDots) dot.image.Recolor(swap);
+        if (_guesses >= 0) SetGuesses(_guesses);
+    }
+
+    private int _guesses = -1;
+
+    /// <summary>
+    /// In high contrast the dots tell their attempt by shape as well: one to come is a ring, the
+    /// current (or solving) one is larger.
+    /// </summary>
+    private void MarkShape(GuessDot dot, bool next, bool current)
+    {
+        var highContrast = Theme.Palette.HighContrast;
+        dot.image.OutlineWidth = highContrast && next ? 3f : 0f;
+        var k = highContrast && current ? 1.4f : 1f;
+        dot.RectTransform.LocalScale = new Vector3(k, k, 1);
     }
 
     public void SetGuesses(int guesses)
     {
+        _guesses = guesses;
         for (int i = 1; i <= _guessDots.Count; i++)
         {
             var color = i == guesses ? (board.solved ? solvedColor : currentColor)
                 : i < guesses ? pastColor
                 : nextColor;
             _guessDots[i - 1].SetColor(color);
+            MarkShape(_guessDots[i - 1], next: i > guesses, current: i == guesses);
         }
     }
 }

@@ -35,6 +35,18 @@ public sealed class LevelProgressStrip : Component
                 _ => AheadColor,
             };
             marks[i].Paint(color);
+            if (_lost.Count <= i) _lost.Add(false);
+            _lost[i] = color == LostColor;
         }
+        MarkLost();
+    }
+
+    private readonly List<bool> _lost = new();
+
+    /// <summary>In high contrast a lost puzzle's mark is an outline: lost and solved read without their colours.</summary>
+    public void MarkLost()
+    {
+        var highContrast = Theme.Palette.HighContrast;
+        for (int i = 0; i < marks.Count && i < _lost.Count; i++) marks[i].OutlineWidth = highContrast && _lost[i] ? 5f : 0f;
     }
 }

@@ -100,6 +100,7 @@ public static class LevelsPanelBuilder
         var o = GameUi.Node(face, name);
         o.Rect!.Set(new Vector2(0, 0.06f), new Vector2(0, 0.36f), new Vector2(44, 0), new Vector2(StripWidth(count), 0), new Vector2(0, 0.5f));
         var strip = o.AddComponent<LevelProgressStrip>();
+        strip.OnTheme(_ => strip.MarkLost());
         var x = 0f;
         for (int i = 0; i < count; i++)
         {
