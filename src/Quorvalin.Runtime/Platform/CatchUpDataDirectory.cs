@@ -14,6 +14,8 @@ public sealed class CatchUpDataDirectory : IDataDirectory
     private readonly ILogger? _log;
     // File name → the contents still to be written, or null for a deletion still to be done.
     private readonly Dictionary<string, string?> _waiting = new(StringComparer.Ordinal);
+    // A stand-in's callback may write from a worker thread while the frame is held.
+    private readonly Lock _gate = new();
 
     public CatchUpDataDirectory(IDataDirectory inner, ILogger? log = null)
     {
@@ -27,38 +29,63 @@ public sealed class CatchUpDataDirectory : IDataDirectory
     public string? WriteFailure { get; private set; }
 
     /// <summary>The files whose latest contents are not on disk yet.</summary>
-    public IReadOnlyCollection<string> Waiting => _waiting.Keys;
+    public IReadOnlyCollection<string> Waiting
+    {
+        get { lock (_gate) return _waiting.Keys.ToList(); }
+    }
 
-    public bool Exists(string fileName) =>
-        _waiting.TryGetValue(fileName, out var contents) ? contents != null : _inner.Exists(fileName);
+    public bool Exists(string fileName)
+    {
+        lock (_gate) return _waiting.TryGetValue(fileName, out var contents) ? contents != null : _inner.Exists(fileName);
+    }
 
-    public string ReadAllText(string fileName) =>
-        _waiting.TryGetValue(fileName, out var contents) && contents != null ? contents : _inner.ReadAllText(fileName);
+    public string ReadAllText(string fileName)
+    {
+        lock (_gate)
+        {
+            if (!_waiting.TryGetValue(fileName, out var contents)) return _inner.ReadAllText(fileName);
+            return contents ?? throw new FileNotFoundException("Deleted, the deletion still waiting", fileName);
+        }
+    }
 
     public void WriteAllText(string fileName, string contents)
     {
-        _waiting[fileName] = contents;
-        CatchUp();
+        lock (_gate)
+        {
+            _waiting[fileName] = contents;
+            CatchUp();
+        }
     }
 
     public void Delete(string fileName)
     {
-        if (!_waiting.ContainsKey(fileName) && !_inner.Exists(fileName)) return;
-        _waiting[fileName] = null;
-        CatchUp();
+        lock (_gate)
+        {
+            if (!_waiting.ContainsKey(fileName) && !_inner.Exists(fileName)) return;
+            _waiting[fileName] = null;
+            CatchUp();
+        }
     }
 
     public string MoveAside(string fileName)
     {
-        // Only what is on disk can be set aside; contents still waiting were this run's own.
-        _waiting.Remove(fileName);
-        return _inner.MoveAside(fileName);
+        lock (_gate)
+        {
+            // Only what is on disk can be set aside; contents still waiting were this run's own.
+            _waiting.Remove(fileName);
+            return _inner.MoveAside(fileName);
+        }
     }
 
     public void RetryWaitingWrites() => CatchUp();
 
     /// <summary>Tries every waiting write again, oldest first; the host calls it once more before it stops.</summary>
     public bool CatchUp()
+    {
+        lock (_gate) return CatchUpHeld();
+    }
+
+    private bool CatchUpHeld()
     {
         string? failure = null;
         foreach (var (name, contents) in _waiting.ToList())

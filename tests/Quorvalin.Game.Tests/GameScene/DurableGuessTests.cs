@@ -95,15 +95,17 @@ public sealed class DurableGuessTests
     [Fact]
     public void UnlimitedLostInTheSaveOnlyIsRecordedAndTheNextPuzzleStartsClean()
     {
-        var puzzle = PuzzleHarness.Open(LevelPackId.Unlimited, 1);
+        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // As a crash would leave it: fourteen guesses saved, "1,0" beside them, no result. The
+        // order is fixed so the first puzzle is the level file's first line.
+        var secret = Secret(LevelPackId.Unlimited, 1);
+        File.WriteAllText(Path.Combine(dir, "unlimited_data.txt"), "1,0");
+        File.WriteAllText(Path.Combine(dir, "unlimited_list.txt"), string.Join("\n", Enumerable.Range(1, 1500)));
+        File.WriteAllText(Path.Combine(dir, "gamesave-unlimited-0.txt"), Save(0, secret, PuzzleHarness.LosingGuesses(secret)));
+        var puzzle = PuzzleHarness.Open(LevelPackId.Unlimited, 1, dir);
         try
         {
-            // As a crash would leave it: fourteen guesses saved, "1,0" beside them, no result.
-            var secret = puzzle.Board.solution;
-            Assert.Equal("1,0", puzzle.File("unlimited_data.txt"));
-            File.WriteAllText(Path.Combine(puzzle.DataDirectory, "gamesave-unlimited-0.txt"), Save(0, secret, PuzzleHarness.LosingGuesses(secret)));
-
-            puzzle = puzzle.Reopen(LevelPackId.Unlimited, 1);
             Assert.Equal(secret, puzzle.Board.solution);
             Assert.Equal("unlimited,1,l,14,0", puzzle.File("results.txt"));
             Assert.True(puzzle.IsActive("StatisticsPanel"));
@@ -116,6 +118,7 @@ public sealed class DurableGuessTests
         finally
         {
             puzzle.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
