@@ -47,6 +47,40 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public async Task StartedElsewhereItReadsItsSettingsBesideItselfAndLogsNoKeyOrValue()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"));
+        // Everything at information level, as an operator might set it to see more.
+        var program = await ServerProgram.StartAsync("--urls=http://127.0.0.1:0", $"--Stats:DataDirectory={data}",
+            "--Logging:LogLevel:Default=Information", "--Logging:LogLevel:Microsoft.AspNetCore=Information",
+            "--Logging:LogLevel:Microsoft=Information");
+        try
+        {
+            Assert.NotNull(program.BaseUrl);
+            using var http = new HttpClient();
+            var init = await http.GetStringAsync(program.BaseUrl + "/init");
+            var key = init[..6];
+            Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/start?sk={key}&gn=quorvalinandroid&ft=20260314&sn=1&snd=1"));
+            Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/event?sk={key}&n=rate_ask&p1=answer&pv1=secretanswer42"));
+            using (var refused = await http.GetAsync($"{program.BaseUrl}/playing?sk={key}&extra=secretvalue43"))
+                Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+
+            var log = await program.StopAndReadLogAsync();
+
+            Assert.Contains("Content root path: " + AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar), log);
+            Assert.DoesNotContain(key, log);
+            Assert.DoesNotContain("secretanswer42", log);
+            Assert.DoesNotContain("secretvalue43", log);
+        }
+        finally
+        {
+            await program.DisposeAsync();
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task IdleConnectionsCannotCrowdOutANewClient()
     {
         // Kept small so the test stays quick and within a 1024 file-descriptor limit: four other

@@ -7,6 +7,8 @@ public sealed class ServerProgram : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly Task<string> _errors;
+    private readonly System.Text.StringBuilder _output = new();
+    private Task? _reading;
 
     public string? BaseUrl { get; private set; }
 
@@ -44,13 +46,39 @@ public sealed class ServerProgram : IAsyncDisposable
             if (at < 0)
                 continue;
             server.BaseUrl = line[(at + listening.Length)..].Trim().TrimEnd('/');
-            _ = server._process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
             break;
         }
+        server._reading = server.ReadOutputAsync();
         return server;
     }
 
     public int Port => new Uri(BaseUrl!).Port;
+
+    private async Task ReadOutputAsync()
+    {
+        while (await _process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            lock (_output)
+                _output.AppendLine(line);
+        }
+    }
+
+    /// <summary>Stops the program and returns everything it logged on standard output after it began listening, and on standard error.</summary>
+    public async Task<string> StopAndReadLogAsync()
+    {
+        // Interrupted as a service manager stops it, so the log is flushed on the way out.
+        if (OperatingSystem.IsWindows())
+            _process.Kill();
+        else
+            Process.Start("kill", ["-INT", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await _process.WaitForExitAsync(timeout.Token);
+        if (_reading != null)
+            await _reading;
+        var errors = await _errors;
+        lock (_output)
+            return _output + errors;
+    }
 
     /// <summary>The process's resident memory now, in bytes.</summary>
     public long ResidentBytes

@@ -72,7 +72,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         {
             await writer.WriteAsync(batch, CancellationToken.None);
         }
-        catch (Exception exception) when (batch.Count > 1)
+        catch (Exception exception) when (batch.Count > 1 && ConcernsOneWrite(exception))
         {
             // One bad write, or a clash with another server on the same rows, must not fail the
             // others: the batch was rolled back, so each write is tried again on its own.
@@ -83,12 +83,23 @@ internal sealed class GroupCommit : IAsyncDisposable
         }
         catch (Exception exception)
         {
-            batch[0].Fail(exception);
+            // The database cannot be reached or written at all: trying each write again on its
+            // own would only hold the queue up for as many time-outs.
+            foreach (var write in batch)
+                write.Fail(exception);
             return;
         }
 
         await FinishAsync(writer, batch);
     }
+
+    /// <summary>An error the database gave for a statement (not a lost connection), so perhaps for one write alone.</summary>
+    private static bool ConcernsOneWrite(Exception exception) =>
+        exception is Npgsql.PostgresException
+            // SQLite's I/O error, disk full and cannot-open concern the whole file.
+            or Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: not (SqliteIoError or SqliteFull or SqliteCantOpen) };
+
+    private const int SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14;
 
     /// <summary>Answers the committed writes; a refused one learns why, a taken key is drawn again.</summary>
     private async Task FinishAsync(IBatchWriter writer, List<PendingWrite> batch)
