@@ -214,7 +214,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
         Assert.Contains("<meta name=\"viewport\"", html);
         Assert.Contains("sends two \"share\" events", html);
         var dailyRows = summary.Puzzles.Where(p => p.Pack == "daily").OrderByDescending(p => p.WinRate).ThenBy(p => p.Number)
-            .Select(p => html.IndexOf($"<tr><td>{p.Number}</td><td>{p.Players}</td><td>{p.Games}</td>", StringComparison.Ordinal)).ToList();
+            .Select(p => html.IndexOf($"<tr><td>{p.Number}</td><td>{p.Players}</td><td class=\"games\">{p.Games}</td>", StringComparison.Ordinal)).ToList();
         Assert.All(dailyRows, at => Assert.True(at > 0));
         Assert.Equal(dailyRows.Order(), dailyRows);
     }

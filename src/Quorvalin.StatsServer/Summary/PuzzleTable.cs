@@ -68,7 +68,7 @@ public static class PuzzleTable
             html.Append("<div class=\"scroll\"><table class=\"puzzles\"><tr>");
             Header(html, "puzzle", PuzzleSort.Puzzle, sort, descending);
             Header(html, "players", PuzzleSort.Players, sort, descending);
-            html.Append("<th>games</th>");
+            html.Append("<th class=\"games\">games</th>");
             Header(html, "win rate", PuzzleSort.WinRate, sort, descending);
             Header(html, "mean tries", PuzzleSort.MeanTries, sort, descending);
             html.Append("<th class=\"left\">tries</th>");
@@ -78,7 +78,7 @@ public static class PuzzleTable
             foreach (var p in rows)
             {
                 html.Append(CultureInfo.InvariantCulture,
-                    $"<tr><td>{p.Number}</td><td>{p.Players}</td><td>{p.Games}</td><td>{p.WinRate * 100:0}%</td><td>{(p.MeanTries is { } mean ? mean.ToString("0.0", CultureInfo.InvariantCulture) : "–")}</td><td class=\"left\">{TriesBars(p)}</td>");
+                    $"<tr><td>{p.Number}</td><td>{p.Players}</td><td class=\"games\">{p.Games}</td><td>{p.WinRate * 100:0}%</td><td>{(p.MeanTries is { } mean ? mean.ToString("0.0", CultureInfo.InvariantCulture) : "–")}</td><td class=\"left\">{TriesBars(p)}</td>");
                 if (daily)
                     html.Append(CultureInfo.InvariantCulture, $"<td>{p.Shares}</td>");
                 html.Append("</tr>");

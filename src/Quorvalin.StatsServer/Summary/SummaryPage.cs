@@ -46,10 +46,14 @@ public static class SummaryPage
               main { padding: 14px 10px 28px; }
               h1 { font-size: 24px; }
               section { padding: 12px 10px; }
-              td, th { padding: 4px 7px; }
+              td, th { padding: 4px 5px; }
               /* The charts are drawn 900 units wide and shrink with the screen: their text must not shrink with them. */
               svg text { font-size: 24px; }
               svg text.axis, svg text.value { font-size: 22px; }
+              /* The puzzle tables fit a phone: the games column goes (players and win rate tell it), the tries bars narrow. */
+              table.puzzles { font-size: 13px; }
+              table.puzzles .games { display: none; }
+              svg.tries { width: 90px; height: 18px; }
             }
             </style></head><body><main>
             <h1>Quorvalin statistics</h1>
