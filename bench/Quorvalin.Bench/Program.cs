@@ -3,6 +3,10 @@ using Quorvalin.Bench;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Rendering;
 
+// --window: the game's real window against a minimal raylib program (see Window/WindowBench.cs).
+if (args.Length > 0 && args[0] == "--window") return Quorvalin.Bench.Window.WindowBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--window-child") return Quorvalin.Bench.Window.WindowChild.Run(args[1..]);
+
 // Steps a busy scene (or the game's own) in the headless host and reports the time and the bytes
 // allocated per frame once it is steady: the update (one runtime frame) and the draw list a host
 // builds from it.
@@ -60,3 +64,4 @@ Console.WriteLine($"draw    {draw.Summary()}   {drawBytes / (double)measuredFram
 Console.WriteLine($"frames that allocated: {allocatingFrames} of {measuredFrames}; gen-0 collections: {GC.CollectionCount(0) - gcBefore}");
 Console.WriteLine($"exceptions logged: {runtime.ExceptionCount}");
 if (sampler != null) Console.WriteLine("allocated types (sampled):" + Environment.NewLine + sampler.Report());
+return 0;

@@ -53,6 +53,24 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Contains(choice.Warnings, w => w.Contains("raylib's built-in font"));
     }
 
+    [Theory]
+    [InlineData("sans-serif")]
+    [InlineData("sans-serif:style=Bold")]
+    [InlineData("no such family at all")]
+    public void Fontconfig_asked_in_the_process_answers_as_fc_match_does(string pattern)
+    {
+        if (!FontConfig.Available || !OperatingSystem.IsLinux()) return; // No fontconfig here: the known paths are used.
+        var info = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-f", "%{file}", pattern }) info.ArgumentList.Add(a);
+        System.Diagnostics.Process? process;
+        try { process = System.Diagnostics.Process.Start(info); }
+        catch (System.ComponentModel.Win32Exception) { return; } // fc-match is not installed; nothing to compare with.
+        using var _ = process;
+        var expected = process!.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        Assert.Equal(expected, FontConfig.Match(pattern));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

@@ -40,20 +40,16 @@ public class GlyphPlacementTests
     }
 
     [Fact]
-    public void A_size_that_changes_every_frame_is_drawn_with_one_already_in_use_until_it_settles()
+    public void Every_size_is_drawn_with_glyphs_of_its_own_whole_pixel_size()
     {
         var path = FontLocator.SystemCandidates(false).FirstOrDefault(p => !string.IsNullOrEmpty(p) && FontLocator.IsLoadable(p));
         if (path == null) return; // No sans-serif font here; the window tests say so.
         var face = FontFace.FromFile(path, NullLogger.Instance)!;
-        long frame = 1;
-        Assert.Equal(40, face.PickSize(40.2f, frame));
-        // A pop animation: 41, 42, ... 47 px, one a frame: all drawn with the 40 px glyphs scaled.
-        for (int size = 41; size <= 47; size++) Assert.Equal(40, face.PickSize(size, ++frame));
-        // Held at 48 px for a few frames, it gets its own glyphs.
-        var picked = Enumerable.Range(0, 4).Select(_ => face.PickSize(48f, ++frame)).ToArray();
-        Assert.Equal([40, 40, 48, 48], picked);
-        // Far from any size in use there is no stand-in.
-        Assert.Equal(100, face.PickSize(100f, ++frame));
+        // A pop animation, one size a frame: each drawn texel on pixel at its own size.
+        foreach (var (asked, drawn) in new[] { (40.2f, 40), (40.6f, 41), (47f, 47), (2f, 4), (1000f, 320) })
+            Assert.Equal(drawn, face.PickSize(asked));
+        // The baseline sits where the font puts it, in pixels of the size.
         Assert.InRange(face.Ascent(100), 70f, 100f);
+        Assert.Equal(face.Ascent(100) * 2, face.Ascent(200), 0);
     }
 }

@@ -7,21 +7,20 @@ namespace Quorvalin.Desktop.Fonts;
 /// <summary>
 /// One weight of the interface font. Widths come from the font's advances measured once at a large
 /// size, so that laying out and drawing agree at every size. Glyphs are rendered one by one at the
-/// pixel size they are drawn at, into the shared atlas; while a size is changing from frame to frame
-/// (a scale animation) the nearest size already in use stands in, scaled with bilinear filtering.
+/// whole pixel size they are drawn at, into the shared atlas.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
     private const int MetricsSize = 200;
     // Larger text is drawn scaled up from the largest size, which keeps the atlases small.
-    private const int MinSize = 4, MaxSize = 160;
+    // Larger text is drawn scaled up from the largest size, which keeps a glyph's share of the atlas small.
+    private const int MinSize = 4, MaxSize = 320;
 
     private readonly byte[]? _data;
     private readonly string _fileType = ".ttf";
     private readonly Dictionary<int, float> _advance = new();
     private readonly float _fallbackAdvance;
     private readonly Dictionary<int, float> _ascents = new();
-    private readonly Dictionary<int, (long first, long last)> _wanted = new();
     private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
     private readonly BuiltInGlyphs? _builtIn;
     private int _generation = -1;
@@ -72,26 +71,25 @@ public sealed class FontFace : IDisposable
         }
         var type = Path.GetExtension(path).ToLowerInvariant();
         var codepoints = GlyphSet.Codepoints;
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, MetricsSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null)
-        {
-            log.LogWarning("Font file {Path} cannot be read as a font", path);
-            return null;
-        }
         var advance = new Dictionary<int, float>(codepoints.Length);
         float cap = 0.72f;
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            var g = glyphs[i];
-            // A glyph without an advance would stack its neighbours; it is measured like the fallback.
-            if (g.AdvanceX <= 0 && g.Value != ' ') continue;
-            advance[g.Value] = g.AdvanceX / (float)MetricsSize;
-            if (g.Value == 'H' && g.Image.Height > 0) cap = g.Image.Height / (float)MetricsSize;
-        }
-        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        // One glyph at a time: rendered all at once at this size they would take megabytes for a moment.
+        fixed (byte* bytes = data)
+            foreach (int codepoint in codepoints)
+            {
+                int cp = codepoint;
+                var g = Raylib.LoadFontData(bytes, data.Length, MetricsSize, &cp, 1, FontType.Default);
+                if (g == null)
+                {
+                    if (advance.Count > 0) continue;
+                    log.LogWarning("Font file {Path} cannot be read as a font", path);
+                    return null;
+                }
+                // A glyph without an advance would stack its neighbours; it is measured like the fallback.
+                if (g->AdvanceX > 0 || g->Value == ' ') advance[g->Value] = g->AdvanceX / (float)MetricsSize;
+                if (g->Value == 'H' && g->Image.Height > 0) cap = g->Image.Height / (float)MetricsSize;
+                Raylib.UnloadFontData(g, 1);
+            }
         if (!advance.ContainsKey('A'))
         {
             log.LogWarning("Font file {Path} has no Latin letters", path);
@@ -121,39 +119,21 @@ public sealed class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The size whose glyphs draw text of the given pixel size: that size rounded, once it has been
-    /// asked for a few frames running; while a size is still changing (a scale animation) the nearest
-    /// size already in use stands in, drawn scaled, so that an animation never renders a size per frame.
+    /// The size whose glyphs draw text of the given pixel size: that size rounded to a whole pixel,
+    /// so that letters sit texel on pixel; even a size that changes every frame (a pop animation)
+    /// gets its own glyphs, since a glyph costs only the moment it takes to render it. Sizes beyond
+    /// the largest rendered are drawn scaled up from it.
     /// </summary>
-    public int PickSize(float pixelSize, long frame)
+    public int PickSize(float pixelSize)
     {
         if (_builtIn != null) return _builtIn.Size;
         int size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        if (_ascents.ContainsKey(size)) return size;
-
-        var (first, _) = _wanted.TryGetValue(size, out var w) && w.last >= frame - 1 ? w : (frame, frame);
-        _wanted[size] = (first, frame);
-        int near = Nearest(size);
-        if (near == 0 || frame - first >= 2)
-        {
-            _ascents[size] = MeasureAscent(size);
-            _wanted.Remove(size);
-            if (_wanted.Count > 256) _wanted.Clear();
-            return size;
-        }
-        return near;
+        if (!_ascents.ContainsKey(size)) _ascents[size] = MeasureAscent(size);
+        return size;
     }
 
     /// <summary>From the top of the line box of a size to its baseline, in pixels of that size.</summary>
     public float Ascent(int size) => _builtIn != null ? _builtIn.Ascent : _ascents.TryGetValue(size, out var a) ? a : size * 0.8f;
-
-    private int Nearest(int size)
-    {
-        int best = 0;
-        foreach (var s in _ascents.Keys)
-            if (Math.Abs(s - size) <= size * 0.25f && (best == 0 || Math.Abs(s - size) < Math.Abs(best - size))) best = s;
-        return best;
-    }
 
     // raylib places a glyph's box top at the font's ascent above the baseline: the 'H' tells where that is.
     private unsafe float MeasureAscent(int size)

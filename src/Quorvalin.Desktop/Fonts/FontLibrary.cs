@@ -15,8 +15,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>Distance between baselines, as a share of the size.</summary>
     public const float LineHeightEm = 1.2f;
 
-    private long _frame;
-
     /// <summary>The letters of every size and weight in one texture; made with the window.</summary>
     public GlyphAtlas Atlas => _atlas ??= new GlyphAtlas();
     private GlyphAtlas? _atlas;
@@ -31,7 +29,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Loads the chosen files; whatever cannot be loaded falls back, with a warning, to the system's font and at last to raylib's own.</summary>
-    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
+    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null) =>
+        FromFaces(LoadFaces(choice, log, systemCandidates), choice, log);
+
+    /// <summary>
+    /// Reads and measures the chosen files, falling back to the system's font; needs no window, so
+    /// it can run while the window opens. Null where no file could be used.
+    /// </summary>
+    public static (FontFace? regular, FontFace? bold) LoadFaces(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
     {
         systemCandidates ??= FontLocator.SystemCandidates;
         foreach (var warning in choice.Warnings) log.LogWarning("{Warning}", warning);
@@ -53,7 +58,13 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
         var regular = LoadWeight(choice.Regular, bold: false);
         var bold = choice.Bold == choice.Regular && regular != null ? regular : LoadWeight(choice.Bold, bold: true) ?? regular;
-        regular ??= bold;
+        return (regular ?? bold, bold);
+    }
+
+    /// <summary>The library of the faces loaded, with raylib's own font where there is none (this needs the window).</summary>
+    public static FontLibrary FromFaces((FontFace? regular, FontFace? bold) faces, FontChoice choice, ILogger log)
+    {
+        var (regular, bold) = faces;
         if (regular == null)
         {
             if (choice.Regular != null) log.LogWarning("No usable sans-serif font; using raylib's built-in font");
@@ -68,10 +79,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineHeightEm;
 
-    /// <summary>Called once a frame: sizes asked for in consecutive frames count as settled.</summary>
+    /// <summary>Called once a frame, before anything is drawn.</summary>
     public void BeginFrame()
     {
-        _frame++;
         Atlas.BeginFrame();
     }
 
@@ -87,13 +97,13 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         if (a == 0) return;
         var face = bold ? Bold : Regular;
         var atlas = Atlas;
-        int rendered = face.PickSize(size, _frame);
+        int rendered = face.PickSize(size);
         // Glyphs rendered at this size (rounded to a whole pixel) are drawn unscaled, texel on pixel;
-        // only a stand-in size during an animation is scaled.
+        // only text beyond the largest size rendered is scaled.
         float scale = rendered == (int)MathF.Round(size) ? 1f : size / rendered;
         float baseline = MathF.Round(top + (LineHeightEm * size + face.CapHeight * size) / 2f);
         float glyphTop = baseline - face.Ascent(rendered) * scale;
-        const float texel = 1f / GlyphAtlas.Size;
+        float texel = 1f / atlas.Size;
         float pen = x;
         for (int i = 0; i < text.Length;)
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quorvalin.Desktop.Fonts;
 
 /// <summary>
@@ -63,36 +61,11 @@ public static class FontLocator
             yield break;
         }
         var style = bold ? ":style=Bold" : "";
-        yield return FcMatch("sans-serif" + style);
-        yield return FcMatch("sans-serif:fontformat=TrueType" + style);
+        yield return FontConfig.Match("sans-serif" + style);
+        yield return FontConfig.Match("sans-serif:fontformat=TrueType" + style);
         foreach (var known in bold
             ? new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf" }
             : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf"])
             yield return known;
-    }
-
-    /// <summary>The file fontconfig picks for a pattern, or "" when fc-match is missing or fails.</summary>
-    private static string FcMatch(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process == null) return "";
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                try { process.Kill(); } catch (InvalidOperationException) { }
-                return "";
-            }
-            return process.ExitCode == 0 ? output.Result.Trim() : "";
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return "";
-        }
     }
 }

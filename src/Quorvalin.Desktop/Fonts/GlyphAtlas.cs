@@ -6,33 +6,37 @@ namespace Quorvalin.Desktop.Fonts;
 /// <summary>
 /// One texture for the letters of every size and weight, and a white corner that the shapes
 /// sample, so that a frame is one draw call. Glyphs are rendered one by one when first drawn, at
-/// the pixel size they are drawn at. When it fills up it is emptied at the start of the next frame
-/// and refills with what is on screen.
+/// the pixel size they are drawn at. It starts small; when it fills up it is emptied at the start
+/// of the next frame (the first time, made twice as large) and refills with what is on screen.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int FirstSize = 1024, LargestSize = 2048;
     private const int WhiteSize = 4;
 
-    private readonly ShelfPacker _packer = new(Size);
+    private ShelfPacker _packer = new(FirstSize);
 
+    public int Size { get; private set; } = FirstSize;
     public uint TextureId { get; private set; }
     /// <summary>Grows each time the atlas is emptied: glyphs placed before are gone.</summary>
     public int Generation { get; private set; }
-    /// <summary>The middle of the white corner, where bilinear filtering reads pure white.</summary>
-    public Vector2 WhiteUv { get; } = new(WhiteSize / 2f / Size, WhiteSize / 2f / Size);
+    /// <summary>The middle of the white corner, where filtering reads pure white.</summary>
+    public Vector2 WhiteUv => new(WhiteSize / 2f / Size, WhiteSize / 2f / Size);
     public bool Full { get; private set; }
 
-    public unsafe GlyphAtlas()
+    public GlyphAtlas() => Create();
+
+    private unsafe void Create()
     {
-        var zero = new byte[Size * Size];
-        fixed (byte* p = zero) TextureId = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedGrayscale, 1);
-        // Linear filtering for letters drawn scaled; unscaled ones sit texel on pixel and read exact values.
-        Rlgl.TextureParameters(TextureId, 0x2801, 0x2601);
-        Rlgl.TextureParameters(TextureId, 0x2800, 0x2601);
+        TextureId = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedGrayscale, 1);
+        Clear();
+        // Letters are drawn texel on pixel, so the nearest texel is the exact one, and reading one
+        // texel instead of four is a good share of a software renderer's frame.
+        Rlgl.TextureParameters(TextureId, 0x2801, 0x2600);
+        Rlgl.TextureParameters(TextureId, 0x2800, 0x2600);
         Rlgl.TextureParameters(TextureId, 0x2802, 0x812F);
         Rlgl.TextureParameters(TextureId, 0x2803, 0x812F);
-        Empty();
+        Place();
     }
 
     /// <summary>Called before a frame is drawn: empties a full atlas, so that no vertex of this frame points at a glyph that is gone.</summary>
@@ -41,20 +45,39 @@ public sealed class GlyphAtlas : IDisposable
         if (Full) Empty();
     }
 
-    private unsafe void Empty()
+    private void Empty()
     {
-        if (Generation > 0)
+        if (Size < LargestSize)
         {
-            var zero = new byte[Size * Size];
-            fixed (byte* p = zero) Rlgl.UpdateTexture(TextureId, 0, 0, Size, Size, PixelFormat.UncompressedGrayscale, p);
+            Rlgl.UnloadTexture(TextureId);
+            Size *= 2;
+            _packer = new ShelfPacker(Size);
+            Create();
+            return;
         }
+        Clear();
         _packer.Clear();
+        Place();
+    }
+
+    // The white corner first, then room for glyphs.
+    private unsafe void Place()
+    {
         _packer.TryPlace(WhiteSize, WhiteSize, out _, out _);
         var white = stackalloc byte[WhiteSize * WhiteSize];
         new Span<byte>(white, WhiteSize * WhiteSize).Fill(255);
         Rlgl.UpdateTexture(TextureId, 0, 0, WhiteSize, WhiteSize, PixelFormat.UncompressedGrayscale, white);
         Full = false;
         Generation++;
+    }
+
+    // Clear in bands: a whole clear image at once would hold megabytes for a moment.
+    private unsafe void Clear()
+    {
+        const int rows = 64;
+        var zero = new byte[Size * rows];
+        fixed (byte* p = zero)
+            for (int y = 0; y < Size; y += rows) Rlgl.UpdateTexture(TextureId, 0, y, Size, rows, PixelFormat.UncompressedGrayscale, p);
     }
 
     /// <summary>

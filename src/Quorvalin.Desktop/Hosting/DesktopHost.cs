@@ -61,6 +61,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool _disposed;
 
     public GameRuntime Runtime { get; }
+    /// <summary>The last frame's own work in milliseconds: update, draw list, painting (not the wait for the next frame).</summary>
+    public double LastFrameWorkMs { get; private set; }
+    public bool LastFramePainted { get; private set; }
+    public int LastFrameDrawCalls { get; private set; }
     public float FixedStep => _options.FixedStep ?? 1f / 60f;
     public IAudio Audio => _audio;
 
@@ -71,9 +75,21 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
         _skipUnchanged = !string.Equals(options.Configuration[SkipUnchangedSetting], "false", StringComparison.OrdinalIgnoreCase);
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
-        OpenWindow();
-
-        _fonts = FontLibrary.Load(FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]), _log);
+        // Finding and measuring the fonts needs no window: it runs while the window opens.
+        var faces = Task.Run(() =>
+        {
+            var choice = FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]);
+            return (choice, faces: FontLibrary.LoadFaces(choice, _log));
+        });
+        try { OpenWindow(); }
+        catch
+        {
+            // Let it finish before the program, and its log, go away.
+            try { faces.Wait(); } catch (AggregateException) { }
+            throw;
+        }
+        var (fontChoice, loaded) = faces.GetAwaiter().GetResult();
+        _fonts = FontLibrary.FromFaces(loaded, fontChoice, _log);
         _painter = new RaylibPainter(_fonts);
         _toast = new Toast(_fonts);
         WindowIcon.Apply();
@@ -131,10 +147,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         // The window opens hidden and shows once it has its size and place, so it never jumps.
         // High density: the window's pixels are the screen's (see RefreshScreen for what that changes).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, Title);
+        // At the size asked for, when there is one, so that it need not wait for a resize.
+        (int Width, int Height)? asked = _options.WindowSize is { } a ? Clamped(a.Width, a.Height) : null;
+        Raylib.InitWindow(asked?.Width ?? 540, asked?.Height ?? 960, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
         int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = _options.WindowSize is { } asked ? Clamped(asked.Width, asked.Height) : WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = asked ?? WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
         SetSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
@@ -216,6 +234,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     public bool RunFrame()
     {
+        var frameBegin = Stopwatch.GetTimestamp();
         if (_interrupted || Raylib.WindowShouldClose()) return false;
         if (Raylib.IsWindowMinimized() != _minimized)
         {
@@ -254,6 +273,9 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (paint && _vsync) { _pacer.Restart(); waited = 0; }
         else waited = _pacer.Wait(PacedFrameRate);
         _stats.Add(start, updated, built, presented, waited, _drawList.Count + _overlay.Count, paint, _painter.DrawCalls);
+        LastFrameWorkMs = Stopwatch.GetElapsedTime(frameBegin, presented).TotalMilliseconds;
+        LastFramePainted = paint;
+        LastFrameDrawCalls = paint ? _painter.DrawCalls : 0;
         return !_application.QuitRequested;
     }
 

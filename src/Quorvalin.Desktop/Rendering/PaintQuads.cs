@@ -12,6 +12,13 @@ public static class PaintQuads
         ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
     };
 
+    /// <summary>A corner of a shape whose coverage is in its colour alone: no texture read for it.</summary>
+    public static PaintVertex Plain(float x, float y, byte r, byte g, byte b, byte a, in ClipRect clip) => new()
+    {
+        X = x, Y = y, R = r, G = g, B = b, A = a, HalfWidth = -1f,
+        ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
+    };
+
     /// <summary>
     /// A rounded rectangle, filled when the outline width is 0, as one quad a pixel larger than the
     /// shape on every side: the shader gives each pixel the share of it the shape covers. Shapes
@@ -38,11 +45,42 @@ public static class PaintQuads
         var (r, g, b, a) = (color with { A = color.A * coverage }).ToBytes();
         if (a == 0) return;
         float ex = hw + 1f, ey = hh + 1f;
+        // A big box: the shader works only along its edge. The middle, where the box surely covers
+        // every pixel (or, outlined, surely none), is a plain quad or nothing; the band around it is
+        // four strips. Split on whole pixels, so that neighbouring quads share their edges exactly.
+        float inset = MathF.Max(radius, outline) + 1f;
+        float ix0 = MathF.Ceiling(center.X - hw + inset), ix1 = MathF.Floor(center.X + hw - inset);
+        float iy0 = MathF.Ceiling(center.Y - hh + inset), iy1 = MathF.Floor(center.Y + hh - inset);
+        if ((ix1 - ix0) * (iy1 - iy0) < BigInside || ix1 <= ix0 || iy1 <= iy0)
+        {
+            BoxPart(batch, center, -ex, -ey, ex, ey, hw, hh, radius, outline, r, g, b, a, white, clip);
+            return;
+        }
+        float left = ix0 - center.X, right = ix1 - center.X, top = iy0 - center.Y, bottom = iy1 - center.Y;
+        BoxPart(batch, center, -ex, -ey, ex, top, hw, hh, radius, outline, r, g, b, a, white, clip);
+        BoxPart(batch, center, -ex, bottom, ex, ey, hw, hh, radius, outline, r, g, b, a, white, clip);
+        BoxPart(batch, center, -ex, top, left, bottom, hw, hh, radius, outline, r, g, b, a, white, clip);
+        BoxPart(batch, center, right, top, ex, bottom, hw, hh, radius, outline, r, g, b, a, white, clip);
+        if (outline > 0) return;
         var q = batch.AddQuad();
-        q[0] = Box(center, -ex, -ey, hw, hh, radius, outline, r, g, b, a, white, clip);
-        q[1] = Box(center, ex, -ey, hw, hh, radius, outline, r, g, b, a, white, clip);
-        q[2] = Box(center, ex, ey, hw, hh, radius, outline, r, g, b, a, white, clip);
-        q[3] = Box(center, -ex, ey, hw, hh, radius, outline, r, g, b, a, white, clip);
+        q[0] = Plain(ix0, iy0, r, g, b, a, clip);
+        q[1] = Plain(ix1, iy0, r, g, b, a, clip);
+        q[2] = Plain(ix1, iy1, r, g, b, a, clip);
+        q[3] = Plain(ix0, iy1, r, g, b, a, clip);
+    }
+
+    // Below this many pixels inside, one quad does (the split costs more vertices than it saves).
+    private const float BigInside = 1600f;
+
+    // The part of a box from (dx0, dy0) to (dx1, dy1), relative to its centre.
+    private static void BoxPart(PaintBatch batch, Vector2 center, float dx0, float dy0, float dx1, float dy1, float hw, float hh, float radius, float outline,
+        byte r, byte g, byte b, byte a, Vector2 white, in ClipRect clip)
+    {
+        var q = batch.AddQuad();
+        q[0] = Box(center, dx0, dy0, hw, hh, radius, outline, r, g, b, a, white, clip);
+        q[1] = Box(center, dx1, dy0, hw, hh, radius, outline, r, g, b, a, white, clip);
+        q[2] = Box(center, dx1, dy1, hw, hh, radius, outline, r, g, b, a, white, clip);
+        q[3] = Box(center, dx0, dy1, hw, hh, radius, outline, r, g, b, a, white, clip);
     }
 
     private static PaintVertex Box(Vector2 center, float dx, float dy, float hw, float hh, float radius, float outline, byte r, byte g, byte b, byte a, Vector2 white, in ClipRect clip) => new()

@@ -50,15 +50,16 @@ internal static class PaintShader
         }
         void main()
         {
-            if (position.x < clip.x || position.y < clip.y || position.x > clip.z || position.y > clip.w) discard;
-            float coverage = texture(texture0, uv).r;
+            float coverage = 1.0;
             if (box.x > 0.0)
             {
-                coverage *= clamp(0.5 - roundBox(local, box.xy, box.z), 0.0, 1.0);
+                coverage = clamp(0.5 - roundBox(local, box.xy, box.z), 0.0, 1.0);
                 if (box.w > 0.0)
                     coverage *= clamp(0.5 + roundBox(local, box.xy - box.w, max(box.z - box.w, 0.5)), 0.0, 1.0);
             }
-            finalColor = vec4(color.rgb, color.a * coverage);
+            else if (box.x == 0.0) coverage = texture(texture0, uv).r;
+            vec2 inside = step(clip.xy, position) * step(position, clip.zw);
+            finalColor = vec4(color.rgb, color.a * coverage * inside.x * inside.y);
         }
         """;
 }

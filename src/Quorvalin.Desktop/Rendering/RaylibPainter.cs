@@ -110,10 +110,10 @@ public sealed class RaylibPainter : IDisposable
         var (cr, cg, cb, ca) = color.ToBytes();
         if (ca == 0) return;
         var q = _batch.AddQuad();
-        q[0] = PaintQuads.Textured(x0, y0, white.X, white.Y, cr, cg, cb, ca, clip);
-        q[1] = PaintQuads.Textured(x1, y0, white.X, white.Y, cr, cg, cb, ca, clip);
-        q[2] = PaintQuads.Textured(x1, y1, white.X, white.Y, cr, cg, cb, ca, clip);
-        q[3] = PaintQuads.Textured(x0, y1, white.X, white.Y, cr, cg, cb, ca, clip);
+        q[0] = PaintQuads.Plain(x0, y0, cr, cg, cb, ca, clip);
+        q[1] = PaintQuads.Plain(x1, y0, cr, cg, cb, ca, clip);
+        q[2] = PaintQuads.Plain(x1, y1, cr, cg, cb, ca, clip);
+        q[3] = PaintQuads.Plain(x0, y1, cr, cg, cb, ca, clip);
     }
 
     private void AddTessellated(System.Numerics.Vector2 white, in ClipRect clip)
@@ -125,7 +125,7 @@ public sealed class RaylibPainter : IDisposable
             for (int k = 0; k < 4; k++)
             {
                 ref readonly var v = ref vertices[i + k];
-                q[k] = PaintQuads.Textured(v.X, v.Y, white.X, white.Y, v.R, v.G, v.B, v.A, clip);
+                q[k] = PaintQuads.Plain(v.X, v.Y, v.R, v.G, v.B, v.A, clip);
             }
         }
     }

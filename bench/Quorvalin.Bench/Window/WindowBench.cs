@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvalin.Desktop.Fonts;
+
+namespace Quorvalin.Bench.Window;
+
+/// <summary>
+/// The game's window against a minimal raylib program (Quorvalin.ReferenceScene) drawing a screen
+/// like it, each in its own process, in turns (game, reference, game, reference...), medians of
+/// the runs, ratios printed. Run it under Xvfb (or on a desktop).
+/// </summary>
+internal static class WindowBench
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The window benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1200x2000x24\".");
+            return 1;
+        }
+        int rounds = 3, frames = 600;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], Invariant);
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], Invariant);
+        }
+        var font = FontLocator.Locate(null, null).Regular ?? "";
+        Console.WriteLine($"Window benchmark: {rounds} rounds, {frames} measured frames a run, reference font {Path.GetFileName(font)}");
+        var starts = (game: new List<double>(), reference: new List<double>());
+
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        {
+            Console.WriteLine();
+            Console.WriteLine($"== {w}x{h}, uncapped, every frame painted");
+            foreach (var scene in new[] { "menu", "game" })
+            {
+                var game = new List<RunReport>();
+                var reference = new List<RunReport>();
+                for (int r = 0; r < rounds; r++)
+                {
+                    game.Add(Child(["paint", $"{w}", $"{h}", scene, $"{frames}"]));
+                    reference.Add(Reference(w, h, frames, 0, font));
+                }
+                starts.game.AddRange(game.Select(g => g.StartToFirstFrameSeconds));
+                starts.reference.AddRange(reference.Select(g => g.StartToFirstFrameSeconds));
+                Console.WriteLine($"  {scene}:");
+                Row("process CPU ms/frame", game, reference, x => x.ProcessCpuMsPerFrame, 1.1);
+                Row("main thread CPU ms/frame", game, reference, x => x.MainThreadCpuMsPerFrame, 1.5);
+                Row("wall ms/frame", game, reference, x => x.WallMsPerFrame, 1.2);
+                Row("peak memory MB", game, reference, x => x.PeakMegabytes, 1.2);
+                Console.WriteLine($"    GL draw calls a frame: at most {game.Max(g => g.MaxDrawCalls)}; bytes allocated a frame: {Median(game.Select(g => g.BytesPerFrame)):F1}");
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("== typing and checking guesses at 1080x1920, from the click that opens the puzzle");
+        for (int r = 0; r < rounds; r++)
+        {
+            var t = Child(["typing", "1080", "1920"]);
+            Console.WriteLine($"  run {r + 1}: {t.Frames} frames ({t.FramesPainted} painted), worst {t.WorstFrameMs:F1} ms, 99th percentile {t.P99FrameMs:F1} ms, budget 16.7 ms{(t.WorstFrameMs > 16.7 ? "  OVER" : "")}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("== idle menu at 60 frames a second, 6 s (the reference paints every frame, as a plain raylib program does)");
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        {
+            var game = Child(["idle", $"{w}", $"{h}", "6"]);
+            var reference = Reference(w, h, 360, 60, font);
+            double Core(RunReport x) => x.ProcessCpuMsPerFrame / x.WallMsPerFrame * 100;
+            Console.WriteLine($"  {w}x{h}: game {Core(game):F1} % of a core ({game.FramesPainted} of {game.Frames} frames painted, {1000 / game.WallMsPerFrame:F1} frames a second), reference {Core(reference):F1} %; target under 10 %{(Core(game) >= 10 ? "  OVER" : "")}");
+        }
+
+        Console.WriteLine();
+        double gs = Median(starts.game), rs = Median(starts.reference);
+        Console.WriteLine($"== start to first frame: game {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
+        return 0;
+    }
+
+    private static void Row(string what, List<RunReport> game, List<RunReport> reference, Func<RunReport, double> pick, double target)
+    {
+        double g = Median(game.Select(pick)), r = Median(reference.Select(pick));
+        Console.WriteLine($"    {what,-26} game {g,8:F2}   reference {r,8:F2}   ratio {g / r,5:F2} (target {target:F1}){(g / r > target ? "  OVER" : "")}");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(x => x).ToList();
+        return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static RunReport Child(string[] args) => Start(typeof(WindowBench).Assembly.Location, ["--window-child", .. args]);
+
+    private static RunReport Reference(int w, int h, int frames, int fps, string font) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Quorvalin.ReferenceScene.dll"), [$"{w}", $"{h}", $"{frames}", $"{fps}", font]);
+
+    private static RunReport Start(string dll, string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll);
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return RunReport.FromOutput(output) ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} gave no report (exit {process.ExitCode}): {error.Result}");
+    }
+}
