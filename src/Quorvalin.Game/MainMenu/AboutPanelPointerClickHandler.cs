@@ -24,11 +24,7 @@ public sealed class AboutPanelPointerClickHandler : Component, IPointerClickHand
 
     public int FocusPartCount => _text.LinkCount;
     public bool CanFocus(int part) => IsActiveAndEnabled && EventSystem.GroupsAllowInteraction(GameObject);
-    public FocusShape GetFocusShape(int part)
-    {
-        var r = _text.LinkScreenRect(part);
-        return new FocusShape(r, r.Height / 4f);
-    }
+    public FocusShape GetFocusShape(int part) => _text.LinkFocusShape(part);
     public void Activate(int part) => Open(_text.LinkId(part));
 
     private void Open(string? link)

@@ -426,6 +426,15 @@ public sealed class FocusSystem
         var shape = target.GetFocusShape(FocusedPart);
         var f = target.GameObject.Rect?.Canvas?.ScaleFactor ?? 1f;
         float gap = MathF.Max(2f, RingGap * f), width = MathF.Max(2.5f, RingWidth * f), halo = MathF.Max(1.5f, 2f * f);
+        // Squeezed among words: the gap gives way first, then the ring and its halo together, so
+        // the ring stays within the room (never so thin that it cannot be seen).
+        if (shape.Room < gap + width + halo)
+        {
+            var room = MathF.Max(3f, shape.Room);
+            gap = MathF.Max(1f, MathF.Min(gap, room - width - halo));
+            var rest = room - gap;
+            if (width + halo > rest) { var k = rest / (width + halo); width *= k; halo *= k; }
+        }
         var s = shape.Screen;
         var px = new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height);
         var haloColor = RingHaloColor with { A = RingHaloColor.A * alpha };

@@ -24,5 +24,9 @@ public interface IFocusable
     bool Step(int part, int steps) => false;
 }
 
-/// <summary>An outline for the focus ring: a screen rectangle (pixels, bottom left) and its corner radius in pixels (half the shorter side for a circle).</summary>
-public readonly record struct FocusShape(Rect Screen, float Radius);
+/// <summary>
+/// An outline for the focus ring: a screen rectangle (pixels, bottom left), its corner radius in
+/// pixels (half the shorter side for a circle), and how far in pixels the ring may reach beyond it
+/// without touching anything else (a link among words); a ring that needs more is drawn thinner.
+/// </summary>
+public readonly record struct FocusShape(Rect Screen, float Radius, float Room = float.PositiveInfinity);

@@ -165,6 +165,71 @@ public sealed class Text : Graphic
         return Rect.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// A link's outline for the keyboard's focus ring, where the link begins: the band of its
+    /// letters, taking in punctuation that sticks to it ("policy."), so the ring goes round that
+    /// rather than over it; and the room round it that is free of other text (the spaces beside it,
+    /// the leading between lines), so that the ring never runs over the words next to it.
+    /// </summary>
+    public FocusShape LinkFocusShape(int index)
+    {
+        var box = LinkScreenRect(index);
+        if (box.Width <= 0 || box.Height <= 0) return new FocusShape(box, 0f, 0f);
+        var layout = CurrentLayout();
+        if (_linkRoomsFor != layout) MeasureLinkRooms(layout);
+        var room = index < _linkRooms.Count ? _linkRooms[index] : default;
+        var size = EffectiveFontSize;
+        var ownLine = Runtime.Platform.TextMeasurer.LineHeight(size);
+        // Pixels per canvas unit, from the spaced line box the link stands in.
+        var unit = box.Height / (ownLine * LineSpacing);
+        // Letters sit in their own line at the top of the spaced line box.
+        var band = new Rect(box.X - room.StuckBefore * unit, box.YMax - ownLine * unit,
+            box.Width + (room.StuckBefore + room.StuckAfter) * unit, ownLine * unit);
+        var between = box.Height - band.Height + MathF.Max(0f, ownLine - size) / 2f * unit;
+        // Part of a space stays clear, so the ring does not touch the word beyond it.
+        var beside = MathF.Min(room.Before, room.After) * unit * 0.6f;
+        return new FocusShape(band, band.Height / 4f, MathF.Min(beside, between));
+    }
+
+    /// <summary>Beside a link on its first line: punctuation stuck to it, then the free room beyond (canvas units).</summary>
+    private readonly record struct LinkRoom(float StuckBefore, float Before, float StuckAfter, float After);
+    private readonly List<LinkRoom> _linkRooms = new();
+    private TextLayout? _linkRoomsFor;
+
+    private void MeasureLinkRooms(TextLayout layout)
+    {
+        _linkRooms.Clear();
+        _linkRoomsFor = layout;
+        var m = Runtime.Platform.TextMeasurer;
+        var size = EffectiveFontSize;
+        var runs = layout.Runs;
+        for (int n = 0; ; n++)
+        {
+            var first = FirstRunOfLink(n);
+            if (first < 0) break;
+            var link = runs[first].Link;
+            var last = first;
+            while (last + 1 < runs.Count && runs[last + 1].Y == runs[first].Y && runs[last + 1].Link == link) last++;
+            var (stuckBefore, before) = first > 0 && runs[first - 1].Y == runs[first].Y ? Beside(runs[first - 1], fromEnd: true) : (0f, float.PositiveInfinity);
+            var (stuckAfter, after) = last + 1 < runs.Count && runs[last + 1].Y == runs[first].Y ? Beside(runs[last + 1], fromEnd: false) : (0f, float.PositiveInfinity);
+            _linkRooms.Add(new LinkRoom(stuckBefore, before, stuckAfter, after));
+        }
+
+        // The neighbour's side that faces the link: punctuation there is taken in, then its spaces are the room.
+        (float stuck, float room) Beside(TextRun run, bool fromEnd)
+        {
+            var t = run.Text;
+            int i = fromEnd ? t.Length - 1 : 0, step = fromEnd ? -1 : 1, punctuation = 0, spaces = 0;
+            for (; i >= 0 && i < t.Length && char.IsPunctuation(t[i]); i += step) punctuation++;
+            for (; i >= 0 && i < t.Length && t[i] == ' '; i += step) spaces++;
+            // A letter right against the link: no room.
+            bool touches = i >= 0 && i < t.Length && spaces == 0;
+            float stuck = punctuation == 0 ? 0f : m.MeasureWidth(fromEnd ? t[^punctuation..] : t[..punctuation], size, run.Bold);
+            float room = touches ? 0f : spaces == 0 ? float.PositiveInfinity : spaces * m.MeasureWidth(" ", size, run.Bold);
+            return (stuck, room);
+        }
+    }
+
     private TextLayout CurrentLayout() => GetLayout(RectTransform.LocalRect.Width, EffectiveFontSize);
 
     private int FirstRunOfLink(int index)

@@ -301,4 +301,42 @@ public class FocusTests
         Assert.Equal(plain, list.Count);
         Assert.Null(p.Focused);
     }
+
+    /// <summary>The links of a text, each a stop of its own, as a game's about text offers them.</summary>
+    private sealed class LinkStops : Component, IFocusable
+    {
+        public Text Text = null!;
+        public int FocusPartCount => Text.LinkCount;
+        public bool CanFocus(int part) => IsActiveAndEnabled;
+        public FocusShape GetFocusShape(int part) => Text.LinkFocusShape(part);
+        public void Activate(int part) { }
+    }
+
+    [Fact]
+    public void A_links_ring_keeps_clear_of_the_word_before_it_and_goes_round_the_punctuation_stuck_to_it()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Body");
+            // Canvas units are pixels at this size: the box starts at x 100; 20-unit letters are 10 wide.
+            o.Rect!.Set(Vector2.Zero, Vector2.Zero, new(100, 200), new(400, 100), pivot: Vector2.Zero);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 20;
+            text.Alignment = TextAlign.Left;
+            text.RaycastTarget = true;
+            text.Content = "Read our <link=\"p\">policy</link>. Then";
+            o.AddComponent<LinkStops>().Text = text;
+        });
+        h.PressKey(Key.Tab);
+        Assert.Equal("Body", h.Runtime.Focus.FocusedObject?.Name);
+        var list = new DrawList();
+        new SceneRenderer().Render(h.Runtime, list);
+        // The ring comes last: its outer halo, the ring, the inner halo.
+        var outer = list[^3].Rect;
+        Assert.True(list[^2].OutlineWidth >= 1f, $"ring {list[^2].OutlineWidth}");
+        // "our" ends at 80 and "policy" starts at 90 after a space; "." ends at 160 and "Then" starts at 170.
+        Assert.InRange(outer.X, 100 + 80.5f, 100 + 89.5f);
+        Assert.InRange(outer.XMax, 100 + 160.5f, 100 + 169.5f);
+    }
 }
