@@ -28,7 +28,7 @@ public sealed class ConsentPanel : Component
         var root = StandInUi.Screen(canvas, PanelName, Theme.Backdrop);
         var group = root.AddComponent<CanvasGroup>();
         // It needs an answer: nothing beneath takes a key or a tap, and Escape does nothing.
-        root.AddComponent<ModalLayer>();
+        var layer = root.AddComponent<ModalLayer>();
         var panel = root.AddComponent<ConsentPanel>();
         panel._onAnswer = onAnswer;
 
@@ -56,8 +56,10 @@ public sealed class ConsentPanel : Component
         }
 
         var buttonSize = new Vector2(width - 160, Theme.ButtonHeight);
-        StandInUi.PushButton(card, AllowName, "Allow ads", new Vector2(0, -186), buttonSize, Theme.Accent, Theme.TextOnAccent, () => panel.Answer(true));
+        var allow = StandInUi.PushButton(card, AllowName, "Allow ads", new Vector2(0, -186), buttonSize, Theme.Accent, Theme.TextOnAccent, () => panel.Answer(true));
         StandInUi.PushButton(card, DenyName, "Don't allow", new Vector2(0, -350), buttonSize, Theme.SurfaceMuted, Theme.TextPrimary, () => panel.Answer(false));
+
+        layer.DefaultFocus = [allow];
 
         group.Alpha = 0f;
         group.DOFade(1f, 0.2f);

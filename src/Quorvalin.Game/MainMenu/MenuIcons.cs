@@ -91,14 +91,17 @@ public static class MenuIcons
 
     private static VectorIcon BuildContrast()
     {
-        // The right half: one thick stroke along a half circle, so the fill has no seams.
-        var arc = new Vector2[17];
-        for (int i = 0; i < arc.Length; i++)
+        var icon = new VectorIcon("contrast").Circle(P(0.5f, 0.5f), 0.42f, 0.08f);
+        // The right half as a fan about the centre; each blade overlaps its neighbours by half a
+        // blade, so their soft edges do not show as seams.
+        const int blades = 12;
+        const float r = 0.36f, step = MathF.PI / blades;
+        for (int i = 0; i < blades; i++)
         {
-            var a = -MathF.PI / 2 + MathF.PI * i / (arc.Length - 1);
-            arc[i] = P(0.5f + 0.17f * MathF.Cos(a), 0.5f + 0.17f * MathF.Sin(a));
+            float a0 = MathF.Max(-MathF.PI / 2, -MathF.PI / 2 + step * (i - 0.5f));
+            float a1 = MathF.Min(MathF.PI / 2, -MathF.PI / 2 + step * (i + 1.5f));
+            icon.Triangle(P(0.5f, 0.5f), P(0.5f + r * MathF.Cos(a0), 0.5f + r * MathF.Sin(a0)), P(0.5f + r * MathF.Cos(a1), 0.5f + r * MathF.Sin(a1)));
         }
-        var icon = new VectorIcon("contrast").Circle(P(0.5f, 0.5f), 0.42f, 0.08f).Line(0.34f, arc);
         return icon;
     }
 

@@ -66,6 +66,9 @@ public sealed class FocusSystem
     internal void RemoveLayer(ModalLayer layer)
     {
         _layers.Remove(layer);
+        // A closed layer opens afresh next time, at its default element.
+        for (int i = _saved.Count - 1; i >= 0; i--)
+            if (_saved[i].Layer == layer) _saved.RemoveAt(i);
         _top = FindTop();
     }
 
@@ -99,7 +102,7 @@ public sealed class FocusSystem
             _autoFocusPending = false;
             SetFocus(null);
         }
-        if (_autoFocusPending && RingVisible && Focused == null && TryFocusFirst(forward: true)) _autoFocusPending = false;
+        if (_autoFocusPending && RingVisible && Focused == null && TryFocusFirst(forward: true, waitForDefault: true)) _autoFocusPending = false;
         if (!input.AnyKeyDown) return;
 
         if (input.GetKeyDown(Key.Tab))
@@ -182,8 +185,8 @@ public sealed class FocusSystem
 
     private void OnTopChanged(ModalLayer? from, ModalLayer? to)
     {
-        // The layer left behind keeps its focus for when it is on top again.
-        if (Focused != null && (from == null || from.Contains(Focused.GameObject))) Remember(from, Focused, FocusedPart);
+        // The layer left behind (not closed, only covered) keeps its focus for when it is on top again.
+        if (Focused != null && (from == null || (from.IsActiveAndEnabled && from.Contains(Focused.GameObject)))) Remember(from, Focused, FocusedPart);
         SetFocus(null);
         _autoFocusPending = false;
         for (int i = _saved.Count - 1; i >= 0; i--)
@@ -194,8 +197,8 @@ public sealed class FocusSystem
             if (StillFocusable(s.Target, s.Part)) SetFocus(s.Target, s.Part);
             return;
         }
-        // A layer that opens while the keyboard is in use takes the focus at its first element
-        // once one is on screen, as a desktop dialog focuses its first control.
+        // A layer that opens while the keyboard is in use takes the focus at its default element
+        // (else its first) once that is on screen, as a desktop dialog focuses its default button.
         _autoFocusPending = to != null;
     }
 
@@ -229,19 +232,44 @@ public sealed class FocusSystem
         if (_candidates.Count == 0) { SetFocus(null); return; }
         SortInReadingOrder();
         int index = IndexOfFocused();
-        int next = index < 0 ? (direction > 0 ? 0 : _candidates.Count - 1)
+        // Tab into a layer lands on its default element; Shift+Tab still starts from the end.
+        int next = index < 0 ? (direction > 0 ? Math.Max(0, DefaultCandidate(waitForDefault: false)) : _candidates.Count - 1)
             : (index + direction + _candidates.Count) % _candidates.Count;
         SetFocus(_candidates[next].Target, _candidates[next].Part);
     }
 
-    private bool TryFocusFirst(bool forward)
+    private bool TryFocusFirst(bool forward, bool waitForDefault = false)
     {
         CollectCandidates();
         if (_candidates.Count == 0) return false;
         SortInReadingOrder();
-        var c = _candidates[forward ? 0 : _candidates.Count - 1];
+        int index = forward ? DefaultCandidate(waitForDefault) : _candidates.Count - 1;
+        if (index == Waiting) return false;
+        var c = _candidates[Math.Max(0, index)];
         SetFocus(c.Target, c.Part);
         return true;
+    }
+
+    private const int Waiting = -2;
+
+    /// <summary>
+    /// The candidate index of the topmost layer's default element: the first of its list that is a
+    /// candidate now; -1 when it has none. With <paramref name="waitForDefault"/>, a default that can
+    /// take the focus but is not on screen yet (a dialog still sliding in) is waited for
+    /// (<see cref="Waiting"/>) rather than passed over for whatever shows first.
+    /// </summary>
+    private int DefaultCandidate(bool waitForDefault)
+    {
+        if (_top == null) return -1;
+        var defaults = _top.DefaultFocus;
+        for (int d = 0; d < defaults.Count; d++)
+        {
+            var target = defaults[d];
+            for (int i = 0; i < _candidates.Count; i++)
+                if (_candidates[i].Target == target) return i;
+            if (waitForDefault && StillFocusable(target, 0)) return Waiting;
+        }
+        return -1;
     }
 
     private void MoveSpatially(Vector2 direction)

@@ -11,6 +11,13 @@ public sealed class ModalLayer : Component
     /// <summary>A backdrop that belongs to this layer though it lives elsewhere in the tree.</summary>
     public GameObject? Backdrop { get; set; }
 
+    /// <summary>
+    /// Where the focus starts when the layer opens while the keyboard is in use, or when Tab first
+    /// enters it: the first of these that can take the focus (the layer's primary action). With
+    /// none, the first element in reading order.
+    /// </summary>
+    public IReadOnlyList<IFocusable> DefaultFocus { get; set; } = [];
+
     protected internal override void OnEnable() => Runtime.Focus.AddLayer(this);
     protected internal override void OnDisable() => Runtime.Focus.RemoveLayer(this);
 

@@ -45,7 +45,7 @@ public class PaletteTests
             ("score dots", [p.DotNext, p.Accent, p.TextPrimary, p.Success]),
             ("ruler dot", [p.Orange, p.Success]),
             ("score bars", [p.Accent, p.StatisticsBar]),
-            ("level marks", [p.Success, p.Danger, p.Accent, p.SurfaceMuted]),
+            ("level marks", [p.Success, p.Danger, p.Accent, p.DotNext]),
         ];
         foreach (var (what, colors) in groups)
             Assert.True(colors.Distinct().Count() == colors.Length, $"{name}: two {what} share a colour");

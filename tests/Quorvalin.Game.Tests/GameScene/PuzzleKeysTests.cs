@@ -85,4 +85,19 @@ public class PuzzleKeysTests
         Assert.False(h.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene));
         Assert.Null(p.Board.currentWord?.GetWord().Trim() is { Length: > 0 } typed ? typed : null);
     }
+
+    [Theory]
+    [InlineData(LevelPackId.Levels, "StatisticsNextButton")]
+    [InlineData(LevelPackId.Daily, "StatisticsBackButton")]
+    public void A_puzzle_won_with_the_keyboard_in_use_opens_its_end_panel_on_the_way_on(LevelPackId pack, string expected)
+    {
+        using var p = PuzzleHarness.Open(pack, 1);
+        var h = p.Harness;
+        h.TabTo("StatisticsButton");
+        p.Guess(p.Board.solution);
+        h.StepUntil(() => p.IsActive("StatisticsPanel"), 600, "the end panel");
+        // Not the close button at the top, which slides into view first.
+        h.StepSeconds(1f);
+        Assert.Equal(expected, Focused(p));
+    }
 }

@@ -191,6 +191,42 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_layer_starts_on_its_default_element_by_keys_or_at_the_first_Tab_after_a_tap_and_waits_for_it_to_come_on_screen()
+    {
+        using var p = new Page();
+        var layer = p.Dialog.GetComponent<ModalLayer>()!;
+        var cancel = p.Buttons["Cancel"];
+        // The first of the list that can take the focus wins.
+        layer.DefaultFocus = [cancel, p.Buttons["Ok"]];
+        cancel.GameObject.SetActive(false);
+        p.Press(Key.Tab);
+        p.OpenDialog();
+        Assert.Equal("Ok", p.Focused);
+        p.CloseDialog();
+        cancel.GameObject.SetActive(true);
+
+        // Opened after a tap: no focus and no ring until Tab, which enters at the default as well.
+        p.H.ClickAtPixel(new Vector2(5, 5));
+        p.OpenDialog();
+        Assert.Null(p.Focused);
+        Assert.False(p.Focus.RingVisible);
+        Assert.Equal("Cancel", p.Press(Key.Tab));
+        p.CloseDialog();
+
+        // Still on its way in (off screen): the focus waits for it rather than take what shows first.
+        p.Press(Key.Tab);
+        var rect = cancel.RectTransform;
+        var (min, max) = (rect.AnchorMin, rect.AnchorMax);
+        rect.AnchorMin = min with { Y = -0.3f };
+        rect.AnchorMax = max with { Y = -0.25f };
+        p.OpenDialog();
+        Assert.Null(p.Focused);
+        (rect.AnchorMin, rect.AnchorMax) = (min, max);
+        p.H.Step();
+        Assert.Equal("Cancel", p.Focused);
+    }
+
+    [Fact]
     public void Left_and_Right_step_a_focused_slider_as_a_drag_would_and_Up_and_Down_leave_it()
     {
         using var p = new Page();

@@ -107,6 +107,7 @@ public static class PaletteContrast
         M("a solved level's mark", p => p.Success, p => p.Surface),
         M("a lost level's mark", p => p.Danger, p => p.Surface),
         M("the next level's mark", p => p.Accent, p => p.Surface),
+        M("a level's mark still ahead", p => p.DotNext, p => p.Surface),
         M("the focus ring on the background", p => p.FocusRing, p => p.Background),
         M("the focus ring on a card", p => p.FocusRing, p => p.Surface),
     ];

@@ -19,7 +19,7 @@ public abstract class BaseDialog : Component
     private Tweener<Vector2>? _slideMax;
     private Coroutine? _closeSequence;
     private bool _holdsBackdrop;
-    private ModalLayer _layer = null!;
+    private ModalLayer? _layer;
 
     /// <summary>A close has begun; cleared by the next <see cref="Show"/>.</summary>
     public bool closing;
@@ -53,9 +53,14 @@ public abstract class BaseDialog : Component
         _gameEngine = GameEngine.Get();
         _audioController = AudioController.Get();
         _rectTransform = RectTransform;
-        // Until the close ends, every key and tap goes to the dialog (and a tap beside it to its backdrop).
-        _layer = GetComponent<ModalLayer>() ?? GameObject.AddComponent<ModalLayer>();
+        _ = Layer;
     }
+
+    /// <summary>
+    /// Until the close ends, every key and tap goes to the dialog (and a tap beside it to its
+    /// backdrop). Builders name its <see cref="ModalLayer.DefaultFocus"/> here.
+    /// </summary>
+    public ModalLayer Layer => _layer ??= GetComponent<ModalLayer>() ?? GameObject.AddComponent<ModalLayer>();
 
     public virtual void Show()
     {
@@ -65,7 +70,7 @@ public abstract class BaseDialog : Component
         closing = false;
         visible = true;
         GameObject.SetActive(true);
-        _layer.Backdrop = showBackdrop ? dialogBackdrop?.GameObject : null;
+        Layer.Backdrop = showBackdrop ? dialogBackdrop?.GameObject : null;
         _gameEngine.GamePlayBlocked = true;
         _rectTransform.AnchorMin = new Vector2(0, -slideY);
         _rectTransform.AnchorMax = new Vector2(1, 1 - slideY);

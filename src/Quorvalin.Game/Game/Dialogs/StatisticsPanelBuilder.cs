@@ -126,6 +126,8 @@ public static class StatisticsPanelBuilder
         panel.shareButton = PanelButton(buttons, "StatisticsShareButton", "Share", primary: true, panel.OnShare);
         panel.nextButton = PanelButton(buttons, "StatisticsNextButton", "Next puzzle", primary: true, panel.OnNext);
         panel.shareButton.SetActive(false);
+        // By keys the panel starts on the way on: the next puzzle where there is one, else the menu.
+        panel.Layer.DefaultFocus = [panel.nextButton.GetComponent<Button>()!, panel.backButton.GetComponent<Button>()!];
 
         root.SetActive(false);
         return panel;

@@ -107,6 +107,7 @@ public static class MenuDialogsBuilder
         dialog.volumeValueText = soundValue;
         done.OnClick += dialog.Close;
         privacy.OnClick += dialog.OnAdsSettingsClick;
+        dialog.Layer.DefaultFocus = [slider];
         root.SetActive(false);
         return (dialog, done, privacy);
     }
@@ -207,6 +208,7 @@ public static class MenuDialogsBuilder
         yes.OnClick += dialog.OnYesClick;
         later.OnClick += dialog.OnAskAgainClick;
         no.OnClick += dialog.OnNoClick;
+        dialog.Layer.DefaultFocus = [yes];
         root.SetActive(false);
         return (dialog, yes, later, no);
     }

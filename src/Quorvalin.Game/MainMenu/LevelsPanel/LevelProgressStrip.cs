@@ -18,7 +18,7 @@ public sealed class LevelProgressStrip : Component
     public static readonly ThemeColor SolvedColor = Theme.Success;
     public static readonly ThemeColor LostColor = Theme.Danger;
     public static readonly ThemeColor NextColor = Theme.Accent;
-    public static readonly ThemeColor AheadColor = Theme.SurfaceMuted;
+    public static readonly ThemeColor AheadColor = Theme.DotNext;
 
     public void Refresh(ResultsManager resultsManager, LevelPackId levelPackId)
     {

@@ -105,7 +105,7 @@ public static class LevelsPanelBuilder
         for (int i = 0; i < count; i++)
         {
             if (i > 0) x += i % MarksPerGroup == 0 ? GroupGap : MarkGap;
-            var mark = GameUi.Panel(o, name + "Mark" + (i + 1), Theme.SurfaceMuted, 0);
+            var mark = GameUi.Panel(o, name + "Mark" + (i + 1), LevelProgressStrip.AheadColor, 0);
             mark.Shape = ImageShape.Circle;
             mark.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(MarkSize, MarkSize), new Vector2(0, 0.5f));
             strip.marks.Add(mark);
