@@ -50,6 +50,8 @@ internal static class WindowBench
                 Row("main thread CPU ms/frame", game, reference, x => x.MainThreadCpuMsPerFrame, 1.5);
                 Row("wall ms/frame", game, reference, x => x.WallMsPerFrame, 1.2);
                 Row("peak memory MB", game, reference, x => x.PeakMegabytes, 1.2);
+                Row("99th percentile frame ms", game, reference, x => x.P99FrameMs, double.NaN);
+                Row("worst frame ms", game, reference, x => x.WorstFrameMs, double.NaN);
                 Console.WriteLine($"    GL draw calls a frame: at most {game.Max(g => g.MaxDrawCalls)}; bytes allocated a frame: {Median(game.Select(g => g.BytesPerFrame)):F1}");
             }
         }
@@ -81,7 +83,8 @@ internal static class WindowBench
     private static void Row(string what, List<RunReport> game, List<RunReport> reference, Func<RunReport, double> pick, double target)
     {
         double g = Median(game.Select(pick)), r = Median(reference.Select(pick));
-        Console.WriteLine($"    {what,-26} game {g,8:F2}   reference {r,8:F2}   ratio {g / r,5:F2} (target {target:F1}){(g / r > target ? "  OVER" : "")}");
+        var goal = double.IsNaN(target) ? "" : $" (target {target:F1}){(g / r > target ? "  OVER" : "")}";
+        Console.WriteLine($"    {what,-26} game {g,8:F2}   reference {r,8:F2}   ratio {g / r,5:F2}{goal}");
     }
 
     private static double Median(IEnumerable<double> values)

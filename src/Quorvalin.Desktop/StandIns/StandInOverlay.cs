@@ -66,7 +66,13 @@ public sealed class StandInOverlay
         // Most frames nothing is due, and they allocate nothing.
         var any = false;
         foreach (var t in _timers) any |= t.Due <= now + 1e-9;
-        if (!any) return;
+        if (any) RunDueAt(now);
+    }
+
+    // Apart from RunDue: the lambdas' capture of the time would be made on every call of the
+    // method that holds them, due or not.
+    private void RunDueAt(double now)
+    {
         var due = _timers.Where(t => t.Due <= now + 1e-9).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
         _timers.RemoveAll(t => t.Due <= now + 1e-9);
         foreach (var timer in due) OnWorkerThread(timer.Callback);

@@ -37,6 +37,18 @@ public class AdvertisingStandInTests
     }
 
     [Fact]
+    public void Frames_while_a_load_is_still_waiting_allocate_nothing()
+    {
+        using var f = new StandInFixture();
+        var l = Request(Ready(f, new AdStandInOptions { LoadDelaySeconds = 100 }));
+        f.Harness.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Harness.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(l.Done);
+    }
+
+    [Fact]
     public void Loads_after_a_delay_on_a_worker_thread_and_shows_a_house_ad_closed_by_its_button()
     {
         using var f = new StandInFixture();

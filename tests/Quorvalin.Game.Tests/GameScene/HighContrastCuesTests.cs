@@ -8,11 +8,13 @@ namespace Quorvalin.Game.Tests.GameScene;
 
 /// <summary>
 /// In high contrast the puzzle's states read without telling colours apart: by outlines, weights
-/// and shapes. Switching to another theme takes them away again.
+/// and shapes (a placeholder bound's letters are regular, a real bound's bold). Switching to another theme takes them away again.
 /// </summary>
 public class HighContrastCuesTests
 {
     private static LineLoop Outline(Boards.Cell cell) => cell.GameObject.FindChild("Border")!.GetComponent<LineLoop>()!;
+
+    private static WorldText Letter(Boards.Cell cell) => cell.GameObject.FindChild("Text")!.GetComponent<WorldText>()!;
 
     [Fact]
     public void Tiles_letters_and_dots_tell_their_state_by_shape_and_weight_and_lose_it_in_another_theme()
@@ -29,6 +31,10 @@ public class HighContrastCuesTests
         var bound = p.Board.GetLastWordAtRow(2).GetCell(0);
         Assert.True(typed.IsFilled && Outline(typed).GameObject.ActiveSelf, "a typed tile keeps its outline");
         Assert.True(bound.IsFilled && !Outline(bound).GameObject.ActiveSelf, "a bound tile has none");
+        var placeholder = p.Board.GetLastWordAtRow(0);
+        Assert.True(placeholder.placeholder);
+        Assert.False(Letter(placeholder.GetCell(0)).Bold, "a placeholder's letters are regular");
+        Assert.True(Letter(bound).Bold);
         var alphabet = p.Harness.Component<Alphabet>("Alphabet");
         Assert.Contains(alphabet.Letters, l => !l.text.Bold);
         Assert.All(alphabet.Letters, l => Assert.Equal(alphabet.IsInRange(l.letter), l.text.Bold));
@@ -39,6 +45,7 @@ public class HighContrastCuesTests
 
         Colors.Get().Use(Palettes.Dark);
         Assert.False(Outline(typed).GameObject.ActiveSelf);
+        Assert.True(Letter(placeholder.GetCell(0)).Bold);
         Assert.All(alphabet.Letters, l => Assert.True(l.text.Bold));
         Assert.All(dots, d => Assert.Equal(0f, d.image.OutlineWidth));
         Assert.Equal(1f, dots[1].RectTransform.LocalScale.X);

@@ -156,6 +156,12 @@ public sealed class Cell : Component
         _border?.GameObject.SetActive(true);
     }
 
+    /// <summary>The letter's weight: bold as usual, regular where the high-contrast theme tells a placeholder by it.</summary>
+    public void SetLetterBold(bool bold)
+    {
+        if (_text != null) _text.Bold = bold;
+    }
+
     public void SetTextColor(Color color)
     {
         if (_text != null) _text.Color = color;

@@ -99,7 +99,13 @@ public sealed class Word : Component
     private void MarkAll(RowState state)
     {
         _state = state;
-        foreach (var cell in cells) Mark(cell, state);
+        // A placeholder stands for the list's end, not a guess: in high contrast its letters are regular, not bold.
+        var bold = !(placeholder && Theme.Palette.HighContrast);
+        foreach (var cell in cells)
+        {
+            Mark(cell, state);
+            cell.SetLetterBold(bold);
+        }
     }
 
     public void RemoveLetter(int column)
@@ -113,6 +119,7 @@ public sealed class Word : Component
     {
         placeholder = true;
         foreach (var cell in cells) cell.SetTextColor(colorTextPlaceholder);
+        MarkAll(_state);
     }
 
     public void SetFillColorPreviousWord()
