@@ -180,7 +180,8 @@ public static class MenuDialogsBuilder
 
     private static (AskForRateDialog, Button yes, Button later, Button no) BuildRate(GameObject canvasRoot, DialogBackdrop backdrop)
     {
-        const float height = 860f;
+        // The answers stand far enough apart that the focus ring round one never meets the next.
+        const float height = 920f;
         var root = DialogRoot(canvasRoot, "AskForRateDialog", out var box, height);
         var face = box.FindChild("Face")!;
 
@@ -195,13 +196,13 @@ public static class MenuDialogsBuilder
         body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -312), new Vector2(740, 150));
 
         var yes = GameUi.TextButton(face, "RateYesButton", "Rate Quorvalin", primary: true);
-        yes.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 264), new Vector2(720, 112));
+        yes.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(720, 112));
         var later = GameUi.TextButton(face, "RateLaterButton", "Later", primary: false);
-        later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(720, 112));
+        later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(720, 112));
         var no = GameUi.TextButton(face, "RateNoButton", "No, thanks", primary: false);
         no.GetComponent<Image>()!.Paint(ThemeColor.Clear);
         no.GameObject.FindChild("Label")!.GetComponent<Text>()!.Paint(Theme.TextSecondary);
-        no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(720, 100));
+        no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(720, 100));
 
         var dialog = root.AddComponent<AskForRateDialog>();
         Configure(dialog, backdrop);
