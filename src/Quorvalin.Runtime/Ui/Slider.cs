@@ -64,10 +64,18 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
     bool IFocusable.CanFocus(int part) => Interactable && IsActiveAndEnabled && EventSystem.GroupsAllowInteraction(GameObject);
     void IFocusable.Activate(int part) { }
 
-    /// <summary>A pill around the whole row, the area a press would take.</summary>
+    /// <summary>
+    /// A pill round what is drawn: the track from end to end, with room for the handle at either
+    /// end, as tall as the handle (the row a press takes may be taller, and the ring round it would
+    /// crowd the rows beside it). Without a handle, the whole row.
+    /// </summary>
     public FocusShape GetFocusShape(int part)
     {
-        var screen = RectTransform.ScreenRect;
+        var row = RectTransform.ScreenRect;
+        if (HandleRect == null) return new FocusShape(row, MathF.Min(row.Width, row.Height) / 2f);
+        var handle = HandleRect.ScreenRect;
+        var screen = Rect.FromMinMax(new System.Numerics.Vector2(row.X - handle.Width / 2f, handle.Y),
+            new System.Numerics.Vector2(row.XMax + handle.Width / 2f, handle.YMax));
         return new FocusShape(screen, MathF.Min(screen.Width, screen.Height) / 2f);
     }
 
