@@ -25,7 +25,11 @@ public static class QuorvalinGame
         runtime.LoadSceneNow(BaseScene);
         // The focus ring in the theme's ring colour, now and after every change of theme.
         var focus = runtime.Focus;
-        runtime.Find("Colors")?.OnTheme(focus, p => focus.RingColor = p.FocusRing);
+        runtime.Find("Colors")?.OnTheme(focus, p =>
+        {
+            focus.RingColor = p.FocusRing;
+            focus.RingHaloColor = p.FocusHalo;
+        });
         foreach (var scene in alsoLoaded) runtime.LoadSceneNow(scene);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvalin.Engine.Ui;
+using Quorvalin.Game;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
@@ -35,6 +36,7 @@ public sealed class ConsentPanel : Component
         const float width = 920, height = 1000;
         var card = StandInUi.Box(root, "ConsentCard", Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.CornerRadius * 1.5f);
         card.GetComponent<Image>()!.RaycastTarget = true;
+        GameUi.Edge(card.GetComponent<Image>()!, raised: true);
         card.AddComponent<FitToWidth>().width = width + 80;
 
         const float tile = 104, gap = 16;

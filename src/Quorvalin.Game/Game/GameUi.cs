@@ -37,6 +37,18 @@ public static class GameUi
         return image;
     }
 
+    /// <summary>
+    /// The edge round a card, in the theme's colour for it (clear where a shadow does the work). A
+    /// raised card stands over the dimmed screen, where it needs a plainer end than on the page.
+    /// </summary>
+    public static Image Edge(Image card, bool raised)
+    {
+        var edge = Panel(card.GameObject, "Edge", raised ? Theme.RaisedCardEdge : Theme.CardEdge, card.CornerRadius);
+        edge.RectTransform.Stretch();
+        edge.OutlineWidth = Theme.CardEdgeWidth;
+        return edge;
+    }
+
     public static Text Label(GameObject parent, string name, string content, float size, bool bold = false,
         ThemeColor? color = null, TextAlign align = TextAlign.Center)
     {

@@ -25,7 +25,7 @@ public static class MenuWidgets
     public static readonly ThemeColor UnlimitedColor = Theme.Unlimited;
 
     /// <summary>A white rounded surface with a soft shadow; returns the holder and its face.</summary>
-    public static (GameObject root, GameObject face) Surface(GameObject parent, string name, Vector2 topCenter, Vector2 size)
+    public static (GameObject root, GameObject face) Surface(GameObject parent, string name, Vector2 topCenter, Vector2 size, bool raised = false)
     {
         var root = GameUi.Node(parent, name);
         root.Rect!.Place(new Vector2(0.5f, 1f), topCenter, size);
@@ -36,6 +36,7 @@ public static class MenuWidgets
         var face = GameUi.Panel(root, "Face", Theme.Surface, CardRadius);
         face.RectTransform.Stretch();
         face.RaycastTarget = true;
+        GameUi.Edge(face, raised);
         return (root, face.GameObject);
     }
 

@@ -23,7 +23,9 @@ public sealed class ColorSwap
         foreach (var (from, to) in _pairs)
         {
             if (MathF.Abs(c.R - from.R) > Tolerance || MathF.Abs(c.G - from.G) > Tolerance || MathF.Abs(c.B - from.B) > Tolerance) continue;
-            var alpha = from.A > 0f ? Math.Clamp(c.A * to.A / from.A, 0f, 1f) : c.A;
+            // A role that was clear (an edge or a shadow one theme leaves out) shows as the new
+            // colour in full; there is no fade to keep a share of.
+            var alpha = from.A > 0f ? Math.Clamp(c.A * to.A / from.A, 0f, 1f) : c.A <= Tolerance ? to.A : c.A;
             return to with { A = alpha };
         }
         return c;

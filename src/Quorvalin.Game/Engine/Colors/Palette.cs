@@ -21,6 +21,10 @@ public sealed record Palette
     public required Color Divider { get; init; }
     public required Color Backdrop { get; init; }
     public required Color Shadow { get; init; }
+    /// <summary>The edge drawn round every card (clear where a shadow alone lifts it).</summary>
+    public required Color CardEdge { get; init; }
+    /// <summary>The edge of a card raised over the dimmed screen (a dialog, the help, a panel).</summary>
+    public required Color RaisedCardEdge { get; init; }
 
     // Text
     public required Color TextPrimary { get; init; }
@@ -79,6 +83,8 @@ public sealed record Palette
     public required Color StatisticsBar { get; init; }
     /// <summary>The ring around what the keyboard would press.</summary>
     public required Color FocusRing { get; init; }
+    /// <summary>The thin lines either side of the ring that part it from what it is drawn over.</summary>
+    public required Color FocusHalo { get; init; }
 
     // The short note at the bottom of the window
     public required Color ToastBackground { get; init; }

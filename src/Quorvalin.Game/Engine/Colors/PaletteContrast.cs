@@ -52,6 +52,15 @@ public static class PaletteContrast
     private static ContrastPair L(string name, Func<Palette, Color> fg, Func<Palette, Color> bg) => new(name, fg, bg, ContrastUse.LargeText);
     private static ContrastPair M(string name, Func<Palette, Color> fg, Func<Palette, Color> bg) => new(name, fg, bg, ContrastUse.Mark);
 
+    /// <summary>A colour drawn over another with the first one's opacity.</summary>
+    public static Color Over(Color top, Color under) => new(
+        top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
+
+    /// <summary>The background as it shows behind a dialog's backdrop.</summary>
+    public static Color Dimmed(Palette p) => Over(p.Backdrop, p.Background);
+
+    private static Color RaisedEnd(Palette p, Color face) => p.RaisedCardEdge.A > 0 ? p.RaisedCardEdge : face;
+
     public static IReadOnlyList<ContrastPair> Pairs { get; } =
     [
         // Text on the surfaces
@@ -110,5 +119,9 @@ public static class PaletteContrast
         M("a level's mark still ahead", p => p.DotNext, p => p.Surface),
         M("the focus ring on the background", p => p.FocusRing, p => p.Background),
         M("the focus ring on a card", p => p.FocusRing, p => p.Surface),
+        M("the focus ring against its halo", p => p.FocusRing, p => p.FocusHalo),
+        // A raised card ends where its edge is, or (with no edge) where its face is.
+        M("a raised card's end on the dimmed screen", p => RaisedEnd(p, p.Surface), Dimmed),
+        M("the help and results card's end on the dimmed screen", p => RaisedEnd(p, p.Background), Dimmed),
     ];
 }

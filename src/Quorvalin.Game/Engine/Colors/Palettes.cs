@@ -19,6 +19,8 @@ public static class Palettes
         Divider = Color.FromRgb(0xDAD6CC),
         Backdrop = new Color(0.08f, 0.09f, 0.12f, 0.55f),
         Shadow = new Color(0.12f, 0.14f, 0.2f, 0.07f),
+        CardEdge = Color.Clear,
+        RaisedCardEdge = Color.Clear,
         TextPrimary = Color.FromRgb(0x1F2430),
         TextSecondary = Color.FromRgb(0x5E6372),
         TextOnAccent = Color.FromRgb(0xFFFFFF),
@@ -58,6 +60,7 @@ public static class Palettes
         CardPressed = new Color(0.9f, 0.91f, 0.93f),
         StatisticsBar = Color.FromRgb(0x6E6A62),
         FocusRing = Color.FromRgb(0x2F5FCC),
+        FocusHalo = Color.FromRgb(0xFFFFFF),
         ToastBackground = new Color(0.13f, 0.15f, 0.18f, 0.92f),
         ToastText = Color.White,
     };
@@ -75,6 +78,9 @@ public static class Palettes
         Divider = Color.FromRgb(0x3A3F4A),
         Backdrop = new Color(0f, 0f, 0f, 0.6f),
         Shadow = new Color(0f, 0f, 0f, 0.35f),
+        CardEdge = Color.Clear,
+        // A dimmed game behind a dark card leaves too little between them for the eye to find the card's end.
+        RaisedCardEdge = Color.FromRgb(0x5C6374),
         TextPrimary = Color.FromRgb(0xE8E9ED),
         TextSecondary = Color.FromRgb(0xA3A8B5),
         TextOnAccent = Color.FromRgb(0xFFFFFF),
@@ -114,6 +120,8 @@ public static class Palettes
         CardPressed = new Color(1.45f, 1.45f, 1.5f),
         StatisticsBar = Color.FromRgb(0x6F7480),
         FocusRing = Color.FromRgb(0x8FB4FF),
+        // White lines round a pale ring on a dark card read as a pill of their own.
+        FocusHalo = Color.FromRgb(0x14161B),
         ToastBackground = new Color(0.91f, 0.914f, 0.93f, 0.95f),
         ToastText = Color.FromRgb(0x14161B),
     };
@@ -131,8 +139,10 @@ public static class Palettes
         SurfaceMuted = Color.FromRgb(0x262626),
         Divider = Color.FromRgb(0xFFFFFF),
         Backdrop = new Color(0f, 0f, 0f, 0.8f),
-        // Drawn as a white edge under cards, so a card reads as a card on black.
-        Shadow = new Color(1f, 1f, 1f, 1f),
+        // Cards read as cards on black by a white edge all round, not by a shadow.
+        Shadow = Color.Clear,
+        CardEdge = Color.FromRgb(0xFFFFFF),
+        RaisedCardEdge = Color.FromRgb(0xFFFFFF),
         TextPrimary = Color.FromRgb(0xFFFFFF),
         TextSecondary = Color.FromRgb(0xE6E6E6),
         TextOnAccent = Color.FromRgb(0x000000),
@@ -172,6 +182,7 @@ public static class Palettes
         CardPressed = new Color(2.2f, 2.2f, 2.2f),
         StatisticsBar = Color.FromRgb(0xBDBDBD),
         FocusRing = Color.FromRgb(0xFFE14D),
+        FocusHalo = Color.FromRgb(0x000000),
         ToastBackground = Color.FromRgb(0xFFFFFF),
         ToastText = Color.FromRgb(0x000000),
     };

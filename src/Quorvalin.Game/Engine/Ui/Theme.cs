@@ -42,6 +42,8 @@ public static class Theme
 
     // Roles the builders share beyond the basic ones
     public static readonly ThemeColor Shadow = new(p => p.Shadow);
+    public static readonly ThemeColor CardEdge = new(p => p.CardEdge);
+    public static readonly ThemeColor RaisedCardEdge = new(p => p.RaisedCardEdge);
     public static readonly ThemeColor TextEmphasis = new(p => p.TextEmphasis);
     public static readonly ThemeColor TextLink = new(p => p.TextLink);
     public static readonly ThemeColor Unlimited = new(p => p.Unlimited);
@@ -62,6 +64,8 @@ public static class Theme
     public const float BodySize = 40f;
     public const float CaptionSize = 32f;
     public const float ButtonHeight = 140f;
+    /// <summary>Width of the edge round a card where the theme draws one.</summary>
+    public const float CardEdgeWidth = 4f;
 
     /// <summary>Reference size of every canvas; the game matches the height.</summary>
     public const float ReferenceWidth = 1080f;

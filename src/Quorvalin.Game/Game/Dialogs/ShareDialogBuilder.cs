@@ -57,6 +57,7 @@ public static class ShareDialogBuilder
         var card = GameUi.Panel(root, name, color, Theme.CornerRadius * 1.5f);
         card.OutlineWidth = 0;
         card.RaycastTarget = true;
+        GameUi.Edge(card, raised: true);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, height));
         card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         card.GameObject.AddComponent<ColumnWidth>().maxWidth = 800;

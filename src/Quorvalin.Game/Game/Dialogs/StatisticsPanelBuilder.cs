@@ -37,6 +37,7 @@ public static class StatisticsPanelBuilder
 
         var card = GameUi.Panel(content, "StatisticsCard", Theme.Background, Theme.CornerRadius * 1.5f);
         card.RaycastTarget = true;
+        GameUi.Edge(card, raised: true);
         card.RectTransform.Stretch();
         card.RectTransform.SetOffsetMax(new Vector2(0, TopHeight));
 

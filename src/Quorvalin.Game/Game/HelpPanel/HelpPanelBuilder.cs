@@ -30,6 +30,7 @@ public static class HelpPanelBuilder
 
         var card = GameUi.Panel(container, "HelpCard", Theme.Background, Theme.CornerRadius * 1.5f);
         card.RaycastTarget = true;
+        GameUi.Edge(card, raised: true);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, CardHeight));
         card.GameObject.AddComponent<ColumnWidth>().maxWidth = 1000;
 

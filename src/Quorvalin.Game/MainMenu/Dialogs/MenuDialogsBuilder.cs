@@ -41,7 +41,7 @@ public static class MenuDialogsBuilder
     private static GameObject DialogRoot(GameObject canvasRoot, string name, out GameObject box, float height)
     {
         var root = GameUi.Fill(canvasRoot, name);
-        var (holder, face) = MenuWidgets.Surface(root, name + "Box", Vector2.Zero, new Vector2(DialogWidth, height));
+        var (holder, face) = MenuWidgets.Surface(root, name + "Box", Vector2.Zero, new Vector2(DialogWidth, height), raised: true);
         holder.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogWidth, height));
         // The box swallows taps, so only a tap beside it reaches the backdrop.
         box = holder;
@@ -200,7 +200,8 @@ public static class MenuDialogsBuilder
         var later = GameUi.TextButton(face, "RateLaterButton", "Later", primary: false);
         later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(720, 112));
         var no = GameUi.TextButton(face, "RateNoButton", "No, thanks", primary: false);
-        no.GetComponent<Image>()!.Paint(ThemeColor.Clear);
+        // A plain word on the card, yet a hover still shows on it: the card's own colour takes the tint.
+        no.GetComponent<Image>()!.Paint(Theme.Surface);
         no.GameObject.FindChild("Label")!.GetComponent<Text>()!.Paint(Theme.TextSecondary);
         no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(720, 100));
 
