@@ -21,16 +21,25 @@ internal static class WindowBench
             return 1;
         }
         int rounds = 3, frames = 600;
+        var parts = new HashSet<string> { "paint", "typing", "idle" };
+        (int, int)[] sizes = [(540, 960), (1080, 1920)];
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], Invariant);
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], Invariant);
+            // Only some of the measurements: paint, typing, idle (comma separated).
+            if (args[i] == "--parts") parts = [.. args[i + 1].Split(',')];
+            // Only some of the painted sizes, e.g. 540x960.
+            if (args[i] == "--sizes") sizes = [.. args[i + 1].Split(',').Select(x => x.Split('x')).Select(x => (int.Parse(x[0], Invariant), int.Parse(x[1], Invariant)))];
+            // A runtime setting for the game's runs only (NAME=VALUE, e.g. DOTNET_TieredPGO=0), to weigh a lever before building it in.
+            if (args[i] == "--game-env" && args[i + 1].Split('=', 2) is [var name, var value]) GameEnvironment[name] = value;
         }
+        foreach (var (name, value) in GameEnvironment) Console.WriteLine($"game runs with {name}={value}");
         var font = FontLocator.Locate(null, null).Regular ?? "";
         Console.WriteLine($"Window benchmark: {rounds} rounds, {frames} measured frames a run, reference font {Path.GetFileName(font)}");
         var starts = (game: new List<double>(), reference: new List<double>());
 
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        foreach (var (w, h) in parts.Contains("paint") ? sizes : [])
         {
             Console.WriteLine();
             Console.WriteLine($"== {w}x{h}, uncapped, every frame painted");
@@ -58,7 +67,7 @@ internal static class WindowBench
 
         Console.WriteLine();
         Console.WriteLine("== typing and checking guesses at 1080x1920, from the click that opens the puzzle");
-        for (int r = 0; r < rounds; r++)
+        for (int r = 0; r < (parts.Contains("typing") ? rounds : 0); r++)
         {
             var t = Child(["typing", "1080", "1920"]);
             Console.WriteLine($"  run {r + 1}: {t.Frames} frames ({t.FramesPainted} painted), worst {t.WorstFrameMs:F1} ms, 99th percentile {t.P99FrameMs:F1} ms, budget 16.7 ms{(t.WorstFrameMs > 16.7 ? "  OVER" : "")}");
@@ -66,7 +75,7 @@ internal static class WindowBench
 
         Console.WriteLine();
         Console.WriteLine("== idle menu at 60 frames a second, 6 s (the reference paints every frame, as a plain raylib program does)");
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        foreach (var (w, h) in parts.Contains("idle") ? new[] { (540, 960), (1080, 1920) } : [])
         {
             var game = Child(["idle", $"{w}", $"{h}", "6"]);
             var reference = Reference(w, h, 360, 60, font);
@@ -93,14 +102,17 @@ internal static class WindowBench
         return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static RunReport Child(string[] args) => Start(typeof(WindowBench).Assembly.Location, ["--window-child", .. args]);
+    private static readonly Dictionary<string, string> GameEnvironment = new();
+
+    private static RunReport Child(string[] args) => Start(typeof(WindowBench).Assembly.Location, ["--window-child", .. args], GameEnvironment);
 
     private static RunReport Reference(int w, int h, int frames, int fps, string font) =>
         Start(Path.Combine(AppContext.BaseDirectory, "Quorvalin.ReferenceScene.dll"), [$"{w}", $"{h}", $"{frames}", $"{fps}", font]);
 
-    private static RunReport Start(string dll, string[] args)
+    private static RunReport Start(string dll, string[] args, Dictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? []) info.Environment[name] = value;
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll);

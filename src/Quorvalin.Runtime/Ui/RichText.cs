@@ -9,10 +9,28 @@ namespace Quorvalin.Runtime;
 /// </summary>
 public static class RichText
 {
-    public static List<TextSpan> Parse(string markup, bool richText = true)
+    public static List<TextSpan> Parse(string markup, bool richText = true) => ParseInto(new List<TextSpan>(), markup, richText);
+
+    /// <summary>
+    /// Parses into a list the caller keeps (cleared first). Text without a tag is one span of the
+    /// markup string itself, so re-parsing a changed plain text (a clock) allocates nothing.
+    /// </summary>
+    public static List<TextSpan> ParseInto(List<TextSpan> spans, string markup, bool richText = true)
     {
-        var spans = new List<TextSpan>();
-        if (!richText) { spans.Add(new TextSpan(markup, false, null, null, 0)); return spans; }
+        spans.Clear();
+        if (!richText || markup.IndexOf('<') < 0)
+        {
+            if (richText && markup.Length == 0) return spans;
+            spans.Add(new TextSpan(markup, false, null, null, 0));
+            return spans;
+        }
+        // Its own method: the closure the tags need is made on entry to the method that holds it.
+        ParseTags(spans, markup);
+        return spans;
+    }
+
+    private static void ParseTags(List<TextSpan> spans, string markup)
+    {
         int bold = 0;
         var colors = new Stack<Color>();
         var links = new Stack<string>();
@@ -46,7 +64,6 @@ public static class RichText
             i++;
         }
         Flush();
-        return spans;
     }
 
     private static bool TryApply(ReadOnlySpan<char> tag, ref int bold, Stack<Color> colors, Stack<string> links, Stack<float> margins, Action flush, StringBuilder sb)

@@ -38,7 +38,7 @@ public sealed class Text : Graphic
         // Compared by value: a caller that sets the same text every frame must not cost a parse.
         if (_spans == null || !string.Equals(_spansFor, _content, StringComparison.Ordinal) || _spansBold != Bold || _spansRich != RichText)
         {
-            _spans = Quorvalin.Runtime.RichText.Parse(_content, RichText);
+            _spans = Quorvalin.Runtime.RichText.ParseInto(_spans ?? new List<TextSpan>(), _content, RichText);
             if (Bold) for (int i = 0; i < _spans.Count; i++) _spans[i] = _spans[i] with { Bold = true };
             _spansFor = _content; _spansBold = Bold; _spansRich = RichText;
         }
@@ -60,12 +60,21 @@ public sealed class Text : Graphic
             (_layoutKey, _otherLayoutKey) = (_otherLayoutKey, _layoutKey);
             return _layout;
         }
+        // The layout dropped two rebuilds ago is laid out anew in place: a text that changes
+        // (a clock) costs no new layout, and one just handed out stays as it was for a rebuild.
+        var reuse = _spareLayout;
+        _spareLayout = _otherLayout;
         _otherLayout = _layout;
         _otherLayoutKey = _layoutKey;
-        _layout = TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
+        if (reuse != null && _linkRoomsFor == reuse) _linkRoomsFor = null;
+        _layout = reuse == null
+            ? TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing)
+            : TextLayout.BuildInto(reuse, Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
         _layoutKey = key;
         return _layout;
     }
+
+    private TextLayout? _spareLayout, _fitLayout;
 
     /// <summary>The font size actually used in the current rectangle.</summary>
     public float EffectiveFontSize => EffectiveFontSizeIn(RectTransform.LocalRect);
@@ -88,8 +97,9 @@ public sealed class Text : Graphic
         return size;
     }
 
+    // Only measured while fitting, so one scratch layout serves every try.
     private TextLayout GetLayoutUncached(float width, float size) =>
-        TextLayout.Build(Spans(), width, size, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
+        _fitLayout = TextLayout.BuildInto(_fitLayout ?? new TextLayout(), Spans(), width, size, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
 
     /// <summary>Height the text needs at the rectangle's current width, in canvas units.</summary>
     public float PreferredHeight => GetLayout(RectTransform.LocalRect.Width, FontSize).Height;

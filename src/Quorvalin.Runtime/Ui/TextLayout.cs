@@ -10,11 +10,26 @@ public sealed class TextLayout
     public float Height { get; private set; }
     public int LineCount { get; private set; }
 
-    public static TextLayout Build(IReadOnlyList<TextSpan> spans, float boxWidth, float fontSize, ITextMeasurer m, bool wrap, TextAlign align, float lineSpacing = 1f)
+    /// <summary>A piece of a line: a word or the spaces between words, as a stretch of its span's text.</summary>
+    private readonly record struct Piece(int Span, int Start, int Length, float Width);
+
+    // The line being filled, kept between builds so that laying out again allocates no list.
+    private readonly List<Piece> _line = new();
+
+    public static TextLayout Build(IReadOnlyList<TextSpan> spans, float boxWidth, float fontSize, ITextMeasurer m, bool wrap, TextAlign align, float lineSpacing = 1f) =>
+        BuildInto(new TextLayout(), spans, boxWidth, fontSize, m, wrap, align, lineSpacing);
+
+    /// <summary>
+    /// Lays the spans out again into an existing layout, reusing its lists: a text whose content
+    /// changes (a clock) costs no new layout. A run that is a whole span's text, or one stretch of
+    /// it, shares the span's string when the stretch is the whole of it.
+    /// </summary>
+    public static TextLayout BuildInto(TextLayout layout, IReadOnlyList<TextSpan> spans, float boxWidth, float fontSize, ITextMeasurer m, bool wrap, TextAlign align, float lineSpacing = 1f)
     {
-        var layout = new TextLayout();
+        layout.Runs.Clear();
+        var line = layout._line;
+        line.Clear();
         float lineHeight = m.LineHeight(fontSize) * lineSpacing;
-        var line = new List<(string text, float width, TextSpan span)>();
         float lineWidth = 0, y = 0, maxWidth = 0, lineMargin = 0;
         bool lineStarted = false;
         int lines = 0;
@@ -22,7 +37,7 @@ public sealed class TextLayout
         void EndLine()
         {
             // Trailing spaces do not count for alignment.
-            while (line.Count > 0 && string.IsNullOrWhiteSpace(line[^1].text)) { lineWidth -= line[^1].width; line.RemoveAt(line.Count - 1); }
+            while (line.Count > 0 && IsBlank(spans, line[^1])) { lineWidth -= line[^1].Width; line.RemoveAt(line.Count - 1); }
             float avail = boxWidth - 2 * lineMargin;
             float x = lineMargin + align switch
             {
@@ -34,9 +49,29 @@ public sealed class TextLayout
             int i = 0;
             while (i < line.Count)
             {
-                var (text, w, span) = line[i];
+                var first = line[i];
+                var span = spans[first.Span];
+                float w = first.Width;
                 int j = i + 1;
-                while (j < line.Count && SameStyle(line[j].span, span)) { text += line[j].text; w += line[j].width; j++; }
+                // Pieces of one span follow each other in its text, so a run of them is one stretch of it.
+                bool oneStretch = true;
+                while (j < line.Count && SameStyle(spans[line[j].Span], span))
+                {
+                    oneStretch &= line[j].Span == line[j - 1].Span && line[j].Start == line[j - 1].Start + line[j - 1].Length;
+                    w += line[j].Width;
+                    j++;
+                }
+                string text;
+                if (oneStretch)
+                {
+                    var last = line[j - 1];
+                    text = Stretch(span.Text, first.Start, last.Start + last.Length - first.Start);
+                }
+                else
+                {
+                    text = "";
+                    for (int k = i; k < j; k++) text += Stretch(spans[line[k].Span].Text, line[k].Start, line[k].Length);
+                }
                 layout.Runs.Add(new TextRun(text, x, y, w, span.Bold, span.Color, span.Link));
                 x += w;
                 i = j;
@@ -52,27 +87,36 @@ public sealed class TextLayout
         for (int s = 0; s < spans.Count; s++)
         {
             var span = spans[s];
-            var parts = span.Text.Split('\n');
-            for (int p = 0; p < parts.Length; p++)
+            var all = span.Text;
+            // Each line of the span (split at line feeds), then its words and the spaces between them.
+            for (int partStart = 0, p = 0; ; p++)
             {
+                int feed = all.IndexOf('\n', partStart);
+                int partEnd = feed < 0 ? all.Length : feed;
                 if (p > 0) { if (!lineStarted) lineMargin = span.MarginEm * fontSize; EndLine(); }
-                foreach (var word in Tokens(parts[p]))
+                for (int i = partStart; i < partEnd;)
                 {
+                    int j = i;
+                    bool isSpace = all[i] == ' ';
+                    while (j < partEnd && (all[j] == ' ') == isSpace) j++;
+                    int start = i;
+                    i = j;
                     if (!lineStarted) { lineMargin = span.MarginEm * fontSize; lineStarted = true; }
-                    float w = m.MeasureWidth(word, fontSize, span.Bold);
-                    bool isSpace = word.Length > 0 && word[0] == ' ';
+                    float w = m.MeasureWidth(all.AsSpan(start, j - start), fontSize, span.Bold);
                     float avail = boxWidth - 2 * lineMargin;
-                    if (wrap && !isSpace && lineWidth + w > avail + 0.01f && line.Count > 0 && HasContent(line))
+                    if (wrap && !isSpace && lineWidth + w > avail + 0.01f && line.Count > 0 && HasContent(spans, line))
                     {
                         EndLine();
                         lineStarted = true;
                         lineMargin = span.MarginEm * fontSize;
                     }
                     if (isSpace && line.Count == 0 && lines > 0 && wrap) continue;
-                    line.Add((word, w, span));
+                    line.Add(new Piece(s, start, j - start, w));
                     lineWidth += w;
                 }
                 lineStarted = true;
+                if (feed < 0) break;
+                partStart = feed + 1;
             }
         }
         if (line.Count > 0 || lineStarted || lines == 0) EndLine();
@@ -82,25 +126,16 @@ public sealed class TextLayout
         return layout;
     }
 
-    private static bool HasContent(List<(string text, float width, TextSpan span)> line)
+    // The whole string itself when the stretch is all of it (Substring returns it then).
+    private static string Stretch(string text, int start, int length) => text.Substring(start, length);
+
+    private static bool IsBlank(IReadOnlyList<TextSpan> spans, Piece piece) => spans[piece.Span].Text.AsSpan(piece.Start, piece.Length).IsWhiteSpace();
+
+    private static bool HasContent(IReadOnlyList<TextSpan> spans, List<Piece> line)
     {
-        foreach (var l in line) if (!string.IsNullOrWhiteSpace(l.text)) return true;
+        foreach (var piece in line) if (!IsBlank(spans, piece)) return true;
         return false;
     }
 
     private static bool SameStyle(TextSpan a, TextSpan b) => a.Bold == b.Bold && a.Color == b.Color && a.Link == b.Link;
-
-    /// <summary>Words and the spaces between them, so that wrapping breaks only at spaces.</summary>
-    private static IEnumerable<string> Tokens(string s)
-    {
-        int i = 0;
-        while (i < s.Length)
-        {
-            int j = i;
-            bool space = s[i] == ' ';
-            while (j < s.Length && (s[j] == ' ') == space) j++;
-            yield return s[i..j];
-            i = j;
-        }
-    }
 }

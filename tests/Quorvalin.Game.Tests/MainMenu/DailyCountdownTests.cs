@@ -30,4 +30,17 @@ public class DailyCountdownTests
         for (int i = 0; i < 40; i++) s.H.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void As_the_countdown_moves_on_the_menu_allocates_only_its_new_text()
+    {
+        using var s = new MenuSession().StepToMenuReady();
+        s.H.StepSeconds(3);
+        // Four seconds of the menu: four or five new countdown texts, each one string of eight
+        // characters (40 bytes), and nothing else: no new parse or layout of the text.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) s.H.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(allocated, 0, 5 * 40);
+    }
 }

@@ -59,6 +59,45 @@ public class RichTextTests
         Assert.Equal(lines * 48f, layout.Height, 3);
     }
 
+    private static string Describe(TextLayout l) =>
+        $"{l.LineCount} lines {l.Width}x{l.Height}: " + string.Join(" | ", l.Runs.Select(r => $"{r.Text}@{r.X},{r.Y} w{r.Width}{(r.Bold ? " b" : "")}{(r.Link != null ? " " + r.Link : "")}"));
+
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 200f)]
+    [InlineData("aa <b>bb</b> cc<b> dd</b>", 1000f)]
+    [InlineData("a<b></b>b c", 1000f)]
+    [InlineData("x <link=\"l\">here</link>. y\nzz  ", 140f)]
+    [InlineData("<margin=1em>aaaa bbbb cccc</margin>\n\nend", 200f)]
+    [InlineData("   lead and trail   ", 200f)]
+    public void Laying_out_again_into_a_used_layout_gives_what_a_new_one_does(string markup, float width)
+    {
+        var used = TextLayout.Build(RichText.Parse("<b>something</b> quite different\non two lines"), 90, 40, Metrics, wrap: true, TextAlign.Right);
+        var again = TextLayout.BuildInto(used, RichText.Parse(markup), width, 40, Metrics, wrap: true, TextAlign.Center);
+        Assert.Same(used, again);
+        Assert.Equal(Describe(TextLayout.Build(RichText.Parse(markup), width, 40, Metrics, wrap: true, TextAlign.Center)), Describe(again));
+    }
+
+    [Fact]
+    public void A_clock_text_that_changes_every_second_lays_out_without_allocating()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Clock");
+            o.Rect!.Set(default, default, default, new(400, 50), pivot: Vector2.Zero);
+            o.AddComponent<Text>().Content = "00:00:00";
+        });
+        var clock = h.Component<Text>("Clock");
+        var times = Enumerable.Range(1, 12).Select(i => $"00:00:{i:00}").ToArray();
+        // Two new layouts and a spare are made as it starts; after that each second reuses one.
+        foreach (var t in times.Take(3)) { clock.Content = t; clock.GetLayout(400, 40); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < times.Length; i++) { clock.Content = times[i]; clock.GetLayout(400, 40); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var runs = clock.GetLayout(400, 40).Runs;
+        Assert.Equal("00:00:12", Assert.Single(runs).Text);
+    }
+
     [Fact]
     public void Bold_runs_measure_wider_and_alignment_places_each_line()
     {

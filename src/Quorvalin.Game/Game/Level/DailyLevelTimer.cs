@@ -53,6 +53,13 @@ public sealed class DailyLevelTimer
         var hours = s / 3600;
         var minutes = (s - hours * 3600) / 60;
         var seconds = s - hours * 3600 - minutes * 60;
+        // Written straight into the one string: the menu shows a new one every second.
+        if (hours is >= 0 and < 100 && minutes >= 0 && seconds >= 0)
+            return string.Create(8, (hours, minutes, seconds), static (d, t) =>
+            {
+                Two(d, t.hours); d[2] = ':'; Two(d[3..], t.minutes); d[5] = ':'; Two(d[6..], t.seconds);
+                static void Two(Span<char> d, int v) { d[0] = (char)('0' + v / 10); d[1] = (char)('0' + v % 10); }
+            });
         var c = CultureInfo.InvariantCulture;
         return $"{hours.ToString("00", c)}:{minutes.ToString("00", c)}:{seconds.ToString("00", c)}";
     }
