@@ -24,6 +24,11 @@ public class TextOnItsGroundTests
         {
             menu.StepToMenuReady();
             low.AddRange(LowContrast(menu.H.Runtime, palette));
+            // The panels fill in their words as they open.
+            menu.Tap("ModeLevels", 1f);
+            low.AddRange(LowContrast(menu.H.Runtime, palette));
+            menu.Tap("LevelsBackButton", 1f).Tap("ModeDaily", 1f);
+            low.AddRange(LowContrast(menu.H.Runtime, palette));
         }
         using (var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, configure: o => o.Settings[ThemeChoices.Setting] = theme))
             low.AddRange(LowContrast(puzzle.Harness.Runtime, palette));
@@ -55,7 +60,9 @@ public class TextOnItsGroundTests
             if (text.Color.A < 0.05f) continue;
             var ground = GroundOf(o, palette);
             var ratio = PaletteContrast.Ratio(ink, ground);
-            var need = PaletteContrast.Required(text.Bold || text.FontSize >= 48 ? ContrastUse.LargeText : ContrastUse.Text, palette.HighContrast);
+            // Large as a reader counts it: a heading, or bold words well above the body size.
+            var large = text.FontSize >= Quorvalin.Engine.Ui.Theme.HeadingSize || text.Bold && text.FontSize >= Quorvalin.Engine.Ui.Theme.BodySize;
+            var need = PaletteContrast.Required(large ? ContrastUse.LargeText : ContrastUse.Text, palette.HighContrast);
             if (ratio < need) yield return $"{o.Name} \"{Short(text.Content)}\" {ratio:0.00}:1 (needs {need})";
         }
     }
