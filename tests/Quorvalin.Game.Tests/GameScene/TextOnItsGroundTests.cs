@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvalin.Engine.Colors;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
@@ -30,8 +31,22 @@ public class TextOnItsGroundTests
             menu.Tap("LevelsBackButton", 1f).Tap("ModeDaily", 1f);
             low.AddRange(LowContrast(menu.H.Runtime, palette));
         }
-        using (var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, configure: o => o.Settings[ThemeChoices.Setting] = theme))
+        foreach (var win in new[] { true, false })
+        {
+            using var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, configure: o => o.Settings[ThemeChoices.Setting] = theme);
+            // A guess brings the tips and a refused word the error card; the end brings the statistics panel.
+            var secret = puzzle.Board.solution;
+            puzzle.Guess(PuzzleHarness.WordAt(secret, 80));
+            puzzle.TypeLetters("QQQQQ");
+            puzzle.Harness.PressKey(Key.Return);
+            puzzle.Harness.Step(10);
             low.AddRange(LowContrast(puzzle.Harness.Runtime, palette));
+            for (int i = 0; i < 5; i++) puzzle.Harness.PressKey(Key.Backspace);
+            foreach (var guess in win ? [secret] : PuzzleHarness.LosingGuesses(secret).Take(13)) puzzle.Guess(guess);
+            Assert.True(puzzle.IsActive("StatisticsPanel"));
+            puzzle.Harness.StepSeconds(4f);
+            low.AddRange(LowContrast(puzzle.Harness.Runtime, palette));
+        }
         Assert.True(low.Count == 0, theme + ": " + string.Join("; ", low.Distinct()));
     }
 
@@ -67,21 +82,53 @@ public class TextOnItsGroundTests
         }
     }
 
-    /// <summary>The colour under a text: the fills of the objects it sits in, over the window's background.</summary>
+    /// <summary>
+    /// The colour under a text: the fills drawn before it that cover its middle (its own object's
+    /// image, an earlier sibling's such as a bar under its count, the objects it sits in), over the
+    /// window's background.
+    /// </summary>
     private static Color GroundOf(GameObject o, Palette palette)
     {
+        var middle = o.Rect is { } rect ? rect.ScreenRect.Center : (Vector2?)null;
         var fills = new List<Color>();
-        for (var p = o.Parent; p != null; p = p.Parent)
+        for (var node = o; node != null; node = node.Parent)
         {
-            if (p.GetComponent<Image>() is not { } image || image.OutlineWidth > 0 || image.Shape == ImageShape.Icon) continue;
-            var c = image.Color * image.TintColor;
-            if (c.A < 0.05f) continue;
-            fills.Add(c);
-            if (c.A >= 0.99f) break;
+            if (Fill(node, null) is { } own && Add(own)) break;
+            if (node.Parent is { } parent && middle is { } m)
+            {
+                var at = IndexOf(parent.Children, node);
+                bool opaque = false;
+                for (int k = at - 1; k >= 0 && !opaque; k--)
+                    if (Fill(parent.Children[k], m) is { } under) opaque = Add(under);
+                if (opaque) break;
+            }
         }
         var ground = palette.Background;
         for (int i = fills.Count - 1; i >= 0; i--) ground = PaletteContrast.Over(fills[i], ground);
         return ground;
+
+        bool Add(Color c)
+        {
+            fills.Add(c);
+            return c.A >= 0.99f;
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<GameObject> list, GameObject o)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == o) return i;
+        return -1;
+    }
+
+    /// <summary>The fill an object draws, if any (and, given a point, only where it covers it).</summary>
+    private static Color? Fill(GameObject o, Vector2? at)
+    {
+        // What the text sits in shows with it; a sibling beside it only when it is shown itself.
+        if (at != null && !o.ActiveSelf || o.GetComponent<Image>() is not { } image || image.OutlineWidth > 0 || image.Shape == ImageShape.Icon) return null;
+        var c = image.Color * image.TintColor;
+        if (c.A < 0.05f) return null;
+        if (at is { } p && !image.RectTransform.ScreenRect.Contains(p)) return null;
+        return c;
     }
 
     private static string Short(string s) => s.Length <= 24 ? s : s[..24] + "…";
