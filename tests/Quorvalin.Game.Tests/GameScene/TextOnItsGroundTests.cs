@@ -11,8 +11,15 @@ namespace Quorvalin.Game.Tests.GameScene;
 /// on, in every theme: a check over the objects themselves, so a builder that pairs two roles the
 /// palette tests never thought of is caught too.
 /// </summary>
+[Collection(Alone)]
 public class TextOnItsGroundTests
 {
+    /// <summary>
+    /// It plays many screens; run beside the tests that count the menu's allocations it made those
+    /// fail now and then, so it runs on its own.
+    /// </summary>
+    public const string Alone = "Text on its ground, alone";
+
     public static TheoryData<string> Themes => new(Palettes.All.Select(p => p.Name));
 
     [Theory]
@@ -133,3 +140,6 @@ public class TextOnItsGroundTests
 
     private static string Short(string s) => s.Length <= 24 ? s : s[..24] + "…";
 }
+
+[CollectionDefinition(TextOnItsGroundTests.Alone, DisableParallelization = true)]
+public sealed class TextOnItsGroundCollection;
