@@ -45,7 +45,7 @@ public static class StandInUi
         image.RaycastTarget = true;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.ThemeTints();
+        button.ThemeTints(accent: fill == Theme.Accent);
         button.OnClick += onClick;
         var label = Label(o, name + "Text", caption, Vector2.Zero, size, Theme.BodySize, textColor, bold: true);
         label.GameObject.Rect!.Stretch();

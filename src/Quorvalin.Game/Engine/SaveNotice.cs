@@ -60,9 +60,9 @@ public sealed class SaveNotice : Component
         var canvas = scene.CreateObject(ObjectName, ui: true);
         Theme.AddCanvas(canvas, SortingOrder);
         var notice = canvas.AddComponent<SaveNotice>();
-        var pill = GameUi.Panel(canvas, "SaveNoticeNote", Theme.TextPrimary.WithAlpha(0.92f), Theme.SmallCornerRadius);
+        var pill = GameUi.Panel(canvas, "SaveNoticeNote", Theme.ToastBackground, Theme.SmallCornerRadius);
         pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin / 2), new Vector2(1000, 128));
-        var text = GameUi.Label(pill.GameObject, "SaveNoticeText", "", Theme.CaptionSize, color: Theme.TextOnAccent);
+        var text = GameUi.Label(pill.GameObject, "SaveNoticeText", "", Theme.CaptionSize, color: Theme.ToastText);
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-2 * Padding, 0);
         text.Wrap = true;

@@ -74,7 +74,7 @@ public static class GameUi
         image.Paint(primary ? Theme.Accent : Theme.SurfaceMuted);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
-        Tints(button);
+        button.ThemeTints(accent: primary);
         var text = Label(o, "Label", label, fontSize, bold: true, primary ? Theme.TextOnAccent : Theme.TextPrimary);
         text.RectTransform.Stretch();
         text.AutoSizeMin = fontSize * 0.6f;

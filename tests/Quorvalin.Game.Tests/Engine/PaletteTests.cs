@@ -51,6 +51,21 @@ public class PaletteTests
             Assert.True(colors.Distinct().Count() == colors.Length, $"{name}: two {what} share a colour");
     }
 
+    [Theory]
+    [MemberData(nameof(PaletteNames))]
+    public void Hovering_or_holding_a_primary_button_keeps_its_colour_and_never_bleaches_it(string name)
+    {
+        // A channel pushed past full is cut off, which turns the button towards white (a bright
+        // accent under a lightening tint looked like another kind of button altogether).
+        var p = Palettes.Named(name)!;
+        foreach (var (what, tint) in new[] { ("hovered", p.AccentHover), ("held", p.AccentPressed) })
+        {
+            var c = new Color(p.Accent.R * tint.R, p.Accent.G * tint.G, p.Accent.B * tint.B);
+            Assert.True(c.R <= 1f && c.G <= 1f && c.B <= 1f, $"{name}: a {what} primary button is bleached to {c}");
+            Assert.NotEqual(p.Accent, c);
+        }
+    }
+
     [Fact]
     public void Each_theme_has_its_own_name_and_the_names_read_back()
     {

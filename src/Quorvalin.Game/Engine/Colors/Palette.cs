@@ -78,6 +78,9 @@ public sealed record Palette
     public required Color ButtonPressed { get; init; }
     public required Color CardHover { get; init; }
     public required Color CardPressed { get; init; }
+    /// <summary>Tints of a button filled with the accent, whose words must keep their contrast while it is hovered or held.</summary>
+    public required Color AccentHover { get; init; }
+    public required Color AccentPressed { get; init; }
 
     /// <summary>The score bars of the statistics panel other than the last game's.</summary>
     public required Color StatisticsBar { get; init; }

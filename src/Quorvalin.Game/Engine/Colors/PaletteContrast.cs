@@ -119,6 +119,10 @@ public static class PaletteContrast
         M("a level's mark still ahead", p => p.DotNext, p => p.Surface),
         M("the focus ring on the background", p => p.FocusRing, p => p.Background),
         M("the focus ring on a card", p => p.FocusRing, p => p.Surface),
+        T("words on a hovered primary button", p => p.TextOnAccent, p => p.Accent * p.AccentHover),
+        T("words on a held primary button", p => p.TextOnAccent, p => p.Accent * p.AccentPressed),
+        T("words on a hovered muted button", p => p.TextPrimary, p => p.SurfaceMuted * p.ButtonHover),
+        T("words on a held muted button", p => p.TextPrimary, p => p.SurfaceMuted * p.ButtonPressed),
         M("the focus ring against its halo", p => p.FocusRing, p => p.FocusHalo),
         // A raised card ends where its edge is, or (with no edge) where its face is.
         M("a raised card's end on the dimmed screen", p => RaisedEnd(p, p.Surface), Dimmed),

@@ -58,6 +58,8 @@ public static class Palettes
         ButtonPressed = new Color(0.84f, 0.84f, 0.84f),
         CardHover = new Color(0.97f, 0.97f, 0.98f),
         CardPressed = new Color(0.9f, 0.91f, 0.93f),
+        AccentHover = new Color(0.95f, 0.95f, 0.95f),
+        AccentPressed = new Color(0.84f, 0.84f, 0.84f),
         StatisticsBar = Color.FromRgb(0x6E6A62),
         FocusRing = Color.FromRgb(0x2F5FCC),
         FocusHalo = Color.FromRgb(0xFFFFFF),
@@ -118,6 +120,9 @@ public static class Palettes
         ButtonPressed = new Color(1.55f, 1.55f, 1.55f),
         CardHover = new Color(1.2f, 1.2f, 1.22f),
         CardPressed = new Color(1.45f, 1.45f, 1.5f),
+        // Lightening the blue would take the white words below their contrast: it deepens instead.
+        AccentHover = new Color(0.9f, 0.9f, 0.9f),
+        AccentPressed = new Color(0.78f, 0.78f, 0.78f),
         StatisticsBar = Color.FromRgb(0x6F7480),
         FocusRing = Color.FromRgb(0x8FB4FF),
         // White lines round a pale ring on a dark card read as a pill of their own.
@@ -180,6 +185,9 @@ public static class Palettes
         ButtonPressed = new Color(2.2f, 2.2f, 2.2f),
         CardHover = new Color(1.6f, 1.6f, 1.6f),
         CardPressed = new Color(2.2f, 2.2f, 2.2f),
+        // The bright accent would wash out to white under the lightening tints of the dark surfaces.
+        AccentHover = new Color(0.88f, 0.88f, 0.88f),
+        AccentPressed = new Color(0.78f, 0.78f, 0.78f),
         StatisticsBar = Color.FromRgb(0xBDBDBD),
         FocusRing = Color.FromRgb(0xFFE14D),
         FocusHalo = Color.FromRgb(0x000000),

@@ -89,13 +89,13 @@ public static class Themed
     }
 
     /// <summary>A button's hover and press tints from the theme.</summary>
-    public static Button ThemeTints(this Button button, bool card = false)
+    public static Button ThemeTints(this Button button, bool card = false, bool accent = false)
     {
         button.GameObject.OnTheme((button, "tints"), p =>
         {
             button.NormalColor = Color.White;
-            button.HighlightedColor = card ? p.CardHover : p.ButtonHover;
-            button.PressedColor = card ? p.CardPressed : p.ButtonPressed;
+            button.HighlightedColor = card ? p.CardHover : accent ? p.AccentHover : p.ButtonHover;
+            button.PressedColor = card ? p.CardPressed : accent ? p.AccentPressed : p.ButtonPressed;
         });
         return button;
     }

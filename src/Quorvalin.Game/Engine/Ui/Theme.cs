@@ -52,6 +52,9 @@ public static class Theme
     public static readonly ThemeColor SuccessText = new(p => p.SuccessText);
     public static readonly ThemeColor DangerText = new(p => p.DangerText);
     public static readonly ThemeColor DotNext = new(p => p.DotNext);
+    /// <summary>The short notes over the game (the toast, the save note): dark on light, light on dark.</summary>
+    public static readonly ThemeColor ToastBackground = new(p => p.ToastBackground);
+    public static readonly ThemeColor ToastText = new(p => p.ToastText);
 
     /// <summary>The palette in use by the game running on this thread (the light one before the game has started).</summary>
     public static Palette Palette => Services.TryFind<Colors.Colors>("Colors")?.Palette ?? Palettes.Light;

@@ -123,7 +123,8 @@ public static class LevelsPanelBuilder
     /// <summary>The level a tap starts, on the right of the lower band, under the play badge.</summary>
     private static Text PlayLabel(GameObject face, string name, float leftInset)
     {
-        var t = MenuWidgets.AnchoredLabel(face, name + "PlayLabel", "", 34, true, MenuWidgets.LevelsColor, TextAlign.Right,
+        // Words in the pack's blue, in its text shade: the fill blue is too dim for small words on a dark card.
+        var t = MenuWidgets.AnchoredLabel(face, name + "PlayLabel", "", 34, true, Theme.TextLink, TextAlign.Right,
             new Vector2(0, 0.06f), new Vector2(1, 0.36f));
         MenuWidgets.InsetX(t.RectTransform, leftInset, 44);
         return t;
