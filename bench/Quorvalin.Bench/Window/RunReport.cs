@@ -18,6 +18,7 @@ internal sealed record RunReport
     public int MaxDrawCalls { get; init; }
     public double BytesPerFrame { get; init; }
     public int FramesPainted { get; init; }
+    public string Slowest { get; init; } = "";
 
     public string ToLine() => Prefix + JsonSerializer.Serialize(this);
 

@@ -35,6 +35,9 @@ internal static class WindowBench
             if (args[i] == "--game-env" && args[i + 1].Split('=', 2) is [var name, var value]) GameEnvironment[name] = value;
         }
         foreach (var (name, value) in GameEnvironment) Console.WriteLine($"game runs with {name}={value}");
+        bool gameBuilt = Precompiled("Quorvalin.Game.dll"), yardstick = Precompiled("Quorvalin.ReferenceScene.dll");
+        Console.WriteLine($"precompiled (ReadyToRun): game {(gameBuilt ? "yes" : "no")}, reference {(yardstick ? "yes" : "no")}"
+            + (gameBuilt && yardstick ? "" : "; the released game is, so publish the benchmark precompiled (README) for start-up and first frames as players see them"));
         var font = FontLocator.Locate(null, null).Regular ?? "";
         Console.WriteLine($"Window benchmark: {rounds} rounds, {frames} measured frames a run, reference font {Path.GetFileName(font)}");
         var starts = (game: new List<double>(), reference: new List<double>());
@@ -71,6 +74,7 @@ internal static class WindowBench
         {
             var t = Child(["typing", "1080", "1920"]);
             Console.WriteLine($"  run {r + 1}: {t.Frames} frames ({t.FramesPainted} painted), worst {t.WorstFrameMs:F1} ms, 99th percentile {t.P99FrameMs:F1} ms, budget 16.7 ms{(t.WorstFrameMs > 16.7 ? "  OVER" : "")}");
+            if (t.Slowest.Length > 0) Console.WriteLine($"    slowest: {t.Slowest}");
         }
 
         Console.WriteLine();
@@ -103,6 +107,16 @@ internal static class WindowBench
     }
 
     private static readonly Dictionary<string, string> GameEnvironment = new();
+
+    /// <summary>Whether an assembly beside the benchmark carries ReadyToRun code.</summary>
+    private static bool Precompiled(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        if (!File.Exists(path)) return false;
+        using var stream = File.OpenRead(path);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+        return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+    }
 
     private static RunReport Child(string[] args) => Start(typeof(WindowBench).Assembly.Location, ["--window-child", .. args], GameEnvironment);
 

@@ -56,7 +56,8 @@ internal static class WindowChild
         var host = new DesktopHost(new DesktopHostOptions
         {
             DataDirectory = new FileDataDirectory(data),
-            Configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).Build(),
+            // QUORVALIN_Window__SkipUnchangedFrames=false and the like (through --game-env) weigh a game setting.
+            Configuration = new ConfigurationBuilder().AddInMemoryCollection(settings).AddEnvironmentVariables("QUORVALIN_").Build(),
             LoggerFactory = NullLoggerFactory.Instance,
             FixedStep = scripted ? 1f / 60f : null,
             Now = new DateTime(2026, 12, 23, 10, 0, 0),
@@ -102,7 +103,11 @@ internal static class WindowChild
         var stretch = Stretch.Begin();
         Play(timed, ToPuzzle);
         foreach (var guess in Guesses) Play(timed, $"type {guess}\nkey Return\nwait 1.5\n");
-        return stretch.End(timed.FrameMs.Count, timed.FrameMs, firstFrame, timed.MaxDrawCalls, timed.Painted);
+        var report = stretch.End(timed.FrameMs.Count, timed.FrameMs, firstFrame, timed.MaxDrawCalls, timed.Painted);
+        // The slowest frames, where they fell and what took their time.
+        var slowest = Enumerable.Range(0, timed.FrameMs.Count).OrderByDescending(i => timed.FrameMs[i]).Take(3)
+            .Select(i => $"frame {i}: {timed.FrameMs[i]:F1} ms (update {timed.SplitMs[i].Update:F1}, draw list {timed.SplitMs[i].DrawList:F1}, paint {timed.SplitMs[i].Paint:F1}; compiling {timed.JitMs[i].Methods} methods {timed.JitMs[i].Ms:F1})");
+        return report with { Slowest = string.Join("; ", slowest) };
     }
 
     private static RunReport Idle(string data, int width, int height, float seconds)
@@ -122,6 +127,8 @@ internal static class WindowChild
     {
         private bool _recording;
         public List<double> FrameMs { get; } = new(20000);
+        public List<(double Update, double DrawList, double Paint)> SplitMs { get; } = new(20000);
+        public List<(double Ms, int Methods)> JitMs { get; } = new(20000);
         public int MaxDrawCalls { get; private set; }
         public int Painted { get; private set; }
 
@@ -132,10 +139,15 @@ internal static class WindowChild
 
         public bool RunFrame()
         {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             bool more = inner.RunFrame();
             if (_recording)
             {
+                JitMs.Add(((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds,
+                    (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods)));
                 FrameMs.Add(inner.LastFrameWorkMs);
+                SplitMs.Add(inner.LastFrameSplitMs);
                 if (inner.LastFramePainted) Painted++;
                 MaxDrawCalls = Math.Max(MaxDrawCalls, inner.LastFrameDrawCalls);
             }

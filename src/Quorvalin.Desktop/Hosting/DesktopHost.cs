@@ -63,6 +63,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public GameRuntime Runtime { get; }
     /// <summary>The last frame's own work in milliseconds: update, draw list, painting (not the wait for the next frame).</summary>
     public double LastFrameWorkMs { get; private set; }
+    /// <summary>The last frame's work in its parts: the game's update, building the draw list, painting and presenting (ms).</summary>
+    public (double Update, double DrawList, double Paint) LastFrameSplitMs { get; private set; }
     public bool LastFramePainted { get; private set; }
     public int LastFrameDrawCalls { get; private set; }
     public float FixedStep => _options.FixedStep ?? 1f / 60f;
@@ -274,6 +276,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         else waited = _pacer.Wait(PacedFrameRate);
         _stats.Add(start, updated, built, presented, waited, _drawList.Count + _overlay.Count, paint, _painter.DrawCalls);
         LastFrameWorkMs = Stopwatch.GetElapsedTime(frameBegin, presented).TotalMilliseconds;
+        LastFrameSplitMs = (Stopwatch.GetElapsedTime(frameBegin, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, built).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(built, presented).TotalMilliseconds);
         LastFramePainted = paint;
         LastFrameDrawCalls = paint ? _painter.DrawCalls : 0;
         return !_application.QuitRequested;
