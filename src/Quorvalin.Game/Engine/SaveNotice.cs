@@ -59,6 +59,8 @@ public sealed class SaveNotice : Component
     {
         var canvas = scene.CreateObject(ObjectName, ui: true);
         Theme.AddCanvas(canvas, SortingOrder);
+        // Sized as every screen is, so its words are as large as the captions beneath on a wide, short window.
+        canvas.AddComponent<CanvasFit>();
         var notice = canvas.AddComponent<SaveNotice>();
         var pill = GameUi.Panel(canvas, "SaveNoticeNote", Theme.ToastBackground, Theme.SmallCornerRadius);
         pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin / 2), new Vector2(1000, 128));

@@ -73,6 +73,35 @@ public sealed class FullDiskFlowTests
         }
     }
 
+    [Theory]
+    // The note's words are drawn at the scale of the screen beneath, portrait or a wide, short window.
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void TheNoteIsSizedAsTheScreenBeneath(int width, int height)
+    {
+        FillingDisk disk = null!;
+        var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, configure: o =>
+        {
+            o.Width = width;
+            o.Height = height;
+            o.WrapDataDirectory = d => disk = new FillingDisk(d);
+        });
+        try
+        {
+            disk.Full = true;
+            puzzle.Guess(PuzzleHarness.WordAt(FirstDailySecret, -30));
+            Assert.True(puzzle.IsActive("SaveNoticeNote"));
+            var h = puzzle.Harness;
+            var note = h.Get(SaveNotice.ObjectName).GetComponent<Quorvalin.Runtime.Canvas>()!;
+            var game = h.Get(GameSceneBuilder.CanvasName).GetComponent<Quorvalin.Runtime.Canvas>()!;
+            Assert.Equal(game.ScaleFactor, note.ScaleFactor, 3);
+        }
+        finally
+        {
+            puzzle.Dispose();
+        }
+    }
+
     [Fact]
     public void AFolderWhereTheResultsShouldBeIsNamedAndThePuzzleStillEnds()
     {
