@@ -66,7 +66,7 @@ public sealed class Text : Graphic
         _spareLayout = _otherLayout;
         _otherLayout = _layout;
         _otherLayoutKey = _layoutKey;
-        if (reuse != null && _linkRoomsFor == reuse) _linkRoomsFor = null;
+        if (reuse != null && _linksFor == reuse) _linksFor = null;
         _layout = reuse == null
             ? TextLayout.Build(Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing)
             : TextLayout.BuildInto(reuse, Spans(), width, fontSize, Runtime.Platform.TextMeasurer, Wrap, Alignment, LineSpacing);
@@ -123,17 +123,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>How many different links the text holds (each counts once, however many runs it takes).</summary>
-    public int LinkCount
-    {
-        get
-        {
-            var runs = CurrentLayout().Runs;
-            int count = 0;
-            for (int i = 0; i < runs.Count; i++)
-                if (runs[i].Link != null && FirstRunOf(runs, runs[i].Link!) == i) count++;
-            return count;
-        }
-    }
+    public int LinkCount => Links().Count;
 
     /// <summary>The id of the link at an index, in reading order; null past the last.</summary>
     public string? LinkId(int index)
@@ -185,9 +175,8 @@ public sealed class Text : Graphic
     {
         var box = LinkScreenRect(index);
         if (box.Width <= 0 || box.Height <= 0) return new FocusShape(box, 0f, 0f);
-        var layout = CurrentLayout();
-        if (_linkRoomsFor != layout) MeasureLinkRooms(layout);
-        var room = index < _linkRooms.Count ? _linkRooms[index] : default;
+        var links = Links();
+        var room = index < links.Count ? links[index] : default;
         var size = EffectiveFontSize;
         var ownLine = Runtime.Platform.TextMeasurer.LineHeight(size);
         // Pixels per canvas unit, from the spaced line box the link stands in.
@@ -201,28 +190,38 @@ public sealed class Text : Graphic
         return new FocusShape(band, band.Height / 4f, MathF.Min(beside, between));
     }
 
-    /// <summary>Beside a link on its first line: punctuation stuck to it, then the free room beyond (canvas units).</summary>
-    private readonly record struct LinkRoom(float StuckBefore, float Before, float StuckAfter, float After);
-    private readonly List<LinkRoom> _linkRooms = new();
-    private TextLayout? _linkRoomsFor;
+    /// <summary>
+    /// A link where it begins: its first run, and beside it on that line the punctuation stuck to
+    /// it, then the free room beyond (canvas units).
+    /// </summary>
+    private readonly record struct LinkPlace(int FirstRun, float StuckBefore, float Before, float StuckAfter, float After);
+    private readonly List<LinkPlace> _links = new();
+    private TextLayout? _linksFor;
 
-    private void MeasureLinkRooms(TextLayout layout)
+    /// <summary>Each link once, in reading order: found once per layout, as the focus asks for them every frame.</summary>
+    private List<LinkPlace> Links()
     {
-        _linkRooms.Clear();
-        _linkRoomsFor = layout;
+        var layout = CurrentLayout();
+        if (_linksFor != layout) FindLinks(layout);
+        return _links;
+    }
+
+    private void FindLinks(TextLayout layout)
+    {
+        _links.Clear();
+        _linksFor = layout;
         var m = Runtime.Platform.TextMeasurer;
         var size = EffectiveFontSize;
         var runs = layout.Runs;
-        for (int n = 0; ; n++)
+        for (int first = 0; first < runs.Count; first++)
         {
-            var first = FirstRunOfLink(n);
-            if (first < 0) break;
             var link = runs[first].Link;
+            if (link == null || FirstRunOf(runs, link) != first) continue;
             var last = first;
             while (last + 1 < runs.Count && runs[last + 1].Y == runs[first].Y && runs[last + 1].Link == link) last++;
             var (stuckBefore, before) = first > 0 && runs[first - 1].Y == runs[first].Y ? Beside(runs[first - 1], fromEnd: true) : (0f, float.PositiveInfinity);
             var (stuckAfter, after) = last + 1 < runs.Count && runs[last + 1].Y == runs[first].Y ? Beside(runs[last + 1], fromEnd: false) : (0f, float.PositiveInfinity);
-            _linkRooms.Add(new LinkRoom(stuckBefore, before, stuckAfter, after));
+            _links.Add(new LinkPlace(first, stuckBefore, before, stuckAfter, after));
         }
 
         // The neighbour's side that faces the link: punctuation there is taken in, then its spaces are the room.
@@ -244,11 +243,8 @@ public sealed class Text : Graphic
 
     private int FirstRunOfLink(int index)
     {
-        if (index < 0) return -1;
-        var runs = CurrentLayout().Runs;
-        for (int i = 0, n = 0; i < runs.Count; i++)
-            if (runs[i].Link != null && FirstRunOf(runs, runs[i].Link!) == i && n++ == index) return i;
-        return -1;
+        var links = Links();
+        return index >= 0 && index < links.Count ? links[index].FirstRun : -1;
     }
 
     private static int FirstRunOf(List<TextRun> runs, string link)

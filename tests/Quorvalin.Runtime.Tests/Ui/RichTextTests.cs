@@ -171,6 +171,33 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Links_count_once_each_in_reading_order_and_follow_the_content_into_a_reused_layout()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Links");
+            o.Rect!.Set(default, default, default, new(400, 200), pivot: Vector2.Zero);
+            o.AddComponent<Text>().FontSize = 40;
+        });
+        var text = h.Component<Text>("Links");
+        string Ids() => string.Join(",", Enumerable.Range(0, text.LinkCount + 1).Select(i => text.LinkId(i) ?? "-"));
+        // "a" wraps onto a second line and comes back later: one link all the same.
+        text.Content = "<link=\"a\">one two three four five</link> and <link=\"b\">b</link> <link=\"a\">again</link>";
+        Assert.Equal("a,b,-", Ids());
+
+        // Three rebuilds later the layout the links were found in is laid out anew in place.
+        foreach (var content in new[] { "plain", "x <link=\"c\">c</link>", "<link=\"d\">d</link> <link=\"e\">e</link>" })
+        {
+            text.Content = content;
+            _ = text.PreferredHeight;
+        }
+        Assert.Equal("d,e,-", Ids());
+        text.Content = "none at all";
+        Assert.Equal("-", Ids());
+    }
+
+    [Fact]
     public void The_link_under_a_point_is_found_on_its_run_only()
     {
         using var h = TestScenes.Run(scene =>
