@@ -45,12 +45,6 @@ public sealed class FocusSystem
     public float RingWidth { get; set; } = 6f;
     public float RingGap { get; set; } = 4f;
 
-    /// <summary>
-    /// Letters and Backspace drop a focus that lies outside every modal layer, so that typing goes
-    /// back to whatever the scene types into (the board of a puzzle).
-    /// </summary>
-    public bool TypingLeavesFocus { get; set; } = true;
-
     /// <summary>The topmost active modal layer, or null when none is up.</summary>
     public ModalLayer? TopLayer => _top;
 
@@ -102,7 +96,7 @@ public sealed class FocusSystem
             _autoFocusPending = false;
             SetFocus(null);
         }
-        if (_autoFocusPending && RingVisible && Focused == null && TryFocusFirst(forward: true, waitForDefault: true)) _autoFocusPending = false;
+        if (_autoFocusPending && RingVisible && Focused == null && TryFocusFirst(waitForDefault: true)) _autoFocusPending = false;
         if (!input.AnyKeyDown) return;
 
         if (input.GetKeyDown(Key.Tab))
@@ -134,7 +128,9 @@ public sealed class FocusSystem
         // The back key stays visible to the scene: a scene may keep a rule of its own for a held key.
         if (input.GetKeyDown(Key.Escape)) GoBack();
 
-        if (TypingLeavesFocus && Focused != null && _top == null && (input.GetKeyDown(Key.Backspace) || AnyLetterDown(input)))
+        // Letters and Backspace drop a focus that lies outside every modal layer, so that typing
+        // goes back to whatever the scene types into (the board of a puzzle).
+        if (Focused != null && _top == null && (input.GetKeyDown(Key.Backspace) || AnyLetterDown(input)))
             SetFocus(null);
     }
 
@@ -145,7 +141,7 @@ public sealed class FocusSystem
         RingVisible = true;
         if (Focused != null && !Uncovered(Focused, FocusedPart)) SetFocus(null);
         if (step != 0 && Focused != null && StepFocused(step)) return;
-        if (Focused == null) { TryFocusFirst(forward: true); return; }
+        if (Focused == null) { TryFocusFirst(); return; }
         MoveSpatially(direction);
     }
 
@@ -238,12 +234,13 @@ public sealed class FocusSystem
         SetFocus(_candidates[next].Target, _candidates[next].Part);
     }
 
-    private bool TryFocusFirst(bool forward, bool waitForDefault = false)
+    /// <summary>Focuses the topmost layer's default element, else the first in reading order; false when nothing is focused (yet).</summary>
+    private bool TryFocusFirst(bool waitForDefault = false)
     {
         CollectCandidates();
         if (_candidates.Count == 0) return false;
         SortInReadingOrder();
-        int index = forward ? DefaultCandidate(waitForDefault) : _candidates.Count - 1;
+        int index = DefaultCandidate(waitForDefault);
         if (index == Waiting) return false;
         var c = _candidates[Math.Max(0, index)];
         SetFocus(c.Target, c.Part);
