@@ -145,12 +145,13 @@ public sealed class EventSystem
         {
             var x = into[i];
             int j = i - 1;
-            while (j >= 0 && Compare(into[j], x) > 0) { into[j + 1] = into[j]; j--; }
+            while (j >= 0 && CompareDrawingOrder(into[j], x) > 0) { into[j + 1] = into[j]; j--; }
             into[j + 1] = x;
         }
     }
 
-    private static int Compare(Canvas a, Canvas b) =>
+    /// <summary>Canvases draw by sorting order, then in the order they were made.</summary>
+    internal static int CompareDrawingOrder(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.GameObject.Order.CompareTo(b.GameObject.Order);
 
     private static GameObject? RaycastTree(GameObject o, Vector2 canvasPoint)

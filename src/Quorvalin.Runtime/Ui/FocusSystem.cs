@@ -393,8 +393,8 @@ public sealed class FocusSystem
     {
         var ca = Root(a).GetComponent<Canvas>();
         var cb = Root(b).GetComponent<Canvas>();
-        if (ca != cb && ca != null && cb != null)
-            return ca.SortingOrder != cb.SortingOrder ? ca.SortingOrder > cb.SortingOrder : ca.GameObject.Order > cb.GameObject.Order;
+        // Two canvases: in the order the canvases are drawn.
+        if (ca != cb && ca != null && cb != null) return EventSystem.CompareDrawingOrder(ca, cb) > 0;
         // One tree: a child draws after its parent, a later sibling after an earlier one.
         if (IsSelfOrUnder(a, b)) return a != b;
         if (IsSelfOrUnder(b, a)) return false;
