@@ -135,6 +135,13 @@ public sealed class GameObject
         else { Scene.RemoveRoot(this); Scene.AddRoot(this); }
     }
 
+    /// <summary>This object is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    internal bool IsSelfOrUnder(GameObject ancestor)
+    {
+        for (var o = this; o != null; o = o.Parent) if (o == ancestor) return true;
+        return false;
+    }
+
     public string Path => Parent == null ? $"{Scene.Name}/{Name}" : $"{Parent.Path}/{Name}";
 
     internal void DetachFromParent()

@@ -62,8 +62,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
         var events = Runtime.Events;
         Color target;
         if (!IsInteractable) target = DisabledColor;
-        else if (events.Pressed != null && IsSelfOrChild(events.Pressed) && events.Hovered != null && IsSelfOrChild(events.Hovered)) target = PressedColor;
-        else if (events.Hovered != null && IsSelfOrChild(events.Hovered) && !Runtime.Input.PointerHeld) target = HighlightedColor;
+        else if (events.Pressed != null && events.Pressed.IsSelfOrUnder(GameObject) && events.Hovered != null && events.Hovered.IsSelfOrUnder(GameObject)) target = PressedColor;
+        else if (events.Hovered != null && events.Hovered.IsSelfOrUnder(GameObject) && !Runtime.Input.PointerHeld) target = HighlightedColor;
         else target = NormalColor;
         if (_first) { _first = false; _to = target; _fade = 1f; TargetGraphic.TintColor = target; return; }
         if (target != _to) { _from = TargetGraphic.TintColor; _to = target; _fade = 0f; }
@@ -72,11 +72,5 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
             _fade = FadeDuration <= 0 ? 1f : MathF.Min(1f, _fade + Runtime.Time.UnscaledDeltaTime / FadeDuration);
             TargetGraphic.TintColor = Color.Lerp(_from, _to, _fade);
         }
-    }
-
-    private bool IsSelfOrChild(GameObject o)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == GameObject) return true;
-        return false;
     }
 }

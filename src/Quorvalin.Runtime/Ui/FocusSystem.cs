@@ -365,19 +365,13 @@ public sealed class FocusSystem
     private bool Uncovered(IFocusable target, int part) => Uncovered(target, target.GetFocusShape(part).Screen);
 
     /// <summary>What a tap at the element's centre would hit is the element (or a part of it).</summary>
-    private bool Uncovered(IFocusable target, Rect screen) => IsSelfOrUnder(_runtime.Events.Raycast(screen.Center), target.GameObject);
+    private bool Uncovered(IFocusable target, Rect screen) => _runtime.Events.Raycast(screen.Center)?.IsSelfOrUnder(target.GameObject) == true;
 
     private bool OnScreen(Rect r)
     {
         var screen = _runtime.Platform.Screen;
         var c = r.Center;
         return r.Width > 0 && r.Height > 0 && c.X >= 0 && c.Y >= 0 && c.X <= screen.Width && c.Y <= screen.Height;
-    }
-
-    private static bool IsSelfOrUnder(GameObject? hit, GameObject target)
-    {
-        for (var p = hit; p != null; p = p.Parent) if (p == target) return true;
-        return false;
     }
 
     private static float EffectiveAlpha(GameObject o)
@@ -396,10 +390,10 @@ public sealed class FocusSystem
         // Two canvases: in the order the canvases are drawn.
         if (ca != cb && ca != null && cb != null) return EventSystem.CompareDrawingOrder(ca, cb) > 0;
         // One tree: a child draws after its parent, a later sibling after an earlier one.
-        if (IsSelfOrUnder(a, b)) return a != b;
-        if (IsSelfOrUnder(b, a)) return false;
+        if (a.IsSelfOrUnder(b)) return a != b;
+        if (b.IsSelfOrUnder(a)) return false;
         var pa = a;
-        while (pa.Parent != null && !IsSelfOrUnder(b, pa.Parent)) pa = pa.Parent;
+        while (pa.Parent != null && !b.IsSelfOrUnder(pa.Parent)) pa = pa.Parent;
         var pb = b;
         while (pb.Parent != null && pb.Parent != pa.Parent) pb = pb.Parent;
         return pa.SiblingIndex > pb.SiblingIndex;

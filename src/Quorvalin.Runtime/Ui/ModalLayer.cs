@@ -22,10 +22,6 @@ public sealed class ModalLayer : Component
     protected internal override void OnDisable() => Runtime.Focus.RemoveLayer(this);
 
     /// <summary>The object is this layer, lies under it, or is (under) its backdrop.</summary>
-    public bool Contains(GameObject? o)
-    {
-        for (; o != null; o = o.Parent)
-            if (o == GameObject || (Backdrop != null && o == Backdrop)) return true;
-        return false;
-    }
+    public bool Contains(GameObject? o) =>
+        o != null && (o.IsSelfOrUnder(GameObject) || (Backdrop != null && o.IsSelfOrUnder(Backdrop)));
 }
