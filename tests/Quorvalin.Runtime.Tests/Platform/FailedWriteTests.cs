@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Tests.Support;
 
@@ -7,26 +8,6 @@ namespace Quorvalin.Runtime.Tests.Platform;
 /// <summary>Writes that fail (a full disk, a folder in a file's place) as the game sees them: never thrown, caught up later.</summary>
 public class FailedWriteTests
 {
-    /// <summary>A disk that fills up and empties on demand, in front of a real folder.</summary>
-    private sealed class FillingDisk(IDataDirectory inner) : IDataDirectory
-    {
-        public bool Full { get; set; }
-        public string Path => inner.Path;
-        public bool Exists(string fileName) => inner.Exists(fileName);
-        public string ReadAllText(string fileName) => inner.ReadAllText(fileName);
-        public void WriteAllText(string fileName, string contents)
-        {
-            if (Full) throw new IOException($"No space left on device : '{System.IO.Path.Combine(Path, fileName)}.tmp-0123'");
-            inner.WriteAllText(fileName, contents);
-        }
-        public void Delete(string fileName)
-        {
-            if (Full) throw new IOException("No space left on device");
-            inner.Delete(fileName);
-        }
-        public string MoveAside(string fileName) => inner.MoveAside(fileName);
-    }
-
     [Fact]
     public void A_write_on_a_full_disk_waits_keeps_the_old_file_and_the_next_write_that_works_catches_up()
     {
