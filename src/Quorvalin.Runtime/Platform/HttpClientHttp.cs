@@ -8,7 +8,7 @@ namespace Quorvalin.Runtime.Platform;
 /// </summary>
 public sealed class HttpClientHttp : IHttp, IDisposable
 {
-    public const int DefaultMaxBodyBytes = 8 * 1024;
+    public const int MaxBodyBytes = 8 * 1024;
 
     private readonly HttpClient _client = new(new SocketsHttpHandler
     {
@@ -22,11 +22,8 @@ public sealed class HttpClientHttp : IHttp, IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public int MaxBodyBytes { get; }
     public int InFlight => _inFlight;
     private int _inFlight;
-
-    public HttpClientHttp(int maxBodyBytes = DefaultMaxBodyBytes) { MaxBodyBytes = maxBodyBytes; }
 
     public HttpRequest Get(string url, TimeSpan timeout)
     {
@@ -74,7 +71,7 @@ public sealed class HttpClientHttp : IHttp, IDisposable
     }
 
     /// <summary>The body, or null once it runs past the limit (the rest is never read).</summary>
-    private async Task<byte[]?> ReadAtMost(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadAtMost(HttpContent content, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var buffer = new byte[MaxBodyBytes + 1];
