@@ -53,7 +53,7 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         lock (_gate)
         {
             _waiting[fileName] = contents;
-            CatchUp();
+            CatchUpHeld();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         {
             if (!_waiting.ContainsKey(fileName) && !_inner.Exists(fileName)) return;
             _waiting[fileName] = null;
-            CatchUp();
+            CatchUpHeld();
         }
     }
 
@@ -80,12 +80,12 @@ public sealed class CatchUpDataDirectory : IDataDirectory
     public void RetryWaitingWrites() => CatchUp();
 
     /// <summary>Tries every waiting write again, oldest first; the host calls it once more before it stops.</summary>
-    public bool CatchUp()
+    public void CatchUp()
     {
-        lock (_gate) return CatchUpHeld();
+        lock (_gate) CatchUpHeld();
     }
 
-    private bool CatchUpHeld()
+    private void CatchUpHeld()
     {
         string? failure = null;
         foreach (var (name, contents) in _waiting.ToList())
@@ -108,6 +108,5 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         if (failure == null && WriteFailure != null)
             _log?.LogInformation("Saved again: every file is written");
         WriteFailure = failure;
-        return failure == null;
     }
 }
