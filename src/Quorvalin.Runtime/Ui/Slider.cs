@@ -11,6 +11,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
     public float MaxValue { get; set; } = 1f;
     public bool WholeNumbers { get; set; }
     public bool Interactable { get; set; } = true;
+    /// <summary>Interactable, and no canvas group above forbids it.</summary>
+    public bool IsInteractable => Interactable && EventSystem.GroupsAllowInteraction(GameObject);
     /// <summary>Stretched from the left edge to the value.</summary>
     public RectTransform? FillRect { get; set; }
     /// <summary>Placed at the value.</summary>
@@ -53,7 +55,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
 
     private void SetFromPointer(Vector2 screen)
     {
-        if (!Interactable || !EventSystem.GroupsAllowInteraction(GameObject)) return;
+        if (!IsInteractable) return;
         var local = RectTransform.ScreenToLocal(screen);
         var r = RectTransform.LocalRect;
         var t = r.Width > 0 ? Math.Clamp((local.X - r.X) / r.Width, 0f, 1f) : 0f;
@@ -61,7 +63,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
     }
 
     int IFocusable.FocusPartCount => 1;
-    bool IFocusable.CanFocus(int part) => Interactable && IsActiveAndEnabled && EventSystem.GroupsAllowInteraction(GameObject);
+    bool IFocusable.CanFocus(int part) => IsActiveAndEnabled && IsInteractable;
     void IFocusable.Activate(int part) { }
 
     /// <summary>
@@ -82,7 +84,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
     /// <summary>The arrow keys move the value as a drag would, telling the listeners.</summary>
     public bool Step(int part, int steps)
     {
-        if (!Interactable || !EventSystem.GroupsAllowInteraction(GameObject)) return true;
+        if (!IsInteractable) return true;
         var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
         Value = _value + steps * step;
         return true;
