@@ -18,9 +18,6 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
     /// <summary>Placed at the value.</summary>
     public RectTransform? HandleRect { get; set; }
 
-    /// <summary>How far one arrow key moves the value; 0 means one whole number, or a tenth of the range.</summary>
-    public float KeyStep { get; set; }
-
     public event Action<float>? OnValueChanged;
 
     public float Value
@@ -81,11 +78,11 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocu
         return new FocusShape(screen, MathF.Min(screen.Width, screen.Height) / 2f);
     }
 
-    /// <summary>The arrow keys move the value as a drag would, telling the listeners.</summary>
+    /// <summary>The arrow keys move the value as a drag would, telling the listeners: one whole number, or a tenth of the range.</summary>
     public bool Step(int part, int steps)
     {
         if (!IsInteractable) return true;
-        var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
         Value = _value + steps * step;
         return true;
     }
