@@ -105,7 +105,6 @@ public static class StatsServerHost
         app.UseRateLimiter();
         MapProtocol(app);
         app.MapGet("/", SummaryAsync);
-        app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
         return app;
     }
 
