@@ -21,6 +21,7 @@ public static class IdleConnections
         // Only this loop touches the list; the watchers let go of the sockets the server closes.
         var held = new List<Socket>();
         long failed = 0;
+        var port = new Uri(server.BaseUrl).Port;
         for (var i = 0; i < count; i++)
         {
             // Spread over other loopback addresses, as from several hosts; 127.0.0.1 stays the new clients'.
@@ -29,7 +30,7 @@ public static class IdleConnections
             try
             {
                 socket.Bind(new IPEndPoint(from, 0));
-                await socket.ConnectAsync(IPAddress.Loopback, new Uri(server.BaseUrl).Port);
+                await socket.ConnectAsync(IPAddress.Loopback, port);
                 held.Add(socket);
                 _ = WatchAsync(socket);
             }
