@@ -44,19 +44,21 @@ public sealed class BenchOptions
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int NextInt() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            double NextDouble() => double.Parse(Next(), CultureInfo.InvariantCulture);
             switch (args[i])
             {
                 case "--clients":
                     options.Clients = [.. Next().Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
                     break;
                 case "--seconds":
-                    options.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.Seconds = NextDouble();
                     break;
                 case "--warmup":
-                    options.WarmupSeconds = double.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.WarmupSeconds = NextDouble();
                     break;
                 case "--rounds":
-                    options.Rounds = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.Rounds = NextInt();
                     break;
                 case "--postgres":
                     options.PostgresConnectionString = Next();
@@ -65,10 +67,10 @@ public sealed class BenchOptions
                     options.PostgresConnectionString = null;
                     break;
                 case "--idle":
-                    options.Idle = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.Idle = NextInt();
                     break;
                 case "--idle-addresses":
-                    options.IdleAddresses = int.Parse(Next(), CultureInfo.InvariantCulture);
+                    options.IdleAddresses = NextInt();
                     break;
                 case "--url":
                     options.Url = Next().TrimEnd('/');

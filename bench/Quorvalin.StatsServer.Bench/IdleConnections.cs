@@ -18,9 +18,10 @@ public static class IdleConnections
         var before = await ProbeAsync(server.BaseUrl);
         var memoryBefore = server.ResidentBytes;
 
+        // Only this loop touches the list; the watchers let go of the sockets the server closes.
         var held = new List<Socket>();
-        long refused = 0, failed = 0;
-        var watchers = new List<Task>();
+        long failed = 0;
+        var port = new Uri(server.BaseUrl).Port;
         for (var i = 0; i < count; i++)
         {
             // Spread over other loopback addresses, as from several hosts; 127.0.0.1 stays the new clients'.
@@ -29,10 +30,9 @@ public static class IdleConnections
             try
             {
                 socket.Bind(new IPEndPoint(from, 0));
-                await socket.ConnectAsync(IPAddress.Loopback, new Uri(server.BaseUrl).Port);
-                lock (held)
-                    held.Add(socket);
-                watchers.Add(WatchAsync(socket));
+                await socket.ConnectAsync(IPAddress.Loopback, port);
+                held.Add(socket);
+                _ = WatchAsync(socket);
             }
             catch (SocketException)
             {
@@ -42,18 +42,13 @@ public static class IdleConnections
         }
         // Give the server a moment to turn away what it will not keep.
         await Task.Delay(TimeSpan.FromSeconds(1));
-        int open;
-        lock (held)
-            open = held.Count(s => s.Connected);
+        var open = held.Count(s => s.Connected);
         var during = await ProbeAsync(server.BaseUrl);
         var memoryDuring = server.ResidentBytes;
 
-        lock (held)
-        {
-            foreach (var socket in held)
-                socket.Dispose();
-        }
-        refused = count - failed - open;
+        foreach (var socket in held)
+            socket.Dispose();
+        var refused = count - failed - open;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{count} idle connections from {addresses} addresses: {open} kept open, {refused} closed at once by the server, {failed} not connected"));

@@ -33,7 +33,7 @@ public sealed class ConnectionLimits(int perAddress, int total)
         {
             Admit(tracked);
             var original = connection.Transport;
-            connection.Transport = new Pipe(new ActivityReader(original.Input, tracked), original.Output);
+            connection.Transport = new DuplexPipe(new ActivityReader(original.Input, tracked), original.Output);
             try
             {
                 await next(connection);
@@ -97,12 +97,6 @@ public sealed class ConnectionLimits(int perAddress, int total)
 
         /// <summary>When bytes last arrived (stopwatch ticks); a new connection counts as active.</summary>
         public long LastActive = Stopwatch.GetTimestamp();
-    }
-
-    private sealed class Pipe(PipeReader input, PipeWriter output) : IDuplexPipe
-    {
-        public PipeReader Input { get; } = input;
-        public PipeWriter Output { get; } = output;
     }
 
     /// <summary>Passes reads through, noting when data arrives.</summary>

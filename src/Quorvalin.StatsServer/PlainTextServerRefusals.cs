@@ -18,7 +18,7 @@ public static class PlainTextServerRefusals
     public static ConnectionDelegate Middleware(ConnectionDelegate next) => async connection =>
     {
         var original = connection.Transport;
-        connection.Transport = new Pipe(original.Input, new RewritingWriter(original.Output));
+        connection.Transport = new DuplexPipe(original.Input, new RewritingWriter(original.Output));
         try
         {
             await next(connection);
@@ -57,12 +57,6 @@ public static class PlainTextServerRefusals
             + "\r\nContent-Length: " + body.Length.ToString(CultureInfo.InvariantCulture)
             + Encoding.ASCII.GetString(head[(emptyLength + "\r\nContent-Length: 0".Length)..]) + "\r\n";
         return [.. Encoding.ASCII.GetBytes(headers), .. body];
-    }
-
-    private sealed class Pipe(PipeReader input, PipeWriter output) : IDuplexPipe
-    {
-        public PipeReader Input { get; } = input;
-        public PipeWriter Output { get; } = output;
     }
 
     /// <summary>Passes every write through, looking only at each write's first bytes.</summary>

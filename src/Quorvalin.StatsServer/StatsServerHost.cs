@@ -42,14 +42,14 @@ public static class StatsServerHost
         settings.Validate();
 
         // The total is kept below the open-files limit: running out of those would stop every answer.
-        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress,
-            Math.Min(settings.MaxConnections, OpenFilesHeadroom()));
+        var headroom = OpenFilesHeadroom();
+        var connectionLimits = new ConnectionLimits(settings.MaxConnectionsPerAddress, Math.Min(settings.MaxConnections, headroom));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             // Idle and slow connections cost memory: a bounded number (see ConnectionLimits), closed soon.
             // Kestrel's own limit is only the last guard of the open files, above the one that makes room.
-            kestrel.Limits.MaxConcurrentConnections = (long)OpenFilesHeadroom() + 64;
+            kestrel.Limits.MaxConcurrentConnections = (long)headroom + 64;
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
@@ -105,7 +105,6 @@ public static class StatsServerHost
         app.UseRateLimiter();
         MapProtocol(app);
         app.MapGet("/", SummaryAsync);
-        app.MapFallback(context => Answer(context, StatusCodes.Status404NotFound, "refused: no such action"));
         return app;
     }
 

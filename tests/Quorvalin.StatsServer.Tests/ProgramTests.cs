@@ -22,62 +22,45 @@ public sealed class ProgramTests
     [Theory, MemberData(nameof(StartupFailureNames))]
     public async Task AFailedStartIsOneSentenceAndExitCodeOne(string caseName)
     {
-        var data = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"));
+        await using var store = TestStore.CreateSqlite();
         using var busy = new TcpListener(IPAddress.Loopback, 0);
         busy.Start();
-        try
-        {
-            var (args, says) = StartupFailures[caseName];
-            var resolved = args(data).Select(a => a.Replace("{busy}", ((IPEndPoint)busy.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
-            await using var program = await ServerProgram.StartAsync(["--urls=http://127.0.0.1:0", .. resolved]);
-            Assert.Null(program.BaseUrl);
+        var (args, says) = StartupFailures[caseName];
+        var resolved = args(store.DataDirectory!).Select(a => a.Replace("{busy}", ((IPEndPoint)busy.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        await using var program = await ServerProgram.StartAsync(["--urls=http://127.0.0.1:0", .. resolved]);
+        Assert.Null(program.BaseUrl);
 
-            var (exitCode, errors) = await program.ExitAsync();
+        var (exitCode, errors) = await program.ExitAsync();
 
-            Assert.Equal(1, exitCode);
-            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("Quorvalin statistics server cannot start: ", line);
-            Assert.Contains(says, line);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        Assert.Equal(1, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Quorvalin statistics server cannot start: ", line);
+        Assert.Contains(says, line);
     }
 
     [Fact]
     public async Task StartedElsewhereItReadsItsSettingsBesideItselfAndLogsNoKeyOrValue()
     {
-        var data = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"));
+        await using var store = TestStore.CreateSqlite();
         // Everything at information level, as an operator might set it to see more.
-        var program = await ServerProgram.StartAsync("--urls=http://127.0.0.1:0", $"--Stats:DataDirectory={data}",
+        await using var program = await ServerProgram.StartAsync(["--urls=http://127.0.0.1:0", .. store.Settings,
             "--Logging:LogLevel:Default=Information", "--Logging:LogLevel:Microsoft.AspNetCore=Information",
-            "--Logging:LogLevel:Microsoft=Information");
-        try
-        {
-            Assert.NotNull(program.BaseUrl);
-            using var http = new HttpClient();
-            var init = await http.GetStringAsync(program.BaseUrl + "/init");
-            var key = init[..6];
-            Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/start?sk={key}&gn=quorvalinandroid&ft=20260314&sn=1&snd=1"));
-            Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/event?sk={key}&n=rate_ask&p1=answer&pv1=secretanswer42"));
-            using (var refused = await http.GetAsync($"{program.BaseUrl}/playing?sk={key}&extra=secretvalue43"))
-                Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+            "--Logging:LogLevel:Microsoft=Information"]);
+        Assert.NotNull(program.BaseUrl);
+        using var http = new HttpClient();
+        var init = await http.GetStringAsync(program.BaseUrl + "/init");
+        var key = init[..6];
+        Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/start?sk={key}&gn=quorvalinandroid&ft=20260314&sn=1&snd=1"));
+        Assert.Equal("ok", await http.GetStringAsync($"{program.BaseUrl}/event?sk={key}&n=rate_ask&p1=answer&pv1=secretanswer42"));
+        using (var refused = await http.GetAsync($"{program.BaseUrl}/playing?sk={key}&extra=secretvalue43"))
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
 
-            var log = await program.StopAndReadLogAsync();
+        var log = await program.StopAndReadLogAsync();
 
-            Assert.Contains("Content root path: " + AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar), log);
-            Assert.DoesNotContain(key, log);
-            Assert.DoesNotContain("secretanswer42", log);
-            Assert.DoesNotContain("secretvalue43", log);
-        }
-        finally
-        {
-            await program.DisposeAsync();
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        Assert.Contains("Content root path: " + AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar), log);
+        Assert.DoesNotContain(key, log);
+        Assert.DoesNotContain("secretanswer42", log);
+        Assert.DoesNotContain("secretvalue43", log);
     }
 
     [Fact]
@@ -88,9 +71,9 @@ public sealed class ProgramTests
         // 60 in all.
         const int addresses = 4, attemptsEach = 100, perAddress = 25, total = 60;
         const long memoryBound = 300L << 20;
-        var data = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"));
-        var program = await ServerProgram.StartAsync("--urls=http://127.0.0.1:0", $"--Stats:DataDirectory={data}",
-            $"--Stats:MaxConnectionsPerAddress={perAddress}", $"--Stats:MaxConnections={total}", "--Stats:KeepAliveSeconds=60");
+        await using var store = TestStore.CreateSqlite();
+        await using var program = await ServerProgram.StartAsync(["--urls=http://127.0.0.1:0", .. store.Settings,
+            $"--Stats:MaxConnectionsPerAddress={perAddress}", $"--Stats:MaxConnections={total}", "--Stats:KeepAliveSeconds=60"]);
         Assert.NotNull(program.BaseUrl);
         var idle = new List<Socket>();
         try
@@ -137,9 +120,6 @@ public sealed class ProgramTests
         {
             foreach (var socket in idle)
                 socket.Dispose();
-            await program.DisposeAsync();
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
         }
     }
 

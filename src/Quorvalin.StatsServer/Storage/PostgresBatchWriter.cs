@@ -9,26 +9,8 @@ namespace Quorvalin.StatsServer.Storage;
 /// </summary>
 internal sealed class PostgresBatchWriter(NpgsqlDataSource dataSource) : IBatchWriter
 {
-    private const string Issue = """
-        INSERT INTO sessions (session_key, issued_day, issued_at, last_seen_at) VALUES ($1, $2, $3, $3)
-        ON CONFLICT (session_key) DO NOTHING
-        """;
-
-    private const string Start = """
-        UPDATE sessions
-        SET started_at = $1, last_seen_at = $1, game = $2, first_time = $3, session_number = $4, session_number_today = $5
-        WHERE session_key = $6 AND started_at IS NULL
-        """;
-
-    private const string Playing = """
-        UPDATE sessions SET last_seen_at = $1, playing_count = playing_count + 1
-        WHERE session_key = $2 AND started_at IS NOT NULL
-        """;
-
     // The event's row is inserted only when its session is started; its parameters only with it.
-    private const string TouchAndInsertEvent = """
-        WITH s AS (UPDATE sessions SET last_seen_at = $1 WHERE session_key = $2 AND started_at IS NOT NULL RETURNING session_key)
-        """;
+    private const string TouchAndInsertEvent = "WITH s AS (" + WriteStatements.Touch + " RETURNING session_key)";
 
     private const string InsertEvent = "INSERT INTO events (session_key, day, received_at, name) SELECT session_key, $3, $1, $4 FROM s";
 
@@ -66,10 +48,9 @@ internal sealed class PostgresBatchWriter(NpgsqlDataSource dataSource) : IBatchW
 
     private NpgsqlBatchCommand Statement(PendingWrite write) => write switch
     {
-        IssueWrite issue => With(Issue, issue.Key, issue.Day, issue.Now),
-        StartWrite start => With(Start, start.Now, start.Request.Game, start.Request.FirstTime,
-            (long)start.Request.SessionNumber, (long)start.Request.SessionNumberToday, start.Key),
-        PlayingWrite playing => With(Playing, playing.Now, playing.Key),
+        IssueWrite issue => With(WriteStatements.Issue, WriteStatements.IssueValues(issue)),
+        StartWrite start => With(WriteStatements.Start, WriteStatements.StartValues(start)),
+        PlayingWrite playing => With(WriteStatements.Playing, WriteStatements.PlayingValues(playing)),
         EventWrite @event => EventStatement(@event),
         _ => throw new InvalidOperationException("Unknown write " + write.GetType().Name),
     };

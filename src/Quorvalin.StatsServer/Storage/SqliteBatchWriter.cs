@@ -20,13 +20,12 @@ internal sealed class SqliteBatchWriter(string connectionString, string synchron
         {
             write.Outcome = write switch
             {
-                IssueWrite issue => Execute(_issue!, transaction, issue.Key, issue.Day, issue.Now) == 1
+                IssueWrite issue => Execute(_issue!, transaction, WriteStatements.IssueValues(issue)) == 1
                     ? WriteOutcome.Stored : WriteOutcome.KeyTaken,
-                StartWrite start => Execute(_start!, transaction, start.Now, start.Request.Game, start.Request.FirstTime,
-                    (long)start.Request.SessionNumber, (long)start.Request.SessionNumberToday, start.Key) == 1
+                StartWrite start => Execute(_start!, transaction, WriteStatements.StartValues(start)) == 1
                     ? WriteOutcome.Stored : WriteOutcome.Refused,
                 EventWrite @event => StoreEvent(transaction, @event),
-                PlayingWrite playing => Execute(_playing!, transaction, playing.Now, playing.Key) == 1
+                PlayingWrite playing => Execute(_playing!, transaction, WriteStatements.PlayingValues(playing)) == 1
                     ? WriteOutcome.Stored : WriteOutcome.Refused,
                 _ => throw new InvalidOperationException("Unknown write " + write.GetType().Name),
             };
@@ -107,21 +106,11 @@ internal sealed class SqliteBatchWriter(string connectionString, string synchron
             await pragma.ExecuteNonQueryAsync(cancellationToken);
         }
         _connection = connection;
-        _issue = Prepare("""
-            INSERT INTO sessions (session_key, issued_day, issued_at, last_seen_at) VALUES ($1, $2, $3, $3)
-            ON CONFLICT (session_key) DO NOTHING
-            """, 3);
-        _start = Prepare("""
-            UPDATE sessions
-            SET started_at = $1, last_seen_at = $1, game = $2, first_time = $3, session_number = $4, session_number_today = $5
-            WHERE session_key = $6 AND started_at IS NULL
-            """, 6);
-        _touch = Prepare("UPDATE sessions SET last_seen_at = $1 WHERE session_key = $2 AND started_at IS NOT NULL", 2);
+        _issue = Prepare(WriteStatements.Issue, 3);
+        _start = Prepare(WriteStatements.Start, 6);
+        _touch = Prepare(WriteStatements.Touch, 2);
         _insertEvent = Prepare("INSERT INTO events (session_key, day, received_at, name) VALUES ($1, $2, $3, $4) RETURNING event_id", 4);
-        _playing = Prepare("""
-            UPDATE sessions SET last_seen_at = $1, playing_count = playing_count + 1
-            WHERE session_key = $2 AND started_at IS NOT NULL
-            """, 2);
+        _playing = Prepare(WriteStatements.Playing, 2);
         _sessionState = Prepare("SELECT started_at FROM sessions WHERE session_key = $1", 1);
         return connection;
     }

@@ -43,9 +43,8 @@ public sealed class StatsDatabase : IAsyncDisposable
             settings.WriteQueueCapacity, logger);
     }
 
-    public static StatsDatabase FromSettings(StatsServerSettings settings, ILogger? logger = null)
+    public static StatsDatabase FromSettings(StatsServerSettings settings, ILogger logger)
     {
-        logger ??= Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
         if (!string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
         {
             NpgsqlConnectionStringBuilder builder;
