@@ -20,6 +20,7 @@ public sealed class BenchOptions
     /// <summary>Idle connections to open against a server with its real limits, instead of the load runs.</summary>
     public int Idle { get; private set; }
     public int IdleAddresses { get; private set; } = 20;
+    public const int MaxIdleAddresses = 253 * 250;
 
     public const string Usage =
         """
@@ -35,7 +36,7 @@ public sealed class BenchOptions
                              connection limits apply; stored rows are not checked)
           --idle N           instead: hold N idle connections against the server over SQLite with its
                              real connection limits, and time new clients meanwhile
-          --idle-addresses K loopback addresses the idle connections come from (default 20)
+          --idle-addresses K loopback addresses the idle connections come from (1 to 63250, default 20)
         """;
 
     public static BenchOptions Parse(string[] args)
@@ -71,6 +72,9 @@ public sealed class BenchOptions
                     break;
                 case "--idle-addresses":
                     options.IdleAddresses = NextInt();
+                    // The addresses are 127.0.2.1 onwards, 250 to a block, and must stay within 127.0.255.x.
+                    if (options.IdleAddresses is < 1 or > MaxIdleAddresses)
+                        throw new ArgumentException($"--idle-addresses takes 1 to {MaxIdleAddresses}");
                     break;
                 case "--url":
                     options.Url = Next().TrimEnd('/');
