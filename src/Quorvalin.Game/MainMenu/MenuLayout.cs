@@ -46,8 +46,6 @@ public sealed class MenuLayout : Component
 
     protected override void Update() => Apply();
 
-    public bool IsLandscape => _landscape ?? false;
-
     private void Apply()
     {
         var screen = Runtime.Platform.Screen;

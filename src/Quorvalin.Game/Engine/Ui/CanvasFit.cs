@@ -46,7 +46,4 @@ public sealed class CanvasFit : Component
         var narrower = minWidth > 0 && (float)screen.Width / screen.Height < minWidth / height;
         _canvas.MatchWidthOrHeight = narrower ? 0f : 1f;
     }
-
-    /// <summary>The width this canvas keeps at the least for the window's shape now.</summary>
-    public float MinWidth => (_shape?.IsLandscape ?? false) ? minWidthLandscape : minWidthPortrait;
 }
