@@ -38,7 +38,7 @@ public sealed class CanvasFit : Component
     {
         var screen = Runtime.Platform.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
-        var landscape = _shape?.IsLandscape ?? WindowShape.Decide(false, screen.Width, screen.Height);
+        var landscape = WindowShape.Landscape(_shape, screen);
         var height = ReferenceHeightFor(landscape);
         var minWidth = landscape ? minWidthLandscape : minWidthPortrait;
         _canvas.ReferenceHeight = height;
