@@ -67,9 +67,11 @@ var common = small.Where(w => fiveLetters.IsMatch(w))
 // already played and saved by players, stay where they were.
 var retired = WordFile(Path.Combine(toolDir, "retired.txt"));
 var romanNumeral = new Regex("^M{0,3}(CM|CD|D?C{0,3})(XC|XL|L?X{0,3})(IX|IV|V?I{0,3})$", RegexOptions.CultureInvariant);
+// The large list tells which stems take -S and -EST, for the common words and the reserve alike.
+var largeWords = LowerCaseWords(large);
 // Inflections the first filter missed (UPPED, ODDER, CUING, AXING), found by the rule in
 // Inflections; retired the same way, after the shuffle.
-var inflections = new Inflections(LowerCaseWords(small), LowerCaseWords(large));
+var inflections = new Inflections(LowerCaseWords(small), largeWords);
 bool Kept(string word) => !retired.Contains(word) && !romanNumeral.IsMatch(word);
 bool Fit(string word) => Kept(word) && !inflections.IsInflected(word);
 
@@ -88,7 +90,7 @@ var reserve = medium.Where(w => fiveLetters.IsMatch(w))
     .OrderBy(w => w, StringComparer.Ordinal)
     .ToArray();
 new SplitMix64(ReserveSeed).Shuffle(reserve);
-var reserveInflections = new Inflections(mediumSet, LowerCaseWords(large));
+var reserveInflections = new Inflections(mediumSet, largeWords);
 var reserveFit = reserve.Where(Fit).Where(w => !reserveInflections.IsInflected(w)).ToList();
 
 var packs = new (string File, int Levels)[] { ("practice", 1), ("levelpack1", 20), ("daily", 2000), ("unlimited", 1500) };

@@ -46,12 +46,9 @@ public sealed class MenuLayout : Component
 
     protected override void Update() => Apply();
 
-    public bool IsLandscape => _landscape ?? false;
-
     private void Apply()
     {
-        var screen = Runtime.Platform.Screen;
-        var landscape = _shape?.IsLandscape ?? WindowShape.Decide(false, screen.Width, screen.Height);
+        var landscape = WindowShape.Landscape(_shape, Runtime.Platform.Screen);
         if (landscape == _landscape) return;
         _landscape = landscape;
         canvasFit.Fit();

@@ -26,6 +26,10 @@ public sealed class DurableGuessTests
         Assert.False(puzzle.Harness.Runtime.IsSceneLoaded(QuorvalinGame.GameScene));
     }
 
+    /// <summary>Unlimited at its first puzzle, in an order fixed so that puzzle is the level file's first line.</summary>
+    private static readonly (string Name, string Text)[] UnlimitedInFileOrder =
+        [("unlimited_data.txt", "1,0"), ("unlimited_list.txt", string.Join("\n", Enumerable.Range(1, 1500)))];
+
     private static string Row(string word, string secret) => (string.CompareOrdinal(word, secret) < 0 ? "0" : "2") + word;
 
     private static string Save(int level, string secret, IEnumerable<string> guesses) =>
@@ -71,39 +75,23 @@ public sealed class DurableGuessTests
         var guesses = ending == "lose"
             ? PuzzleHarness.LosingGuesses(ThirdLevelSecret).ToList()
             : [PuzzleHarness.WordAt(ThirdLevelSecret, -40), ThirdLevelSecret];
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         // A crash between the two writes, or a results file set aside and started afresh.
-        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5;levels,2,f,4,4");
-        File.WriteAllText(Path.Combine(dir, "gamesave-levels-3.txt"), Save(3, ThirdLevelSecret, guesses));
-        var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 3, dir);
-        try
-        {
-            Assert.Equal("levels,1,f,3,5;levels,2,f,4,4;" + recorded, puzzle.File("results.txt"));
-            Assert.True(puzzle.Board.blocked);
-            Assert.True(puzzle.IsActive("StatisticsPanel"));
-            // The next puzzle of the series is the one after it.
-            Assert.Equal(3, puzzle.Harness.Component<Results.ResultsManager>(Results.ResultsManager.ObjectName).PlayedCount(LevelPackId.Levels));
-        }
-        finally
-        {
-            puzzle.Dispose();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        using var puzzle = PuzzleHarness.OpenOn(LevelPackId.Levels, 3,
+            [("results.txt", "levels,1,f,3,5;levels,2,f,4,4"), ("gamesave-levels-3.txt", Save(3, ThirdLevelSecret, guesses))]);
+        Assert.Equal("levels,1,f,3,5;levels,2,f,4,4;" + recorded, puzzle.File("results.txt"));
+        Assert.True(puzzle.Board.blocked);
+        Assert.True(puzzle.IsActive("StatisticsPanel"));
+        // The next puzzle of the series is the one after it.
+        Assert.Equal(3, puzzle.Harness.Component<Results.ResultsManager>(Results.ResultsManager.ObjectName).PlayedCount(LevelPackId.Levels));
     }
 
     [Fact]
     public void UnlimitedLostInTheSaveOnlyIsRecordedAndTheNextPuzzleStartsClean()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        // As a crash would leave it: fourteen guesses saved, "1,0" beside them, no result. The
-        // order is fixed so the first puzzle is the level file's first line.
+        // As a crash would leave it: fourteen guesses saved, "1,0" beside them, no result.
         var secret = Secret(LevelPackId.Unlimited, 1);
-        File.WriteAllText(Path.Combine(dir, "unlimited_data.txt"), "1,0");
-        File.WriteAllText(Path.Combine(dir, "unlimited_list.txt"), string.Join("\n", Enumerable.Range(1, 1500)));
-        File.WriteAllText(Path.Combine(dir, "gamesave-unlimited-0.txt"), Save(0, secret, PuzzleHarness.LosingGuesses(secret)));
-        var puzzle = PuzzleHarness.Open(LevelPackId.Unlimited, 1, dir);
+        var puzzle = PuzzleHarness.OpenOn(LevelPackId.Unlimited, 1,
+            [.. UnlimitedInFileOrder, ("gamesave-unlimited-0.txt", Save(0, secret, PuzzleHarness.LosingGuesses(secret)))]);
         try
         {
             Assert.Equal(secret, puzzle.Board.solution);
@@ -118,32 +106,18 @@ public sealed class DurableGuessTests
         finally
         {
             puzzle.Dispose();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
     [Fact]
     public void TheSaveOfAnEndedUnlimitedPuzzleIsNotReplayedOnTheNext()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         // Puzzle 1 was won, and the scene went away before its save was removed. The first word of
         // the list lies before any secret, so it would fit the next puzzle too.
-        File.WriteAllText(Path.Combine(dir, "results.txt"), "unlimited,1,f,2,5");
-        File.WriteAllText(Path.Combine(dir, "unlimited_data.txt"), "1,0");
-        File.WriteAllText(Path.Combine(dir, "unlimited_list.txt"), string.Join("\n", Enumerable.Range(1, 1500)));
-        File.WriteAllText(Path.Combine(dir, "gamesave-unlimited-0.txt"), "0#0AALII");
-        var puzzle = PuzzleHarness.Open(LevelPackId.Unlimited, 1, dir);
-        try
-        {
-            Assert.Equal(2, puzzle.Controller.LevelNumber);
-            Assert.Equal(1, puzzle.Board.attempts);
-            Assert.False(puzzle.FileExists("gamesave-unlimited-0.txt"));
-        }
-        finally
-        {
-            puzzle.Dispose();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        using var puzzle = PuzzleHarness.OpenOn(LevelPackId.Unlimited, 1,
+            [("results.txt", "unlimited,1,f,2,5"), .. UnlimitedInFileOrder, ("gamesave-unlimited-0.txt", "0#0AALII")]);
+        Assert.Equal(2, puzzle.Controller.LevelNumber);
+        Assert.Equal(1, puzzle.Board.attempts);
+        Assert.False(puzzle.FileExists("gamesave-unlimited-0.txt"));
     }
 }

@@ -15,6 +15,9 @@ public sealed class LandscapeLayoutTests
 {
     private sealed record Item(string Path, Rect Rect);
 
+    /// <summary>The first level won, so level 2 opens without the tips a new player sees.</summary>
+    private static readonly (string Name, string Text)[] SecondLevelNext = [("results.txt", "levels,1,f,3,5")];
+
     /// <summary>The active objects of the game scene with a rectangle, from the dump.</summary>
     private static List<Item> Dump(PuzzleHarness puzzle)
     {
@@ -138,31 +141,21 @@ public sealed class LandscapeLayoutTests
     [Fact]
     public void Without_tips_the_board_takes_their_band_and_the_win_panel_fits_the_height()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
-        try
-        {
-            using var withTips = PuzzleHarness.Open(LevelPackId.Practice, 1, width: 1280, height: 720);
-            var boardWithTips = Groups(Dump(withTips))["board"];
-            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir, width: 1280, height: 720);
-            Assert.False(ScreenPositioner.Get().KeepsTipsBand);
-            var items = Dump(puzzle);
-            var groups = Groups(items);
-            AssertApart(groups, "without tips");
-            Assert.True(groups["board"].Y < boardWithTips.Y - 20, $"the board {groups["board"]} did not move up from {boardWithTips}");
+        using var withTips = PuzzleHarness.Open(LevelPackId.Practice, 1, width: 1280, height: 720);
+        var boardWithTips = Groups(Dump(withTips))["board"];
+        using var puzzle = PuzzleHarness.OpenOn(LevelPackId.Levels, 2, SecondLevelNext, width: 1280, height: 720);
+        Assert.False(ScreenPositioner.Get().KeepsTipsBand);
+        var items = Dump(puzzle);
+        var groups = Groups(items);
+        AssertApart(groups, "without tips");
+        Assert.True(groups["board"].Y < boardWithTips.Y - 20, $"the board {groups["board"]} did not move up from {boardWithTips}");
 
-            puzzle.Guess(puzzle.Board.solution);
-            puzzle.Settle();
-            items = Dump(puzzle);
-            AssertInside(items, 1280, 720, "win panel");
-            var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
-            Assert.True(MathF.Abs(card.X + card.Width / 2f - 640) < 2, $"the panel {card} is not centred");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        puzzle.Guess(puzzle.Board.solution);
+        puzzle.Settle();
+        items = Dump(puzzle);
+        AssertInside(items, 1280, 720, "win panel");
+        var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
+        Assert.True(MathF.Abs(card.X + card.Width / 2f - 640) < 2, $"the panel {card} is not centred");
     }
 
     [Fact]
@@ -188,34 +181,24 @@ public sealed class LandscapeLayoutTests
     [Fact]
     public void Turning_the_window_while_the_win_panel_slides_in_keeps_the_panel_whole_and_the_next_puzzle_in_two_columns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
-        try
-        {
-            using var puzzle = PuzzleHarness.Open(LevelPackId.Levels, 2, dir);
-            puzzle.Guess(puzzle.Board.solution);
-            puzzle.Harness.Step(5);
-            (puzzle.Harness.Host.Screen.Width, puzzle.Harness.Host.Screen.Height) = (1600, 900);
-            puzzle.Settle();
-            var items = Dump(puzzle);
-            AssertInside(items, 1600, 900, "win panel after the turn");
-            var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
-            Assert.True(MathF.Abs(card.X + card.Width / 2f - 800) < 2 && MathF.Abs(card.Y + card.Height / 2f - 450) < 80, $"the panel {card} is not centred");
+        using var puzzle = PuzzleHarness.OpenOn(LevelPackId.Levels, 2, SecondLevelNext);
+        puzzle.Guess(puzzle.Board.solution);
+        puzzle.Harness.Step(5);
+        (puzzle.Harness.Host.Screen.Width, puzzle.Harness.Host.Screen.Height) = (1600, 900);
+        puzzle.Settle();
+        var items = Dump(puzzle);
+        AssertInside(items, 1600, 900, "win panel after the turn");
+        var card = Bounds(items.Where(i => i.Path.EndsWith("/StatisticsCard", StringComparison.Ordinal)));
+        Assert.True(MathF.Abs(card.X + card.Width / 2f - 800) < 2 && MathF.Abs(card.Y + card.Height / 2f - 450) < 80, $"the panel {card} is not centred");
 
-            puzzle.Harness.Click("StatisticsNextButton");
-            puzzle.Settle();
-            Assert.True(ScreenPositioner.Get().IsLandscape);
-            items = Dump(puzzle);
-            AssertInside(items, 1600, 900, "the next puzzle");
-            var groups = Groups(items);
-            AssertApart(groups, "the next puzzle");
-            Assert.True(groups["keyboard"].X >= 800 && groups["board"].XMax <= 800);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        puzzle.Harness.Click("StatisticsNextButton");
+        puzzle.Settle();
+        Assert.True(ScreenPositioner.Get().IsLandscape);
+        items = Dump(puzzle);
+        AssertInside(items, 1600, 900, "the next puzzle");
+        var groups = Groups(items);
+        AssertApart(groups, "the next puzzle");
+        Assert.True(groups["keyboard"].X >= 800 && groups["board"].XMax <= 800);
     }
 
     [Theory]

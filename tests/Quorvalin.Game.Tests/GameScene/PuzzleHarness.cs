@@ -36,7 +36,7 @@ public sealed class PuzzleHarness : IDisposable
         Action<HeadlessOptions>? configure = null)
     {
         var ownsData = dataDirectory == null;
-        dataDirectory ??= Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        dataDirectory ??= NewDataDirectoryPath();
         var options = new HeadlessOptions { DataDirectory = dataDirectory, Width = width, Height = height };
         if (startTime != null) options.StartTime = startTime.Value;
         configure?.Invoke(options);
@@ -47,6 +47,30 @@ public sealed class PuzzleHarness : IDisposable
         puzzle.WaitUntilReady();
         return puzzle;
     }
+
+    /// <summary>
+    /// Boots as <see cref="Open"/> does, on a fresh data directory that already holds these files
+    /// (name and text) as an earlier run or a crash left them; the directory goes with the harness.
+    /// </summary>
+    public static PuzzleHarness OpenOn(LevelPackId pack, int level, (string Name, string Text)[] files, int width = 1080, int height = 1920)
+    {
+        var dataDirectory = NewDataDirectoryPath();
+        Directory.CreateDirectory(dataDirectory);
+        try
+        {
+            foreach (var (name, text) in files) System.IO.File.WriteAllText(Path.Combine(dataDirectory, name), text);
+            var puzzle = Open(pack, level, dataDirectory, width: width, height: height);
+            puzzle._ownsData = true;
+            return puzzle;
+        }
+        catch
+        {
+            try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { }
+            throw;
+        }
+    }
+
+    private static string NewDataDirectoryPath() => Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Steps through the slide-in (0.5 s) and the frame after it, then leaves the help panel if it opened by itself.</summary>
     public void WaitUntilReady()

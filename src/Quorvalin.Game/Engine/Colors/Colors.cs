@@ -25,9 +25,6 @@ public sealed class Colors : Component
     /// <summary>What the desktop asked for when last looked at (null: unknown, or no desktop to ask).</summary>
     public bool? SystemPrefersDark { get; private set; }
 
-    /// <summary>Raised after a new palette has been applied to every loaded object.</summary>
-    public event Action<Palette>? PaletteChanged;
-
     public static Colors Get() => Services.Find<Colors>("Colors");
 
     protected override void Awake()
@@ -68,7 +65,6 @@ public sealed class Colors : Component
         Current = ReferenceEquals(palette, Palettes.Light) ? Default : palette.Scheme;
         foreach (var o in Runtime.AllObjects())
             o.GetComponent<ThemeBinding>()?.Apply(palette);
-        PaletteChanged?.Invoke(palette);
     }
 
     public static ColorScheme DesignedScheme() => Palettes.Light.Scheme;

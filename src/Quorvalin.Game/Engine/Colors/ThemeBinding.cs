@@ -62,12 +62,7 @@ public static class Themed
         colored.GameObject.OnTheme((colored, "color"), p =>
         {
             var next = role.In(p);
-            if (applied is { } old && !colored.GameObject.IsDestroyed)
-            {
-                var swap = new ColorSwap().Add(old, next);
-                colored.Color = swap.Apply(colored.Color);
-                colored.GameObject.Runtime.Tweens.RetargetColors(colored, swap.Apply);
-            }
+            if (applied is { } old && !colored.GameObject.IsDestroyed) colored.Recolor(new ColorSwap().Add(old, next));
             else colored.Color = next;
             applied = next;
         });

@@ -38,7 +38,7 @@ public sealed class CanvasFit : Component
     {
         var screen = Runtime.Platform.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
-        var landscape = _shape?.IsLandscape ?? WindowShape.Decide(false, screen.Width, screen.Height);
+        var landscape = WindowShape.Landscape(_shape, screen);
         var height = ReferenceHeightFor(landscape);
         var minWidth = landscape ? minWidthLandscape : minWidthPortrait;
         _canvas.ReferenceHeight = height;
@@ -46,7 +46,4 @@ public sealed class CanvasFit : Component
         var narrower = minWidth > 0 && (float)screen.Width / screen.Height < minWidth / height;
         _canvas.MatchWidthOrHeight = narrower ? 0f : 1f;
     }
-
-    /// <summary>The width this canvas keeps at the least for the window's shape now.</summary>
-    public float MinWidth => (_shape?.IsLandscape ?? false) ? minWidthLandscape : minWidthPortrait;
 }

@@ -1,4 +1,5 @@
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Engine.Ui;
 
@@ -47,13 +48,9 @@ public sealed class WindowShape : Component
     }
 
     /// <summary>
-    /// The shape for a component of any scene: from the shared service where the base scene has
-    /// one, otherwise decided afresh from the window's size.
+    /// The shape for a screen of any scene: from the shared service (<paramref name="shared"/>)
+    /// where the base scene has one, otherwise decided afresh from the window's size.
     /// </summary>
-    public static bool Landscape(Component asking)
-    {
-        if (asking.Runtime.Find(ObjectName)?.GetComponent<WindowShape>() is { } shape) return shape.IsLandscape;
-        var screen = asking.Runtime.Platform.Screen;
-        return Decide(false, screen.Width, screen.Height);
-    }
+    public static bool Landscape(WindowShape? shared, IScreen screen) =>
+        shared?.IsLandscape ?? Decide(false, screen.Width, screen.Height);
 }

@@ -11,12 +11,14 @@ public static class DailyPanelBuilder
 {
     public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text CountdownCaption, Text Countdown);
 
+    public const float CardTop = -440f, CardHeight = 600f;
+
     /// <summary>In landscape the countdown stands beside the card, level with its middle.</summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        layout.AddToGrid(parts.Puzzle.RectTransform, 0, -440);
-        layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, -440 - 300 + 95);
-        layout.AddToGrid(parts.Countdown.RectTransform, 1, -440 - 300 + 25);
+        layout.AddToGrid(parts.Puzzle.RectTransform, 0, CardTop);
+        layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, CardTop - CardHeight / 2 + 95);
+        layout.AddToGrid(parts.Countdown.RectTransform, 1, CardTop - CardHeight / 2 + 25);
     }
 
     public static Parts Build(GameObject column)
@@ -25,7 +27,7 @@ public static class DailyPanelBuilder
         panelObject.AddComponent<RectTransformSlider>();
         var back = MenuWidgets.Header(panelObject, "DailyBackButton", "Daily");
 
-        var (button, face) = MenuWidgets.Card(panelObject, "DailyPuzzleButton", new Vector2(0, -440), new Vector2(MenuWidgets.CardWidth, 600));
+        var (button, face) = MenuWidgets.Card(panelObject, "DailyPuzzleButton", new Vector2(0, CardTop), new Vector2(MenuWidgets.CardWidth, CardHeight));
         var puzzle = button.GameObject.AddComponent<DailyPuzzlesButton>();
         puzzle.levelPackId = LevelPackId.Daily;
         puzzle.buttonImage = face.GetComponent<Image>()!;

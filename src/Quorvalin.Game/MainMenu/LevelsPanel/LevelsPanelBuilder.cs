@@ -36,12 +36,12 @@ public static class LevelsPanelBuilder
         panelObject.AddComponent<RectTransformSlider>();
         var back = MenuWidgets.Header(panelObject, "LevelsBackButton", "Levels");
 
-        var levels = PackCard(panelObject, "LevelsButtonLevels", LevelPackId.Levels, -440, LevelsCardHeight, withStrip: true);
-        var practice = PackCard(panelObject, "LevelsButtonPractice", LevelPackId.Practice, -440 - LevelsCardHeight - 40, PracticeCardHeight, withStrip: false);
+        var levels = PackCard(panelObject, "LevelsButtonLevels", LevelPackId.Levels, CardsTop, LevelsCardHeight, withStrip: true);
+        var practice = PackCard(panelObject, "LevelsButtonPractice", LevelPackId.Practice, CardsTop - LevelsCardHeight - 40, PracticeCardHeight, withStrip: false);
 
         var hint = GameUi.Label(panelObject, "LevelsHint", LevelsPanel.NextUnplayedHint, Theme.CaptionSize, false, Theme.TextSecondary);
         hint.AutoSizeMin = Theme.CaptionSize * 0.7f;
-        hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440 - LevelsCardHeight - 40 - PracticeCardHeight - 40), new Vector2(MenuWidgets.CardWidth, 60));
+        hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, CardsTop - LevelsCardHeight - 40 - PracticeCardHeight - 40), new Vector2(MenuWidgets.CardWidth, 60));
 
         var panel = panelObject.AddComponent<LevelsPanel>();
         panel.backButton = back;
