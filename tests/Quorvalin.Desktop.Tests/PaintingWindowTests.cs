@@ -26,13 +26,7 @@ public sealed partial class PaintingWindowTests : IDisposable
             sleep 1
             click-object ConsentDeny
             wait 24
-            click-object ModePractice
-            wait 1.5
-            {string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5))}
-            type CHARD
-            key Return
-            wait 1.5
-            type SAW
+            {WindowScripts.PuzzleWithAGuess}
             wait 0.5
             screenshot {shot}
             quit
