@@ -17,7 +17,8 @@ internal static partial class ReleasedRun
     [GeneratedRegex(@"Per frame over (\d+) frames: .*slowest frame ([\d.]+) ms")]
     private static partial Regex FrameLine();
 
-    public static RunReport Run(string program, int width, int height, string script)
+    /// <summary>Runs the script; the worst frame is the slowest of the frame log's windows after the first <paramref name="skipWindows"/>.</summary>
+    public static RunReport Run(string program, int width, int height, string script, int skipWindows = 0)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-window-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -51,7 +52,8 @@ internal static partial class ReleasedRun
                 StartToFirstFrameSeconds = double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture) / 1000,
                 PeakMegabytes = peak,
                 Frames = windows.Sum(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)),
-                WorstFrameMs = windows.Max(m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)),
+                WorstFrameMs = windows.Skip(skipWindows).Max(m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)),
+                Slowest = string.Join(", ", windows.Select(m => m.Groups[2].Value)) + " ms",
             };
         }
         finally

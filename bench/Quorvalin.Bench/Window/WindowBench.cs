@@ -121,10 +121,15 @@ internal static class WindowBench
             Console.WriteLine($"  {w}x{h}:");
             Row("peak memory MB", game, reference, x => x.PeakMegabytes, 1.2);
         }
+        // The log gives the slowest frame of each 600: from the second frame on, the menu's start and
+        // the puzzle share the first; with the menu held 600 frames longer the puzzle has its own.
+        Console.WriteLine("  typing and checking guesses at 1080x1920 (slowest frame of each 600 in the frame log), budget 16.7 ms:");
         for (int r = 0; r < rounds; r++)
         {
             var t = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.EveryGuess);
-            Console.WriteLine($"  typing and checking guesses at 1080x1920, run {r + 1}: slowest frame after the first {t.WorstFrameMs:F1} ms (of {t.Frames}), budget 16.7 ms{(t.WorstFrameMs > 16.7 ? "  OVER" : "")}");
+            var later = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + "frames 600\n" + WindowChild.ToPuzzle + WindowChild.EveryGuess, skipWindows: 1);
+            Console.WriteLine($"    run {r + 1}: from the second frame, puzzle opened 3 s after the start: {t.WorstFrameMs:F1} ms ({t.Slowest}){(t.WorstFrameMs > 16.7 ? "  OVER" : "")}; "
+                + $"puzzle opened 13 s after: {later.WorstFrameMs:F1} ms ({later.Slowest}){(later.WorstFrameMs > 16.7 ? "  OVER" : "")}");
         }
         double gs = Median(starts.game), rs = Median(starts.reference);
         Console.WriteLine($"  start to first frame: released program {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
