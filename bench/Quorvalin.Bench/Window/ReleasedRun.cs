@@ -18,7 +18,7 @@ internal static partial class ReleasedRun
     private static partial Regex FrameLine();
 
     /// <summary>Runs the script; the worst frame is the slowest of the frame log's windows after the first <paramref name="skipWindows"/>.</summary>
-    public static RunReport Run(string program, int width, int height, string script, int skipWindows = 0)
+    public static RunReport Run(string program, int width, int height, string script, IReadOnlyDictionary<string, string> environment, int skipWindows = 0)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-window-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -27,6 +27,7 @@ internal static partial class ReleasedRun
             var scriptFile = Path.Combine(dir, "script.txt");
             File.WriteAllText(scriptFile, script + "quit\n");
             var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var (name, value) in environment) info.Environment[name] = value;
             foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--script", scriptFile, "--window-size", $"{width}x{height}",
                 "--now", "2026-12-23T10:00:00", "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0" })
                 info.ArgumentList.Add(a);

@@ -32,7 +32,7 @@ internal static class WindowBench
             if (args[i] == "--parts") parts = [.. args[i + 1].Split(',')];
             // Only some of the painted sizes, e.g. 540x960.
             if (args[i] == "--sizes") sizes = [.. args[i + 1].Split(',').Select(x => x.Split('x')).Select(x => (int.Parse(x[0], Invariant), int.Parse(x[1], Invariant)))];
-            // A runtime setting for the game's runs only (NAME=VALUE, e.g. DOTNET_TieredPGO=0), to weigh a lever before building it in.
+            // A runtime setting for the game's runs only, hosted and released (NAME=VALUE, e.g. DOTNET_TieredPGO=0), to weigh a lever before building it in.
             if (args[i] == "--game-env" && args[i + 1].Split('=', 2) is [var name, var value]) GameEnvironment[name] = value;
             // The released program (tools/package's, or dotnet publish src/Quorvalin.Desktop -c Release -r linux-x64 --self-contained).
             if (args[i] == "--release") release = Path.GetFullPath(args[i + 1]);
@@ -113,7 +113,7 @@ internal static class WindowBench
             var reference = new List<RunReport>();
             for (int r = 0; r < rounds; r++)
             {
-                game.Add(ReleasedRun.Run(program, w, h, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.GuessesMade + $"frames {120 + frames}\n"));
+                game.Add(ReleasedRun.Run(program, w, h, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.GuessesMade + $"frames {120 + frames}\n", GameEnvironment));
                 reference.Add(Reference(w, h, frames, 0, font));
             }
             starts.game.AddRange(game.Select(g => g.StartToFirstFrameSeconds));
@@ -126,8 +126,8 @@ internal static class WindowBench
         Console.WriteLine("  typing and checking guesses at 1080x1920 (slowest frame of each 600 in the frame log), budget 16.7 ms:");
         for (int r = 0; r < rounds; r++)
         {
-            var t = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.EveryGuess);
-            var later = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + "frames 600\n" + WindowChild.ToPuzzle + WindowChild.EveryGuess, skipWindows: 1);
+            var t = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.EveryGuess, GameEnvironment);
+            var later = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + "frames 600\n" + WindowChild.ToPuzzle + WindowChild.EveryGuess, GameEnvironment, skipWindows: 1);
             Console.WriteLine($"    run {r + 1}: from the second frame, puzzle opened 3 s after the start: {t.WorstFrameMs:F1} ms ({t.Slowest}){(t.WorstFrameMs > 16.7 ? "  OVER" : "")}; "
                 + $"puzzle opened 13 s after: {later.WorstFrameMs:F1} ms ({later.Slowest}){(later.WorstFrameMs > 16.7 ? "  OVER" : "")}");
         }
