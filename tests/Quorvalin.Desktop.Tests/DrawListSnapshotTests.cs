@@ -84,7 +84,5 @@ public class DrawListSnapshotTests
         var rest = new DrawList();
         rest.Add(Sample() with { Kind = DrawKind.Text });
         Assert.True(snapshot.Matches(shorter, rest, 100, 200));
-        snapshot.Invalidate();
-        Assert.False(snapshot.Matches(Main(Color.White), overlay, 100, 200));
     }
 }

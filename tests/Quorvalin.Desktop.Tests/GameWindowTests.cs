@@ -61,13 +61,7 @@ public sealed class GameWindowTests : IDisposable
             sleep 1
             click-object ConsentDeny
             wait 1.5
-            click-object ModePractice
-            wait 1.5
-            {string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5))}
-            type CHARD
-            key Return
-            wait 1.5
-            type SAW
+            {WindowScripts.PuzzleWithAGuess}
             dump {Out("wide.json")}
             screenshot {Out("wide.png")}
             resize 900 1600

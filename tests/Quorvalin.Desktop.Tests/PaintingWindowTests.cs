@@ -9,8 +9,11 @@ public sealed partial class PaintingWindowTests : IDisposable
 {
     private readonly string _dir = ProgramRunner.NewTempDirectory();
 
-    [GeneratedRegex(@"Per frame over (\d+) frames: .*; (\d+) frames painted \(up to (\d+) draw calls\)")]
+    [GeneratedRegex(@"Per frame over (\d+) frames: .*, slowest frame ([\d.]+) ms; (\d+) frames painted \(up to (\d+) draw calls\)")]
     private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"First frame done (\d+) ms after the process started")]
+    private static partial Regex FirstFrameLine();
 
     [WindowFact]
     public void An_idle_menu_is_painted_about_once_a_second_and_every_frame_is_one_draw_call()
@@ -23,13 +26,7 @@ public sealed partial class PaintingWindowTests : IDisposable
             sleep 1
             click-object ConsentDeny
             wait 24
-            click-object ModePractice
-            wait 1.5
-            {string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5))}
-            type CHARD
-            key Return
-            wait 1.5
-            type SAW
+            {WindowScripts.PuzzleWithAGuess}
             wait 0.5
             screenshot {shot}
             quit
@@ -39,8 +36,14 @@ public sealed partial class PaintingWindowTests : IDisposable
              "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0"], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
 
-        var lines = File.ReadAllLines(Path.Combine(_dir, "data", "quorvalin.log")).Select(l => FrameLine().Match(l)).Where(m => m.Success)
-            .Select(m => (frames: int.Parse(m.Groups[1].Value), painted: int.Parse(m.Groups[2].Value), drawCalls: int.Parse(m.Groups[3].Value))).ToList();
+        var log = File.ReadAllLines(Path.Combine(_dir, "data", "quorvalin.log"));
+        var lines = log.Select(l => FrameLine().Match(l)).Where(m => m.Success)
+            .Select(m => (frames: int.Parse(m.Groups[1].Value), slowest: double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture),
+                painted: int.Parse(m.Groups[3].Value), drawCalls: int.Parse(m.Groups[4].Value))).ToList();
+        // The start and the slowest frame of play, which the window benchmark reads from the released program's log.
+        var first = FirstFrameLine().Match(Assert.Single(log, l => FirstFrameLine().IsMatch(l)));
+        Assert.InRange(int.Parse(first.Groups[1].Value), 1, 60_000);
+        Assert.All(lines, l => Assert.True(l.slowest > 0, $"slowest frame {l.slowest} ms"));
         Assert.True(lines.Count >= 2, $"{lines.Count} frame log lines");
         Assert.All(lines, l => Assert.InRange(l.drawCalls, 1, 1));
         // The countdown moves once a second (60 frames): a whole idle window paints about ten frames.

@@ -23,10 +23,10 @@ internal static partial class ProcessClock
     /// <summary>Seconds since the process started, from the system's own record of when it did.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    /// <summary>The most memory the process has held (VmHWM), in MB.</summary>
-    public static double PeakMegabytes()
+    /// <summary>The most memory the process (this one unless told) has held (VmHWM), in MB.</summary>
+    public static double PeakMegabytes(int? process = null)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
+        foreach (var line in File.ReadLines(process is { } id ? $"/proc/{id}/status" : "/proc/self/status"))
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                 return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;

@@ -23,6 +23,7 @@ internal static class WindowBench
         int rounds = 3, frames = 600;
         var parts = new HashSet<string> { "paint", "typing", "idle" };
         (int, int)[] sizes = [(540, 960), (1080, 1920)];
+        string? release = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], Invariant);
@@ -31,8 +32,10 @@ internal static class WindowBench
             if (args[i] == "--parts") parts = [.. args[i + 1].Split(',')];
             // Only some of the painted sizes, e.g. 540x960.
             if (args[i] == "--sizes") sizes = [.. args[i + 1].Split(',').Select(x => x.Split('x')).Select(x => (int.Parse(x[0], Invariant), int.Parse(x[1], Invariant)))];
-            // A runtime setting for the game's runs only (NAME=VALUE, e.g. DOTNET_TieredPGO=0), to weigh a lever before building it in.
+            // A runtime setting for the game's runs only, hosted and released (NAME=VALUE, e.g. DOTNET_TieredPGO=0), to weigh a lever before building it in.
             if (args[i] == "--game-env" && args[i + 1].Split('=', 2) is [var name, var value]) GameEnvironment[name] = value;
+            // The released program (tools/package's, or dotnet publish src/Quorvalin.Desktop -c Release -r linux-x64 --self-contained).
+            if (args[i] == "--release") release = Path.GetFullPath(args[i + 1]);
         }
         foreach (var (name, value) in GameEnvironment) Console.WriteLine($"game runs with {name}={value}");
         bool gameBuilt = Precompiled("Quorvalin.Game.dll"), yardstick = Precompiled("Quorvalin.ReferenceScene.dll");
@@ -87,10 +90,49 @@ internal static class WindowBench
             Console.WriteLine($"  {w}x{h}: game {Core(game):F1} % of a core ({game.FramesPainted} of {game.Frames} frames painted, {1000 / game.WallMsPerFrame:F1} frames a second), reference {Core(reference):F1} %; target under 10 %{(Core(game) >= 10 ? "  OVER" : "")}");
         }
 
+        if (release != null) Released(release, rounds, frames, sizes, font);
+
+        if (starts.game.Count == 0) return 0;
         Console.WriteLine();
         double gs = Median(starts.game), rs = Median(starts.reference);
         Console.WriteLine($"== start to first frame: game {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
         return 0;
+    }
+
+    // The program as players start it: hosted here, the game runs on the shared framework, each
+    // assembly precompiled alone, so the code of generics across assemblies is compiled at run
+    // time; the release is one trimmed, self-contained file whose code is all precompiled.
+    private static void Released(string program, int rounds, int frames, (int, int)[] sizes, string font)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"== the released program ({program}), a puzzle with guesses made, uncapped, in turns with the reference");
+        var starts = (game: new List<double>(), reference: new List<double>());
+        foreach (var (w, h) in sizes)
+        {
+            var game = new List<RunReport>();
+            var reference = new List<RunReport>();
+            for (int r = 0; r < rounds; r++)
+            {
+                game.Add(ReleasedRun.Run(program, w, h, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.GuessesMade + $"frames {120 + frames}\n", GameEnvironment));
+                reference.Add(Reference(w, h, frames, 0, font));
+            }
+            starts.game.AddRange(game.Select(g => g.StartToFirstFrameSeconds));
+            starts.reference.AddRange(reference.Select(g => g.StartToFirstFrameSeconds));
+            Console.WriteLine($"  {w}x{h}:");
+            Row("peak memory MB", game, reference, x => x.PeakMegabytes, 1.2);
+        }
+        // The log gives the slowest frame of each 600: from the second frame on, the menu's start and
+        // the puzzle share the first; with the menu held 600 frames longer the puzzle has its own.
+        Console.WriteLine("  typing and checking guesses at 1080x1920 (slowest frame of each 600 in the frame log), budget 16.7 ms:");
+        for (int r = 0; r < rounds; r++)
+        {
+            var t = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + WindowChild.ToPuzzle + WindowChild.EveryGuess, GameEnvironment);
+            var later = ReleasedRun.Run(program, 1080, 1920, WindowChild.ToMenu + "frames 600\n" + WindowChild.ToPuzzle + WindowChild.EveryGuess, GameEnvironment, skipWindows: 1);
+            Console.WriteLine($"    run {r + 1}: from the second frame, puzzle opened 3 s after the start: {t.WorstFrameMs:F1} ms ({t.Slowest}){(t.WorstFrameMs > 16.7 ? "  OVER" : "")}; "
+                + $"puzzle opened 13 s after: {later.WorstFrameMs:F1} ms ({later.Slowest}){(later.WorstFrameMs > 16.7 ? "  OVER" : "")}");
+        }
+        double gs = Median(starts.game), rs = Median(starts.reference);
+        Console.WriteLine($"  start to first frame: released program {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
     }
 
     private static void Row(string what, List<RunReport> game, List<RunReport> reference, Func<RunReport, double> pick, double target)

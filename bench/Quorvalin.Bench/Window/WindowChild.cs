@@ -72,8 +72,12 @@ internal static class WindowChild
 
     private static void Play(IScriptHost host, string script) => new ScriptRunner(host).Run(Script.Parse(script));
 
-    private const string ToMenu = "frames 10\nwait 0.5\nclick-object ConsentDeny\nwait 2.5\n";
-    private static readonly string ToPuzzle = "click-object ModePractice\nwait 1.5\n" + string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5));
+    // The scripts of the runs, shared with the released program's runs (ReleasedRun).
+    internal const string ToMenu = "frames 10\nwait 0.5\nclick-object ConsentDeny\nwait 2.5\n";
+    internal static readonly string ToPuzzle = "click-object ModePractice\nwait 1.5\n" + string.Concat(Enumerable.Repeat("click-object HelpNextButton\nwait 0.4\n", 5));
+    // Four guesses checked and a fifth half typed: a board like a player's halfway through.
+    internal static readonly string GuessesMade = string.Concat(Guesses[..4].Select(g => $"type {g}\nkey Return\nwait 1.5\n")) + "type SA\n";
+    internal static readonly string EveryGuess = string.Concat(Guesses.Select(g => $"type {g}\nkey Return\nwait 1.5\n"));
 
     private static RunReport Paint(string data, int width, int height, bool game, int frames)
     {
@@ -82,9 +86,7 @@ internal static class WindowChild
         Play(timed, ToMenu);
         if (game)
         {
-            Play(timed, ToPuzzle);
-            foreach (var guess in Guesses[..4]) Play(timed, $"type {guess}\nkey Return\nwait 1.5\n");
-            Play(timed, "type SA\n");
+            Play(timed, ToPuzzle + GuessesMade);
         }
         Play(timed, "frames 120\n");
         timed.Record();
@@ -101,8 +103,7 @@ internal static class WindowChild
         // From the click that opens the puzzle: its first frames, then every guess typed letter by letter and checked.
         timed.Record();
         var stretch = Stretch.Begin();
-        Play(timed, ToPuzzle);
-        foreach (var guess in Guesses) Play(timed, $"type {guess}\nkey Return\nwait 1.5\n");
+        Play(timed, ToPuzzle + EveryGuess);
         var report = stretch.End(timed.FrameMs.Count, timed.FrameMs, firstFrame, timed.MaxDrawCalls, timed.Painted);
         // The slowest frames, where they fell and what took their time.
         var slowest = Enumerable.Range(0, timed.FrameMs.Count).OrderByDescending(i => timed.FrameMs[i]).Take(3)

@@ -29,7 +29,6 @@ public sealed class FontFace : IDisposable
     private readonly ILogger _log;
 
     public string Name { get; }
-    public bool IsBuiltIn => _builtIn != null;
     /// <summary>Height of the capitals as a fraction of the size.</summary>
     public float CapHeight { get; }
 

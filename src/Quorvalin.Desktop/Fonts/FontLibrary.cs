@@ -28,23 +28,18 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         Bold = bold;
     }
 
-    /// <summary>Loads the chosen files; whatever cannot be loaded falls back, with a warning, to the system's font and at last to raylib's own.</summary>
-    public static FontLibrary Load(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null) =>
-        FromFaces(LoadFaces(choice, log, systemCandidates), choice, log);
-
     /// <summary>
     /// Reads and measures the chosen files, falling back to the system's font; needs no window, so
     /// it can run while the window opens. Null where no file could be used.
     /// </summary>
-    public static (FontFace? regular, FontFace? bold) LoadFaces(FontChoice choice, ILogger log, Func<bool, IEnumerable<string>>? systemCandidates = null)
+    public static (FontFace? regular, FontFace? bold) LoadFaces(FontChoice choice, ILogger log)
     {
-        systemCandidates ??= FontLocator.SystemCandidates;
         foreach (var warning in choice.Warnings) log.LogWarning("{Warning}", warning);
 
         FontFace? LoadWeight(string? chosen, bool bold)
         {
             if (chosen != null && FontFace.FromFile(chosen, log) is { } face) return face;
-            foreach (var candidate in systemCandidates(bold))
+            foreach (var candidate in FontLocator.SystemCandidates(bold))
             {
                 if (candidate == chosen || string.IsNullOrEmpty(candidate) || !FontLocator.IsLoadable(candidate)) continue;
                 if (FontFace.FromFile(candidate, log) is { } system)

@@ -15,9 +15,6 @@ public sealed class DrawListSnapshot
     private int _width, _height;
     private bool _valid;
 
-    /// <summary>Forgets the copy: the next frame is painted whatever it holds.</summary>
-    public void Invalidate() => _valid = false;
-
     /// <summary>True when the lists, the background and the size are those of the copy.</summary>
     public bool Matches(DrawList main, DrawList overlay, int width, int height)
     {

@@ -25,7 +25,6 @@ public sealed class PaintBatch : IDisposable
     public int Count { get; private set; }
     /// <summary>GL draw calls of the last flush, for the frame log and the benchmark.</summary>
     public int DrawCalls { get; private set; }
-    public ReadOnlySpan<PaintVertex> Vertices => _vertices.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
 

@@ -21,16 +21,6 @@ public sealed class RaylibPainter : IDisposable
 
     /// <summary>GL draw calls the last frame took.</summary>
     public int DrawCalls { get; private set; }
-    /// <summary>Vertices the last frame sent.</summary>
-    public int Vertices { get; private set; }
-
-    /// <summary>One list alone (the window's icon, drawn into a texture).</summary>
-    public void Paint(DrawList list, int width, int height)
-    {
-        Begin();
-        Add(list, width, height);
-        End(width, height);
-    }
 
     public void Begin()
     {
@@ -92,7 +82,6 @@ public sealed class RaylibPainter : IDisposable
 
     public void End(int width, int height)
     {
-        Vertices = _batch.Count;
         _batch.Flush(_fonts.Atlas.TextureId, width, height);
         DrawCalls = _batch.DrawCalls;
     }

@@ -17,14 +17,14 @@ public static class DesktopConfiguration
     /// </summary>
     public static IConfigurationRoot Build(SettingsSources sources, List<string> warnings)
     {
-        var files = new List<string>();
+        // Each file is read once: the read that tells whether it can be used is the one used.
+        var files = new List<IConfigurationRoot>();
         foreach (var file in new[] { sources.ProgramFile, sources.UserFile })
         {
             if (!File.Exists(file)) continue;
             try
             {
-                new ConfigurationBuilder().AddJsonFile(file, optional: true, reloadOnChange: false).Build();
-                files.Add(file);
+                files.Add(new ConfigurationBuilder().AddJsonFile(file, optional: true, reloadOnChange: false).Build());
             }
             catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
             {
@@ -33,7 +33,7 @@ public static class DesktopConfiguration
         }
 
         var builder = new ConfigurationBuilder().AddInMemoryCollection(Defaults);
-        foreach (var file in files) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+        foreach (var file in files) builder.AddConfiguration(file);
         builder.AddEnvironmentVariables(sources.EnvironmentPrefix);
         builder.AddCommandLine(sources.CommandLine.ToArray());
         return builder.Build();
