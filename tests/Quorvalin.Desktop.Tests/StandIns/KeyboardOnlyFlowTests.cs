@@ -71,7 +71,7 @@ public class KeyboardOnlyFlowTests
         SolveByTyping(h);
         Assert.Equal(1, h.Get(GameController.ObjectName).GetComponent<GameController>()!.LevelNumber);
 
-        // The end panel's "Next puzzle": level 2, then Escape twice: the panel, then home.
+        // The end panel's "Next puzzle": level 2, then Escape, which in a puzzle with no panel up is home.
         Choose(h, "StatisticsNextButton", 2.5f);
         h.StepUntil(() => h.Find(GameController.ObjectName)?.GetComponent<GameController>() is { LevelNumber: 2 }, 600, "the next puzzle");
         h.StepSeconds(1.2f);
