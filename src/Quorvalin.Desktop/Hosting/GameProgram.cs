@@ -158,6 +158,7 @@ public static class GameProgram
             UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.SpecifyKind(start, DateTimeKind.Unspecified)),
             FixedStep = options.EffectiveFixedStep ?? CommandLineOptions.ScriptStep,
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
+            SweepTemporaryFiles = false, // the program has swept the folder already, under its lock
         };
         foreach (var (key, value) in configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);

@@ -59,8 +59,9 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         var loggers = new SimpleLoggerFactory(providers.ToArray());
         var preferencesLog = loggers.CreateLogger("Preferences");
         var dataLog = loggers.CreateLogger("Data");
-        foreach (var name in DataDirectory.SweepTemporaryFiles())
-            dataLog.LogInformation("Removed {File}, left by a run that stopped while writing", name);
+        if (options.SweepTemporaryFiles)
+            foreach (var name in DataDirectory.SweepTemporaryFiles())
+                dataLog.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         SavedData = new CatchUpDataDirectory(options.WrapDataDirectory?.Invoke(DataDirectory) ?? DataDirectory, dataLog);
         var platform = new PlatformServices
         {

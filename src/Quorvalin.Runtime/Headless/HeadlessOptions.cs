@@ -22,4 +22,9 @@ public sealed class HeadlessOptions
     public Func<IDataDirectory, IDataDirectory>? WrapDataDirectory { get; set; }
     /// <summary>Also writes the log to standard error, to follow a test as it runs.</summary>
     public bool LogToConsole { get; set; }
+    /// <summary>
+    /// Removes what a run stopped mid-write left at start; off when the caller has already swept the
+    /// folder under its lock (the program does), so the files are listed once.
+    /// </summary>
+    public bool SweepTemporaryFiles { get; set; } = true;
 }
