@@ -70,6 +70,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             TextResources = options.TextResources ?? new EmptyResources(),
             DataDirectory = SavedData,
             Clock = Clock,
+            Random = new Random(options.RandomSeed),
             LoggerFactory = loggers,
             Http = options.Http ?? _ownHttp!,
             Audio = Audio,

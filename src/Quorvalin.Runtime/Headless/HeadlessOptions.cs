@@ -27,4 +27,6 @@ public sealed class HeadlessOptions
     /// folder under its lock (the program does), so the files are listed once.
     /// </summary>
     public bool SweepTemporaryFiles { get; set; } = true;
+    /// <summary>Seed of the platform's random generator, so that a run replays exactly.</summary>
+    public int RandomSeed { get; set; } = 1;
 }

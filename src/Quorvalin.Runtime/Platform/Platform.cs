@@ -19,6 +19,11 @@ public sealed class PlatformServices
     public required IApplication Application { get; init; }
     public required ISettings Settings { get; init; }
     public required ITextMeasurer TextMeasurer { get; init; }
+    /// <summary>
+    /// The general-purpose random generator (main thread only). Seeded by the time unless the host
+    /// says otherwise: the headless host gives a fixed seed, so a scripted run plays the same game.
+    /// </summary>
+    public Random Random { get; init; } = new();
     /// <summary>The advertising SDK; a host that installs none never gets an ad.</summary>
     public IAdvertisingSdk Ads { get; set; } = new UnavailableAdvertisingSdk();
     /// <summary>The consent SDK; a host that installs none never allows ad requests.</summary>

@@ -56,6 +56,12 @@ public sealed class ScriptedRunTests : IDisposable
         s.AppendLine("click-object RetryPuzzleButton");
         s.AppendLine("wait 0.6");
         s.AppendLine("dump " + Dump(run, "again"));
+        // Home, then Unlimited: its order is dealt from the platform's random generator.
+        s.AppendLine("key Escape");
+        s.AppendLine("wait 2");
+        s.AppendLine("click-object ModeUnlimited");
+        s.AppendLine("wait 2");
+        s.AppendLine("dump " + Dump(run, "unlimited"));
         s.AppendLine("quit");
         var path = Path.Combine(_dir, run + ".txt");
         File.WriteAllText(path, s.ToString());
@@ -84,8 +90,11 @@ public sealed class ScriptedRunTests : IDisposable
         var second = Run("second");
         Assert.True(second.ExitCode == 0, second.Stderr);
 
-        foreach (var step in new[] { "card", "lost", "again" })
+        foreach (var step in new[] { "card", "lost", "again", "unlimited" })
             Assert.Equal(File.ReadAllText(Dump("first", step)), File.ReadAllText(Dump("second", step)));
+        // The same Unlimited order, not only the same first puzzle.
+        Assert.Equal(File.ReadAllText(Path.Combine(_dir, "first-data", "unlimited_list.txt")),
+            File.ReadAllText(Path.Combine(_dir, "second-data", "unlimited_list.txt")));
 
         Assert.True(Object(Dump("first", "card"), "ConsentPanel").GetProperty("active").GetBoolean());
         // All fourteen guesses were taken once the card had gone; "Try again" then starts afresh.
@@ -93,5 +102,6 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.True(Object(Dump("first", "lost"), "RetryPuzzleButton").GetProperty("active").GetBoolean());
         Assert.Equal("1 / 14", Object(Dump("first", "again"), "GuessValue").GetProperty("text").GetString());
         Assert.False(Object(Dump("first", "again"), "RetryPuzzleButton").GetProperty("active").GetBoolean());
+        Assert.Equal("1 / 14", Object(Dump("first", "unlimited"), "GuessValue").GetProperty("text").GetString());
     }
 }

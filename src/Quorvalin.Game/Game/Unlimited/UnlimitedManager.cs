@@ -14,7 +14,7 @@ public sealed class UnlimitedManager : Component
     public static UnlimitedManager Get() => Services.Find<UnlimitedManager>(ObjectName);
 
     public UnlimitedProgress Progress => _progress ??= new UnlimitedProgress(
-        Runtime.Platform.DataDirectory, Runtime.GetLogger(nameof(UnlimitedManager)), new Random(), LastRecordedLevel);
+        Runtime.Platform.DataDirectory, Runtime.GetLogger(nameof(UnlimitedManager)), Runtime.Platform.Random, LastRecordedLevel);
 
     // Loaded in Start rather than Awake: recovering a lost running level asks the results service,
     // which may be created after this one.
