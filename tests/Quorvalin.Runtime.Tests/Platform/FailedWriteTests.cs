@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Tests.Support;
+using Quorvalin.Tests.Shared;
 
 namespace Quorvalin.Runtime.Tests.Platform;
 
@@ -81,7 +81,7 @@ public class FailedWriteTests
         var files = new CatchUpDataDirectory(dir);
         files.WriteAllText("results.txt", "daily,1,f,3,4");
         var filler = Path.Combine(folder.Path, "filler");
-        FillUp(filler);
+        Tmpfs.FillUp(filler);
 
         var big = string.Join(";", Enumerable.Repeat("daily,1,f,3,4", 1500));
         Assert.ThrowsAny<IOException>(() => dir.WriteAllText("results.txt", big));
@@ -95,52 +95,5 @@ public class FailedWriteTests
         files.RetryWaitingWrites();
         Assert.Null(files.WriteFailure);
         Assert.Equal(big, File.ReadAllText(Path.Combine(folder.Path, "results.txt")));
-    }
-
-    private static void FillUp(string path)
-    {
-        // Unbuffered, so closing it has nothing left to write.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[512];
-        try
-        {
-            while (true) stream.Write(block);
-        }
-        catch (IOException) { }
-    }
-}
-
-/// <summary>A test that needs a small tmpfs of its own: only where the test may mount one (root on Linux).</summary>
-public sealed class TmpfsFactAttribute : FactAttribute
-{
-    public TmpfsFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess)
-            Skip = "needs root on Linux to mount a small tmpfs; the same behaviour is covered by a disk that fills on demand";
-    }
-}
-
-internal sealed class Tmpfs : IDisposable
-{
-    private readonly string _path;
-
-    private Tmpfs(string path) { _path = path; }
-
-    public static Tmpfs Mount(string path, string size)
-    {
-        Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", path);
-        return new Tmpfs(path);
-    }
-
-    public void Dispose() => Run("umount", _path);
-
-    private static void Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {error}");
     }
 }
