@@ -1,7 +1,7 @@
 using Quorvalin.Engine;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime.Automation;
-using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.GameScene;
 
@@ -10,22 +10,6 @@ public sealed class FullDiskFlowTests
 {
     private static readonly string FirstDailySecret =
         LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
-
-    /// <summary>Refuses every write while full, as a real full disk does.</summary>
-    private sealed class FillingDisk(IDataDirectory inner) : IDataDirectory
-    {
-        public bool Full { get; set; }
-        public string Path => inner.Path;
-        public bool Exists(string fileName) => inner.Exists(fileName);
-        public string ReadAllText(string fileName) => inner.ReadAllText(fileName);
-        public void WriteAllText(string fileName, string contents)
-        {
-            if (Full) throw new IOException($"No space left on device : '{System.IO.Path.Combine(Path, fileName)}.tmp-5e1'");
-            inner.WriteAllText(fileName, contents);
-        }
-        public void Delete(string fileName) => inner.Delete(fileName);
-        public string MoveAside(string fileName) => inner.MoveAside(fileName);
-    }
 
     [Fact]
     public void PlayGoesOnTheNoticeSaysWhyAndTheFilesCatchUp()
