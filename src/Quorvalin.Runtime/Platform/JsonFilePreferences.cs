@@ -12,6 +12,7 @@ namespace Quorvalin.Runtime.Platform;
 public sealed class JsonFilePreferences : IPreferences
 {
     public const string FileName = "preferences.json";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly IDataDirectory _dir;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Action<string>? _warn;
@@ -104,7 +105,7 @@ public sealed class JsonFilePreferences : IPreferences
                 _ => null,
             };
         }
-        _dir.WriteAllText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        _dir.WriteAllText(FileName, root.ToJsonString(Indented));
     }
 
     public override string ToString() => string.Join(", ", _values.Select(kv => $"{kv.Key}={Convert.ToString(kv.Value, CultureInfo.InvariantCulture)}"));
