@@ -333,12 +333,14 @@ public sealed class FocusSystem
         for (int i = 0; i < _found.Count; i++)
         {
             var target = _found[i];
+            // Faded out is the element's, not a part's: asked once, not once per link.
+            if (EffectiveAlpha(target.GameObject) <= 0.01f) continue;
             int parts = target.FocusPartCount;
             for (int p = 0; p < parts; p++)
             {
                 if (!target.CanFocus(p)) continue;
                 var screen = target.GetFocusShape(p).Screen;
-                if (!OnScreen(screen) || EffectiveAlpha(target.GameObject) <= 0.01f) continue;
+                if (!OnScreen(screen)) continue;
                 if (!Uncovered(target, screen)) continue;
                 _candidates.Add(new Candidate(target, p, screen));
             }
