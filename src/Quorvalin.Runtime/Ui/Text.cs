@@ -110,11 +110,7 @@ public sealed class Text : Graphic
     public string? FindLinkAt(Vector2 screenPoint)
     {
         var local = RectTransform.ScreenToLocal(screenPoint);
-        var rect = RectTransform.LocalRect;
-        var size = EffectiveFontSize;
-        var layout = GetLayout(rect.Width, size);
-        var top = TopOffset(rect, layout);
-        var lineHeight = Runtime.Platform.TextMeasurer.LineHeight(size) * LineSpacing;
+        var (rect, layout, top, lineHeight) = Placement();
         // Layout y runs down from the box top.
         float x = local.X - rect.X, y = top - local.Y;
         foreach (var run in layout.Runs)
@@ -140,12 +136,8 @@ public sealed class Text : Graphic
     {
         var first = FirstRunOfLink(index);
         if (first < 0) return default;
-        var rect = RectTransform.LocalRect;
-        var size = EffectiveFontSize;
-        var layout = GetLayout(rect.Width, size);
+        var (rect, layout, top, lineHeight) = Placement();
         var runs = layout.Runs;
-        var top = TopOffset(rect, layout);
-        var lineHeight = Runtime.Platform.TextMeasurer.LineHeight(size) * LineSpacing;
         var link = runs[first].Link!;
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (int i = first; i < runs.Count; i++)
@@ -251,6 +243,15 @@ public sealed class Text : Graphic
     {
         for (int i = 0; i < runs.Count; i++) if (runs[i].Link == link) return i;
         return -1;
+    }
+
+    /// <summary>Where the current layout stands: the rectangle, the layout, its top and its spaced line height (canvas units).</summary>
+    private (Rect rect, TextLayout layout, float top, float lineHeight) Placement()
+    {
+        var rect = RectTransform.LocalRect;
+        var size = EffectiveFontSizeIn(rect);
+        var layout = GetLayout(rect.Width, size);
+        return (rect, layout, TopOffset(rect, layout), Runtime.Platform.TextMeasurer.LineHeight(size) * LineSpacing);
     }
 
     private float TopOffset(Rect rect, TextLayout layout) => VerticalAlignment switch
