@@ -77,7 +77,6 @@ public sealed class ScreenPositioner : Component
 
     private bool _positioned;
     private (int w, int h) _positionedFor;
-    private bool _positionedLandscape;
     private bool _tipsBand = true;
     private WindowShape? _windowShape;
     // The widths the interface columns were designed with, kept to restore them in portrait.
@@ -134,7 +133,7 @@ public sealed class ScreenPositioner : Component
         if (!landscapeLayout) return false;
         if (_windowShape != null) return _windowShape.IsLandscape;
         var screen = Runtime.Platform.Screen;
-        return WindowShape.Decide(_positionedLandscape, screen.Width, screen.Height);
+        return WindowShape.Decide(IsLandscape, screen.Width, screen.Height);
     }
 
     public float GetCameraHeight() => 2f * (Camera.Main?.OrthographicSize ?? 5f);
@@ -168,7 +167,7 @@ public sealed class ScreenPositioner : Component
         _topHeaderWorldHeight = topHeader != null && canvasHeight > 0 ? H * (topHeader.LocalRect.Height / canvasHeight) : 0f;
 
         float sw = worldSafeArea.Width, sh = worldSafeArea.Height;
-        IsLandscape = _positionedLandscape = WantsLandscape();
+        IsLandscape = WantsLandscape();
         if (IsLandscape)
         {
             PositionLandscape(H, canvasHeight);
