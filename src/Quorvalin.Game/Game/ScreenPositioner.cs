@@ -72,8 +72,8 @@ public sealed class ScreenPositioner : Component
     /// <summary>Whether this scene lays itself out in two columns on a landscape window (a scene value).</summary>
     public bool landscapeLayout;
 
-    /// <summary>The centres of the two landscape columns (world x) and their width.</summary>
-    public float leftColumnX, rightColumnX, columnWidth;
+    /// <summary>The centres of the two landscape columns (world x).</summary>
+    public float leftColumnX, rightColumnX;
 
     private bool _positioned;
     private (int w, int h) _positionedFor;
@@ -87,7 +87,6 @@ public sealed class ScreenPositioner : Component
 
     public static ScreenPositioner Get() => Services.Find<ScreenPositioner>("ScreenPositioner");
 
-    public bool IsPositioned => _positioned;
     /// <summary>Whether the last layout was the two-column landscape one.</summary>
     public bool IsLandscape { get; private set; }
     /// <summary>Whether the last layout kept room for the tips above the board.</summary>
@@ -174,7 +173,6 @@ public sealed class ScreenPositioner : Component
             return;
         }
         leftColumnX = rightColumnX = worldSafeArea.X + sw / 2f;
-        columnWidth = sw;
         RestoreColumns();
         PositionKeyboard(sw, sh);
         PositionBoard(sw);
@@ -258,7 +256,6 @@ public sealed class ScreenPositioner : Component
         float centreX = safe.X + sw / 2f;
         leftColumnX = centreX - (colW + gutter) / 2f;
         rightColumnX = centreX + (colW + gutter) / 2f;
-        columnWidth = colW;
         PlaceColumns(H, canvasHeight, colW);
 
         // Board: below the header and, when they are shown, the tips; the two together are
