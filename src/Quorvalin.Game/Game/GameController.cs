@@ -131,9 +131,7 @@ public sealed class GameController : Component, IBoardController
             // The save shows an ended puzzle whose result never reached the results (a crash
             // between the two writes, a results file set aside): record it now, or the puzzle
             // would stay ended on the board yet open, and the pack could never go past it.
-            RecordResult(board.solved
-                ? new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score)
-                : new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, 0));
+            RecordResult(board.solved ? ResultState.Finished : ResultState.Lost, board.attempts, board.solved ? board.score : 0);
             result = _resultsManager.GetResult(_levelPackId, _levelNumber);
         }
         if (result != null) GameOver();
@@ -159,15 +157,16 @@ public sealed class GameController : Component, IBoardController
     public void GuessAccepted(AcceptedGuess guess)
     {
         if (!IsPractice) gameSaver.SaveWithGuess(_levelPackId, SaveSlot, guess.Row, guess.Word);
-        if (guess.Solves) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Finished, guess.Attempts, guess.Score));
-        else if (guess.Loses) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Lost, guess.Attempts, 0));
+        if (guess.Solves) RecordResult(ResultState.Finished, guess.Attempts, guess.Score);
+        else if (guess.Loses) RecordResult(ResultState.Lost, guess.Attempts, 0);
     }
 
     /// <summary>A win replaces an earlier Practice win; Practice keeps no loss.</summary>
-    private void RecordResult(Result result)
+    private void RecordResult(ResultState state, int attempts, int score)
     {
         _resultRecorded = true;
-        if (result.State == ResultState.Lost)
+        var result = new Result(_levelPackId, _levelNumber, state, attempts, score);
+        if (state == ResultState.Lost)
         {
             if (!IsPractice) _resultsManager.Add(result);
             return;
@@ -179,7 +178,7 @@ public sealed class GameController : Component, IBoardController
 
     public void Finished()
     {
-        if (!_resultRecorded) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Finished, board.attempts, board.score));
+        if (!_resultRecorded) RecordResult(ResultState.Finished, board.attempts, board.score);
         // The board marks the win only after its last header update; show the solving dot now.
         board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Finished, board.attempts);
@@ -189,7 +188,7 @@ public sealed class GameController : Component, IBoardController
 
     public void Lost()
     {
-        if (!_resultRecorded) RecordResult(new Result(_levelPackId, _levelNumber, ResultState.Lost, board.attempts, board.score));
+        if (!_resultRecorded) RecordResult(ResultState.Lost, board.attempts, board.score);
         // The board drops the score to 0 after its last header update; the header says so too.
         board.scoreHeader?.SetGuessesAndScore(board.attempts, board.maxAttempts, board.score, board.scoreSegments.Count);
         SendFinishedOrLostEvent(ResultState.Lost, board.attempts);

@@ -72,12 +72,11 @@ public sealed class ScreenPositioner : Component
     /// <summary>Whether this scene lays itself out in two columns on a landscape window (a scene value).</summary>
     public bool landscapeLayout;
 
-    /// <summary>The centres of the two landscape columns (world x) and their width.</summary>
-    public float leftColumnX, rightColumnX, columnWidth;
+    /// <summary>The centres of the two landscape columns (world x).</summary>
+    public float leftColumnX, rightColumnX;
 
     private bool _positioned;
     private (int w, int h) _positionedFor;
-    private bool _positionedLandscape;
     private bool _tipsBand = true;
     private WindowShape? _windowShape;
     // The widths the interface columns were designed with, kept to restore them in portrait.
@@ -88,7 +87,6 @@ public sealed class ScreenPositioner : Component
 
     public static ScreenPositioner Get() => Services.Find<ScreenPositioner>("ScreenPositioner");
 
-    public bool IsPositioned => _positioned;
     /// <summary>Whether the last layout was the two-column landscape one.</summary>
     public bool IsLandscape { get; private set; }
     /// <summary>Whether the last layout kept room for the tips above the board.</summary>
@@ -134,7 +132,7 @@ public sealed class ScreenPositioner : Component
         if (!landscapeLayout) return false;
         if (_windowShape != null) return _windowShape.IsLandscape;
         var screen = Runtime.Platform.Screen;
-        return WindowShape.Decide(_positionedLandscape, screen.Width, screen.Height);
+        return WindowShape.Decide(IsLandscape, screen.Width, screen.Height);
     }
 
     public float GetCameraHeight() => 2f * (Camera.Main?.OrthographicSize ?? 5f);
@@ -168,14 +166,13 @@ public sealed class ScreenPositioner : Component
         _topHeaderWorldHeight = topHeader != null && canvasHeight > 0 ? H * (topHeader.LocalRect.Height / canvasHeight) : 0f;
 
         float sw = worldSafeArea.Width, sh = worldSafeArea.Height;
-        IsLandscape = _positionedLandscape = WantsLandscape();
+        IsLandscape = WantsLandscape();
         if (IsLandscape)
         {
             PositionLandscape(H, canvasHeight);
             return;
         }
         leftColumnX = rightColumnX = worldSafeArea.X + sw / 2f;
-        columnWidth = sw;
         RestoreColumns();
         PositionKeyboard(sw, sh);
         PositionBoard(sw);
@@ -259,7 +256,6 @@ public sealed class ScreenPositioner : Component
         float centreX = safe.X + sw / 2f;
         leftColumnX = centreX - (colW + gutter) / 2f;
         rightColumnX = centreX + (colW + gutter) / 2f;
-        columnWidth = colW;
         PlaceColumns(H, canvasHeight, colW);
 
         // Board: below the header and, when they are shown, the tips; the two together are

@@ -5,6 +5,7 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Game;
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Rendering;
 
 namespace Quorvalin.MainMenu.Dialogs;
 
@@ -69,20 +70,13 @@ public static class MenuDialogsBuilder
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 90));
 
         // The sound row: a speaker, the word, and the value; the slider under them.
-        var speaker = GameUi.Node(face, "SoundIcon").AddComponent<Image>();
-        speaker.Shape = ImageShape.Icon;
-        speaker.Icon = MenuIcons.Speaker;
-        speaker.Paint(Theme.TextPrimary);
-        speaker.RaycastTarget = false;
-        speaker.RectTransform.Place(new Vector2(0, 1), new Vector2(80, -180), new Vector2(64, 64));
-        var soundLabel = GameUi.Label(face, "SoundLabel", "Sound", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
-        soundLabel.RectTransform.Place(new Vector2(0, 1), new Vector2(168, -180), new Vector2(400, 64));
+        RowHeading(face, "Sound", MenuIcons.Speaker, "Sound", -180f);
         var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.TextLink, TextAlign.Right);
         soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
 
         var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
 
-        var themeRow = BuildThemeRow(face, -370f);
+        BuildThemeRow(face, -370f);
 
         // The privacy row, shown only where the consent rules want it offered.
         var adPanel = GameUi.Node(face, "AdSettingsPanel");
@@ -113,16 +107,9 @@ public static class MenuDialogsBuilder
     }
 
     /// <summary>The theme row: its name, then one button per choice across the dialog.</summary>
-    private static ThemeRow BuildThemeRow(GameObject face, float top)
+    private static void BuildThemeRow(GameObject face, float top)
     {
-        var icon = GameUi.Node(face, "ThemeIcon").AddComponent<Image>();
-        icon.Shape = ImageShape.Icon;
-        icon.Icon = MenuIcons.Contrast;
-        icon.Paint(Theme.TextPrimary);
-        icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0, 1), new Vector2(80, top), new Vector2(64, 64));
-        var label = GameUi.Label(face, "ThemeLabel", "Theme", Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
-        label.RectTransform.Place(new Vector2(0, 1), new Vector2(168, top), new Vector2(400, 64));
+        RowHeading(face, "Theme", MenuIcons.Contrast, "Theme", top);
 
         var row = GameUi.Node(face, "ThemeButtons");
         const float width = DialogWidth - 160, gap = 12, height = 96;
@@ -139,7 +126,19 @@ public static class MenuDialogsBuilder
             b.RectTransform.Pivot = new Vector2(0, 0.5f);
             themeRow.buttons.Add(b);
         }
-        return themeRow;
+    }
+
+    /// <summary>A settings row's heading: its icon and its name, from the left of the dialog at <paramref name="top"/>.</summary>
+    private static void RowHeading(GameObject face, string name, VectorIcon icon, string caption, float top)
+    {
+        var image = GameUi.Node(face, name + "Icon").AddComponent<Image>();
+        image.Shape = ImageShape.Icon;
+        image.Icon = icon;
+        image.Paint(Theme.TextPrimary);
+        image.RaycastTarget = false;
+        image.RectTransform.Place(new Vector2(0, 1), new Vector2(80, top), new Vector2(64, 64));
+        var label = GameUi.Label(face, name + "Label", caption, Theme.BodySize, true, Theme.TextPrimary, TextAlign.Left);
+        label.RectTransform.Place(new Vector2(0, 1), new Vector2(168, top), new Vector2(400, 64));
     }
 
     /// <summary>A draggable slider from 0 to 10: a rounded track, the filled part and a round handle.</summary>
