@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO.Pipelines;
 using System.Net;
@@ -15,23 +14,22 @@ namespace Quorvalin.StatsServer;
 /// </summary>
 public sealed class ConnectionLimits(int perAddress, int total)
 {
-    private readonly ConcurrentDictionary<IPAddress, int> _open = new();
     // Guarded by _gate: admitting, evicting and leaving take it for a moment each.
+    private readonly Dictionary<IPAddress, int> _open = [];
     private readonly HashSet<Tracked> _connections = [];
     private readonly Lock _gate = new();
 
     public Func<ConnectionDelegate, ConnectionDelegate> Middleware => next => async connection =>
     {
         var address = connection.RemoteEndPoint is IPEndPoint { Address: var a } ? a : IPAddress.None;
-        if (!TryEnter(address))
+        var tracked = new Tracked(connection);
+        if (!TryAdmit(tracked, address))
         {
             connection.Abort(new ConnectionAbortedException("Too many connections from one address"));
             return;
         }
-        var tracked = new Tracked(connection);
         try
         {
-            Admit(tracked);
             var original = connection.Transport;
             connection.Transport = new DuplexPipe(new ActivityReader(original.Input, tracked), original.Output);
             try
@@ -45,20 +43,22 @@ public sealed class ConnectionLimits(int perAddress, int total)
         }
         finally
         {
-            lock (_gate)
-                _connections.Remove(tracked);
-            Leave(address);
+            Leave(tracked, address);
         }
     };
 
     /// <summary>
-    /// Counts the connection in; at the total, first closes the one silent the longest. Under one
-    /// lock, so arrivals at the same moment neither overshoot the total nor pick the same one.
+    /// Counts the connection in unless its address has its share; at the total, first closes the one
+    /// silent the longest. Under one lock, so arrivals at the same moment neither overshoot a limit
+    /// nor pick the same one.
     /// </summary>
-    private void Admit(Tracked tracked)
+    private bool TryAdmit(Tracked tracked, IPAddress address)
     {
         lock (_gate)
         {
+            var open = _open.GetValueOrDefault(address);
+            if (open >= perAddress)
+                return false;
             while (_connections.Count >= total)
             {
                 var quietest = _connections.MinBy(c => c.LastActive)!;
@@ -66,28 +66,22 @@ public sealed class ConnectionLimits(int perAddress, int total)
                 quietest.Connection.Abort(new ConnectionAbortedException("Closed to make room for a new connection"));
             }
             _connections.Add(tracked);
+            _open[address] = open + 1;
+            return true;
         }
     }
 
-    private bool TryEnter(IPAddress address)
+    private void Leave(Tracked tracked, IPAddress address)
     {
-        while (true)
+        lock (_gate)
         {
-            var open = _open.GetOrAdd(address, 0);
-            if (open >= perAddress)
-                return false;
-            if (_open.TryUpdate(address, open + 1, open))
-                return true;
-        }
-    }
-
-    private void Leave(IPAddress address)
-    {
-        while (true)
-        {
-            var open = _open[address];
-            if (open == 1 ? _open.TryRemove(KeyValuePair.Create(address, 1)) : _open.TryUpdate(address, open - 1, open))
-                return;
+            // A connection closed to make room is out of the set already, but still counted for its address.
+            _connections.Remove(tracked);
+            var open = _open[address] - 1;
+            if (open == 0)
+                _open.Remove(address);
+            else
+                _open[address] = open;
         }
     }
 

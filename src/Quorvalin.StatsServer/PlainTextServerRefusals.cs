@@ -71,15 +71,12 @@ public static class PlainTextServerRefusals
         public override void Advance(int bytes)
         {
             var written = _lent.Span[..Math.Min(bytes, _lent.Length)];
-            if (written.Length > 9 && written[0] == (byte)'H' && Rewrite(written) is { } rewritten)
-            {
-                // Nothing was advanced yet, so the empty answer is simply not sent; the full one is.
-                _lent = default;
-                inner.Write(rewritten);
-                return;
-            }
             _lent = default;
-            inner.Advance(bytes);
+            // Nothing was advanced yet, so the empty answer is simply not sent; the full one is.
+            if (Rewrite(written) is { } rewritten)
+                inner.Write(rewritten);
+            else
+                inner.Advance(bytes);
         }
 
         public override ValueTask<FlushResult> FlushAsync(CancellationToken cancellationToken = default) => inner.FlushAsync(cancellationToken);

@@ -27,6 +27,12 @@ public abstract class PendingWrite
 
     public WriteOutcome Outcome { get; set; }
 
+    /// <summary>What it means that the write's statement stored nothing: the session was not in the state it needs.</summary>
+    private protected virtual WriteOutcome NothingStored => WriteOutcome.Refused;
+
+    /// <summary>Sets the outcome from whether the write's statement stored its row.</summary>
+    public void Settle(bool stored) => Outcome = stored ? WriteOutcome.Stored : NothingStored;
+
     public Task Done => _done.Task;
 
     public void Complete() => _done.TrySetResult();
@@ -40,6 +46,9 @@ public sealed class IssueWrite : PendingWrite
 
     /// <summary>How many keys have been drawn for it so far.</summary>
     public int Draws { get; set; } = 1;
+
+    // An issue inserts unless its key is there already.
+    private protected override WriteOutcome NothingStored => WriteOutcome.KeyTaken;
 }
 
 public sealed class StartWrite : PendingWrite

@@ -25,12 +25,7 @@ internal sealed class PostgresBatchWriter(NpgsqlDataSource dataSource) : IBatchW
         await command.ExecuteNonQueryAsync(cancellationToken);
 
         for (var i = 0; i < batch.Count; i++)
-        {
-            var touched = command.BatchCommands[i].RecordsAffected > 0;
-            batch[i].Outcome = touched ? WriteOutcome.Stored
-                : batch[i] is IssueWrite ? WriteOutcome.KeyTaken
-                : WriteOutcome.Refused;
-        }
+            batch[i].Settle(command.BatchCommands[i].RecordsAffected > 0);
     }
 
     public async Task<Dictionary<string, bool>> SessionStatesAsync(IReadOnlyCollection<string> keys, CancellationToken cancellationToken)

@@ -18,17 +18,14 @@ internal sealed class SqliteBatchWriter(string connectionString, string synchron
         await using var transaction = connection.BeginTransaction();
         foreach (var write in batch)
         {
-            write.Outcome = write switch
+            write.Settle(write switch
             {
-                IssueWrite issue => Execute(_issue!, transaction, WriteStatements.IssueValues(issue)) == 1
-                    ? WriteOutcome.Stored : WriteOutcome.KeyTaken,
-                StartWrite start => Execute(_start!, transaction, WriteStatements.StartValues(start)) == 1
-                    ? WriteOutcome.Stored : WriteOutcome.Refused,
+                IssueWrite issue => Execute(_issue!, transaction, WriteStatements.IssueValues(issue)) == 1,
+                StartWrite start => Execute(_start!, transaction, WriteStatements.StartValues(start)) == 1,
                 EventWrite @event => StoreEvent(transaction, @event),
-                PlayingWrite playing => Execute(_playing!, transaction, WriteStatements.PlayingValues(playing)) == 1
-                    ? WriteOutcome.Stored : WriteOutcome.Refused,
+                PlayingWrite playing => Execute(_playing!, transaction, WriteStatements.PlayingValues(playing)) == 1,
                 _ => throw new InvalidOperationException("Unknown write " + write.GetType().Name),
-            };
+            });
         }
         transaction.Commit();
     }
@@ -48,10 +45,11 @@ internal sealed class SqliteBatchWriter(string connectionString, string synchron
         return states;
     }
 
-    private WriteOutcome StoreEvent(SqliteTransaction transaction, EventWrite write)
+    /// <summary>Stores the event and its parameters, if its session is started.</summary>
+    private bool StoreEvent(SqliteTransaction transaction, EventWrite write)
     {
         if (Execute(_touch!, transaction, write.Now, write.Key) == 0)
-            return WriteOutcome.Refused;
+            return false;
         Bind(_insertEvent!, transaction, write.Key, write.Day, write.Now, write.Request.Name);
         var eventId = (long)_insertEvent!.ExecuteScalar()!;
         var parameters = write.Request.Parameters;
@@ -67,7 +65,7 @@ internal sealed class SqliteBatchWriter(string connectionString, string synchron
             }
             insert.ExecuteNonQuery();
         }
-        return WriteOutcome.Stored;
+        return true;
     }
 
     private SqliteCommand ParameterInsert(int count)

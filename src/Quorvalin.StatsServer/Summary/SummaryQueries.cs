@@ -80,7 +80,7 @@ public sealed class SummaryQueries(StatsDatabase database)
     private static async Task<(List<PuzzleInsight>, long)> PuzzlesAsync(System.Data.Common.DbConnection connection,
         string fromDay, string toDay, CancellationToken cancellationToken)
     {
-        var games = new Dictionary<string, (long Wins, long Losses, long[] ByTries)>(StringComparer.Ordinal);
+        var games = new Dictionary<string, (string Pack, int Number, long Wins, long Losses, long[] ByTries)>(StringComparer.Ordinal);
         await using (var command = Sql.Command(connection, null,
             $"SELECT l.value, e.name, t.value, COUNT(*) {EndedGames} GROUP BY l.value, e.name, t.value",
             ("@from", fromDay), ("@to", toDay)))
@@ -89,12 +89,14 @@ public sealed class SummaryQueries(StatsDatabase database)
             while (await reader.ReadAsync(cancellationToken))
             {
                 var level = reader.GetString(0);
-                if (!PuzzleInsight.TryParseLevel(level, out _, out _))
-                    continue;
+                if (!games.TryGetValue(level, out var tally))
+                {
+                    if (!PuzzleInsight.TryParseLevel(level, out var pack, out var number))
+                        continue;
+                    tally = (pack, number, 0, 0, new long[PuzzleInsight.MostTries]);
+                }
                 var won = reader.GetString(1) == "finished";
                 var count = Int(reader.GetValue(3));
-                if (!games.TryGetValue(level, out var tally))
-                    tally = (0, 0, new long[PuzzleInsight.MostTries]);
                 if (won)
                 {
                     // A win says how many tries it took; one that says something else is left out.
@@ -148,8 +150,7 @@ public sealed class SummaryQueries(StatsDatabase database)
         var puzzles = new List<PuzzleInsight>();
         foreach (var (level, tally) in games)
         {
-            PuzzleInsight.TryParseLevel(level, out var pack, out var number);
-            puzzles.Add(new PuzzleInsight(level, pack, number, players.GetValueOrDefault(level), tally.Wins, tally.Losses,
+            puzzles.Add(new PuzzleInsight(level, tally.Pack, tally.Number, players.GetValueOrDefault(level), tally.Wins, tally.Losses,
                 tally.ByTries, shares.GetValueOrDefault(level)));
         }
         puzzles.Sort((a, b) => a.Pack == b.Pack
