@@ -62,11 +62,17 @@ public static class PaintQuads
         BoxPart(batch, center, -ex, top, left, bottom, hw, hh, radius, outline, r, g, b, a, white, clip);
         BoxPart(batch, center, right, top, ex, bottom, hw, hh, radius, outline, r, g, b, a, white, clip);
         if (outline > 0) return;
+        PlainRect(batch, ix0, iy0, ix1, iy1, r, g, b, a, clip);
+    }
+
+    /// <summary>An axis-aligned rectangle of one colour from (x0, y0) to (x1, y1), corners as given.</summary>
+    public static void PlainRect(PaintBatch batch, float x0, float y0, float x1, float y1, byte r, byte g, byte b, byte a, in ClipRect clip)
+    {
         var q = batch.AddQuad();
-        q[0] = Plain(ix0, iy0, r, g, b, a, clip);
-        q[1] = Plain(ix1, iy0, r, g, b, a, clip);
-        q[2] = Plain(ix1, iy1, r, g, b, a, clip);
-        q[3] = Plain(ix0, iy1, r, g, b, a, clip);
+        q[0] = Plain(x0, y0, r, g, b, a, clip);
+        q[1] = Plain(x1, y0, r, g, b, a, clip);
+        q[2] = Plain(x1, y1, r, g, b, a, clip);
+        q[3] = Plain(x0, y1, r, g, b, a, clip);
     }
 
     // Below this many pixels inside, one quad does (the split costs more vertices than it saves).

@@ -98,11 +98,7 @@ public sealed class RaylibPainter : IDisposable
         if (!(x1 > x0) || !(y1 > y0)) return;
         var (cr, cg, cb, ca) = color.ToBytes();
         if (ca == 0) return;
-        var q = _batch.AddQuad();
-        q[0] = PaintQuads.Plain(x0, y0, cr, cg, cb, ca, clip);
-        q[1] = PaintQuads.Plain(x1, y0, cr, cg, cb, ca, clip);
-        q[2] = PaintQuads.Plain(x1, y1, cr, cg, cb, ca, clip);
-        q[3] = PaintQuads.Plain(x0, y1, cr, cg, cb, ca, clip);
+        PaintQuads.PlainRect(_batch, x0, y0, x1, y1, cr, cg, cb, ca, clip);
     }
 
     private void AddTessellated(System.Numerics.Vector2 white, in ClipRect clip)
