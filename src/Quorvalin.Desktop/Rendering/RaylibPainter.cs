@@ -52,12 +52,12 @@ public sealed class RaylibPainter : IDisposable
                 case DrawKind.Triangle:
                     _shapes.Clear();
                     _shapes.Triangle(c.P0, c.P1, c.P2, c.Color);
-                    AddTessellated(white, clip);
+                    AddTessellated(clip);
                     break;
                 case DrawKind.Line:
                     _shapes.Clear();
                     _shapes.Line(c.P0, c.P1, c.OutlineWidth, c.Color);
-                    AddTessellated(white, clip);
+                    AddTessellated(clip);
                     break;
                 case DrawKind.Text:
                     if (c.Text != null)
@@ -101,7 +101,7 @@ public sealed class RaylibPainter : IDisposable
         PaintQuads.PlainRect(_batch, x0, y0, x1, y1, cr, cg, cb, ca, clip);
     }
 
-    private void AddTessellated(System.Numerics.Vector2 white, in ClipRect clip)
+    private void AddTessellated(in ClipRect clip)
     {
         var vertices = _shapes.Vertices;
         for (int i = 0; i + 3 < vertices.Length; i += 4)
