@@ -60,12 +60,7 @@ public sealed class RaylibPainter : IDisposable
                     AddTessellated(clip);
                     break;
                 case DrawKind.Text:
-                    if (c.Text != null)
-                    {
-                        int start = Math.Clamp(c.TextStart, 0, c.Text.Length);
-                        int length = Math.Clamp(c.TextLength, 0, c.Text.Length - start);
-                        _fonts.DrawRun(c.Text.AsSpan(start, length), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, c.Color, clip, _batch);
-                    }
+                    if (c.Text != null) _fonts.DrawRun(TextRun(c), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, c.Color, clip, _batch);
                     break;
                 case DrawKind.ClipPush:
                     var pushed = _clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect.Intersect(new Rect(0, 0, width, height));
@@ -78,6 +73,14 @@ public sealed class RaylibPainter : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>The characters of a text command that are drawn: its start and length kept within its text.</summary>
+    public static ReadOnlySpan<char> TextRun(in DrawCommand c)
+    {
+        if (c.Text == null) return default;
+        int start = Math.Clamp(c.TextStart, 0, c.Text.Length);
+        return c.Text.AsSpan(start, Math.Clamp(c.TextLength, 0, c.Text.Length - start));
     }
 
     public void End(int width, int height)
