@@ -33,21 +33,20 @@ public sealed class RaylibPainter : IDisposable
     {
         _clips.Clear();
         var clip = ClipRect.None;
-        var white = _fonts.Atlas.WhiteUv;
         foreach (ref readonly var c in list.Items)
         {
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    if (c.OutlineWidth > 0) PaintQuads.RoundedBox(_batch, c.Rect, 0f, c.OutlineWidth, c.Color, white, clip);
-                    else FillRect(c.Rect, c.Color, white, clip);
+                    if (c.OutlineWidth > 0) PaintQuads.RoundedBox(_batch, c.Rect, 0f, c.OutlineWidth, c.Color, clip);
+                    else FillRect(c.Rect, c.Color, clip);
                     break;
                 case DrawKind.RoundedRect:
-                    PaintQuads.RoundedBox(_batch, c.Rect, c.Radius, c.OutlineWidth, c.Color, white, clip);
+                    PaintQuads.RoundedBox(_batch, c.Rect, c.Radius, c.OutlineWidth, c.Color, clip);
                     break;
                 case DrawKind.Circle:
                     if (c.Radius > 0 && float.IsFinite(c.Radius))
-                        PaintQuads.RoundedBox(_batch, new Rect(c.P0.X - c.Radius, c.P0.Y - c.Radius, c.Radius * 2f, c.Radius * 2f), c.Radius, c.OutlineWidth, c.Color, white, clip);
+                        PaintQuads.RoundedBox(_batch, new Rect(c.P0.X - c.Radius, c.P0.Y - c.Radius, c.Radius * 2f, c.Radius * 2f), c.Radius, c.OutlineWidth, c.Color, clip);
                     break;
                 case DrawKind.Triangle:
                     _shapes.Clear();
@@ -90,11 +89,11 @@ public sealed class RaylibPainter : IDisposable
     }
 
     // Axis-aligned filled rectangles snap to whole pixels, so that neighbours meet without a seam.
-    private void FillRect(Rect r, Quorvalin.Runtime.Color color, System.Numerics.Vector2 white, in ClipRect clip)
+    private void FillRect(Rect r, Quorvalin.Runtime.Color color, in ClipRect clip)
     {
         if (!(r.Width >= 1f && r.Height >= 1f))
         {
-            PaintQuads.RoundedBox(_batch, r, 0f, 0f, color, white, clip);
+            PaintQuads.RoundedBox(_batch, r, 0f, 0f, color, clip);
             return;
         }
         float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y), x1 = MathF.Round(r.XMax), y1 = MathF.Round(r.YMax);
