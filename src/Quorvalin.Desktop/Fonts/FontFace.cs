@@ -12,12 +12,10 @@ namespace Quorvalin.Desktop.Fonts;
 public sealed class FontFace : IDisposable
 {
     private const int MetricsSize = 200;
-    // Larger text is drawn scaled up from the largest size, which keeps the atlases small.
     // Larger text is drawn scaled up from the largest size, which keeps a glyph's share of the atlas small.
     private const int MinSize = 4, MaxSize = 320;
 
     private readonly byte[]? _data;
-    private readonly string _fileType = ".ttf";
     private readonly Dictionary<int, float> _advance = new();
     private readonly float _fallbackAdvance;
     private readonly Dictionary<int, float> _ascents = new();
@@ -32,24 +30,23 @@ public sealed class FontFace : IDisposable
     /// <summary>Height of the capitals as a fraction of the size.</summary>
     public float CapHeight { get; }
 
-    private FontFace(string name, byte[]? data, string fileType, ILogger log, BuiltInGlyphs? builtIn)
+    private FontFace(string name, byte[]? data, ILogger log, BuiltInGlyphs? builtIn)
     {
         Name = name;
         _data = data;
-        _fileType = fileType;
         _log = log;
         _builtIn = builtIn;
     }
 
-    private FontFace(string name, byte[] data, string fileType, ILogger log, Dictionary<int, float> advance, float cap)
-        : this(name, data, fileType, log, null)
+    private FontFace(string name, byte[] data, ILogger log, Dictionary<int, float> advance, float cap)
+        : this(name, data, log, null)
     {
         _advance = advance;
         _fallbackAdvance = advance.TryGetValue(GlyphSet.Fallback, out var q) ? q : 0.5f;
         CapHeight = cap;
     }
 
-    private FontFace(BuiltInGlyphs builtIn, ILogger log) : this("raylib built-in", null, "", log, builtIn)
+    private FontFace(BuiltInGlyphs builtIn, ILogger log) : this("raylib built-in", null, log, builtIn)
     {
         // The built-in font has no advances: each glyph takes its box and one pixel of spacing.
         foreach (var (codepoint, width) in builtIn.Widths)
@@ -68,7 +65,6 @@ public sealed class FontFace : IDisposable
             log.LogWarning("Cannot read font file {Path}: {Message}", path, e.Message);
             return null;
         }
-        var type = Path.GetExtension(path).ToLowerInvariant();
         var codepoints = GlyphSet.Codepoints;
         var advance = new Dictionary<int, float>(codepoints.Length);
         float cap = 0.72f;
@@ -94,7 +90,7 @@ public sealed class FontFace : IDisposable
             log.LogWarning("Font file {Path} has no Latin letters", path);
             return null;
         }
-        return new FontFace(Path.GetFileName(path), data, type, log, advance, cap);
+        return new FontFace(Path.GetFileName(path), data, log, advance, cap);
     }
 
     /// <summary>raylib's own small bitmap font, the last resort; needs the window.</summary>

@@ -1,18 +1,17 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Quorvalin.Desktop.Fonts;
 
 /// <summary>
-/// One texture for the letters of every size and weight, and a white corner that the shapes
-/// sample, so that a frame is one draw call. Glyphs are rendered one by one when first drawn, at
-/// the pixel size they are drawn at. It starts small; when it fills up it is emptied at the start
-/// of the next frame (the first time, made twice as large) and refills with what is on screen.
+/// One texture for the letters of every size and weight, so that a frame is one draw call (the
+/// shapes read no texture: the shader works out their coverage). Glyphs are rendered one by one
+/// when first drawn, at the pixel size they are drawn at. It starts small; when it fills up it is
+/// emptied at the start of the next frame (the first time, made twice as large) and refills with
+/// what is on screen.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int FirstSize = 1024, LargestSize = 2048;
-    private const int WhiteSize = 4;
 
     private ShelfPacker _packer = new(FirstSize);
 
@@ -20,8 +19,6 @@ public sealed class GlyphAtlas : IDisposable
     public uint TextureId { get; private set; }
     /// <summary>Grows each time the atlas is emptied: glyphs placed before are gone.</summary>
     public int Generation { get; private set; }
-    /// <summary>The middle of the white corner, where filtering reads pure white.</summary>
-    public Vector2 WhiteUv => new(WhiteSize / 2f / Size, WhiteSize / 2f / Size);
     public bool Full { get; private set; }
 
     public GlyphAtlas() => Create();
@@ -36,7 +33,6 @@ public sealed class GlyphAtlas : IDisposable
         Rlgl.TextureParameters(TextureId, 0x2800, 0x2600);
         Rlgl.TextureParameters(TextureId, 0x2802, 0x812F);
         Rlgl.TextureParameters(TextureId, 0x2803, 0x812F);
-        Place();
     }
 
     /// <summary>Called before a frame is drawn: empties a full atlas, so that no vertex of this frame points at a glyph that is gone.</summary>
@@ -53,20 +49,12 @@ public sealed class GlyphAtlas : IDisposable
             Size *= 2;
             _packer = new ShelfPacker(Size);
             Create();
-            return;
         }
-        Clear();
-        _packer.Clear();
-        Place();
-    }
-
-    // The white corner first, then room for glyphs.
-    private unsafe void Place()
-    {
-        _packer.TryPlace(WhiteSize, WhiteSize, out _, out _);
-        var white = stackalloc byte[WhiteSize * WhiteSize];
-        new Span<byte>(white, WhiteSize * WhiteSize).Fill(255);
-        Rlgl.UpdateTexture(TextureId, 0, 0, WhiteSize, WhiteSize, PixelFormat.UncompressedGrayscale, white);
+        else
+        {
+            Clear();
+            _packer.Clear();
+        }
         Full = false;
         Generation++;
     }

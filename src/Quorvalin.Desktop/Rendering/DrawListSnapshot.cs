@@ -50,12 +50,6 @@ public sealed class DrawListSnapshot
             return false;
         if (ReferenceEquals(a.Text, b.Text)) return true;
         if (a.Text == null || b.Text == null) return false;
-        return Run(a).SequenceEqual(Run(b));
-    }
-
-    private static ReadOnlySpan<char> Run(in DrawCommand c)
-    {
-        int start = Math.Clamp(c.TextStart, 0, c.Text!.Length);
-        return c.Text.AsSpan(start, Math.Clamp(c.TextLength, 0, c.Text.Length - start));
+        return RaylibPainter.TextRun(a).SequenceEqual(RaylibPainter.TextRun(b));
     }
 }

@@ -5,9 +5,9 @@ namespace Quorvalin.Desktop.Rendering;
 
 /// <summary>
 /// The quads of a frame, gathered in managed memory and handed to the GPU in one upload and one
-/// draw call: every vertex a P/Invoke would cost far more than the drawing itself. Everything comes
-/// from one texture (the glyph atlas, whose white corner the shapes sample), and clipping is done by
-/// the shader per vertex, so nothing splits the batch.
+/// draw call: every vertex a P/Invoke would cost far more than the drawing itself. The letters come
+/// from one texture (the glyph atlas; the shapes read none), and clipping is done by the shader per
+/// vertex, so nothing splits the batch.
 /// </summary>
 public sealed class PaintBatch : IDisposable
 {

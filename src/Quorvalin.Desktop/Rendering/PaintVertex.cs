@@ -15,7 +15,7 @@ public struct PaintVertex
     public byte R, G, B, A;
     /// <summary>From the box's centre, in pixels.</summary>
     public float LocalX, LocalY;
-    /// <summary>Half width and half height of the box; 0 for anything that is not a box (letters, plain triangles).</summary>
+    /// <summary>Half width and half height of the box; a half width of 0 marks a letter (its coverage from the atlas), below 0 a plain shape (its colour alone).</summary>
     public float HalfWidth, HalfHeight;
     public float Radius, Outline;
     public float ClipX0, ClipY0, ClipX1, ClipY1;

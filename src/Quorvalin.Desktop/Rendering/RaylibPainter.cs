@@ -33,39 +33,33 @@ public sealed class RaylibPainter : IDisposable
     {
         _clips.Clear();
         var clip = ClipRect.None;
-        var white = _fonts.Atlas.WhiteUv;
         foreach (ref readonly var c in list.Items)
         {
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    if (c.OutlineWidth > 0) PaintQuads.RoundedBox(_batch, c.Rect, 0f, c.OutlineWidth, c.Color, white, clip);
-                    else FillRect(c.Rect, c.Color, white, clip);
+                    if (c.OutlineWidth > 0) PaintQuads.RoundedBox(_batch, c.Rect, 0f, c.OutlineWidth, c.Color, clip);
+                    else FillRect(c.Rect, c.Color, clip);
                     break;
                 case DrawKind.RoundedRect:
-                    PaintQuads.RoundedBox(_batch, c.Rect, c.Radius, c.OutlineWidth, c.Color, white, clip);
+                    PaintQuads.RoundedBox(_batch, c.Rect, c.Radius, c.OutlineWidth, c.Color, clip);
                     break;
                 case DrawKind.Circle:
                     if (c.Radius > 0 && float.IsFinite(c.Radius))
-                        PaintQuads.RoundedBox(_batch, new Rect(c.P0.X - c.Radius, c.P0.Y - c.Radius, c.Radius * 2f, c.Radius * 2f), c.Radius, c.OutlineWidth, c.Color, white, clip);
+                        PaintQuads.RoundedBox(_batch, new Rect(c.P0.X - c.Radius, c.P0.Y - c.Radius, c.Radius * 2f, c.Radius * 2f), c.Radius, c.OutlineWidth, c.Color, clip);
                     break;
                 case DrawKind.Triangle:
                     _shapes.Clear();
                     _shapes.Triangle(c.P0, c.P1, c.P2, c.Color);
-                    AddTessellated(white, clip);
+                    AddTessellated(clip);
                     break;
                 case DrawKind.Line:
                     _shapes.Clear();
                     _shapes.Line(c.P0, c.P1, c.OutlineWidth, c.Color);
-                    AddTessellated(white, clip);
+                    AddTessellated(clip);
                     break;
                 case DrawKind.Text:
-                    if (c.Text != null)
-                    {
-                        int start = Math.Clamp(c.TextStart, 0, c.Text.Length);
-                        int length = Math.Clamp(c.TextLength, 0, c.Text.Length - start);
-                        _fonts.DrawRun(c.Text.AsSpan(start, length), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, c.Color, clip, _batch);
-                    }
+                    if (c.Text != null) _fonts.DrawRun(TextRun(c), c.Rect.X, c.Rect.Y, c.FontSize, c.Bold, c.Color, clip, _batch);
                     break;
                 case DrawKind.ClipPush:
                     var pushed = _clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect.Intersect(new Rect(0, 0, width, height));
@@ -80,6 +74,14 @@ public sealed class RaylibPainter : IDisposable
         }
     }
 
+    /// <summary>The characters of a text command that are drawn: its start and length kept within its text.</summary>
+    public static ReadOnlySpan<char> TextRun(in DrawCommand c)
+    {
+        if (c.Text == null) return default;
+        int start = Math.Clamp(c.TextStart, 0, c.Text.Length);
+        return c.Text.AsSpan(start, Math.Clamp(c.TextLength, 0, c.Text.Length - start));
+    }
+
     public void End(int width, int height)
     {
         _batch.Flush(_fonts.Atlas.TextureId, width, height);
@@ -87,25 +89,21 @@ public sealed class RaylibPainter : IDisposable
     }
 
     // Axis-aligned filled rectangles snap to whole pixels, so that neighbours meet without a seam.
-    private void FillRect(Rect r, Quorvalin.Runtime.Color color, System.Numerics.Vector2 white, in ClipRect clip)
+    private void FillRect(Rect r, Quorvalin.Runtime.Color color, in ClipRect clip)
     {
         if (!(r.Width >= 1f && r.Height >= 1f))
         {
-            PaintQuads.RoundedBox(_batch, r, 0f, 0f, color, white, clip);
+            PaintQuads.RoundedBox(_batch, r, 0f, 0f, color, clip);
             return;
         }
         float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y), x1 = MathF.Round(r.XMax), y1 = MathF.Round(r.YMax);
         if (!(x1 > x0) || !(y1 > y0)) return;
         var (cr, cg, cb, ca) = color.ToBytes();
         if (ca == 0) return;
-        var q = _batch.AddQuad();
-        q[0] = PaintQuads.Plain(x0, y0, cr, cg, cb, ca, clip);
-        q[1] = PaintQuads.Plain(x1, y0, cr, cg, cb, ca, clip);
-        q[2] = PaintQuads.Plain(x1, y1, cr, cg, cb, ca, clip);
-        q[3] = PaintQuads.Plain(x0, y1, cr, cg, cb, ca, clip);
+        PaintQuads.PlainRect(_batch, x0, y0, x1, y1, cr, cg, cb, ca, clip);
     }
 
-    private void AddTessellated(System.Numerics.Vector2 white, in ClipRect clip)
+    private void AddTessellated(in ClipRect clip)
     {
         var vertices = _shapes.Vertices;
         for (int i = 0; i + 3 < vertices.Length; i += 4)

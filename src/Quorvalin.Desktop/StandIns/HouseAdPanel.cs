@@ -50,7 +50,6 @@ public sealed class HouseAdPanel : Component
         // Words stay opaque on the accent so they keep their contrast in every theme; the
         // badge and the close button are pills of the words' colour with the accent on them.
         var white = Theme.TextOnAccent;
-        var soft = white;
 
         var badge = new GameObject(root, "InterstitialAdBadge");
         badge.Rect!.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(48, -48), new Vector2(104, 60), new Vector2(0, 1));
@@ -88,7 +87,7 @@ public sealed class HouseAdPanel : Component
         var content = new GameObject(root, "InterstitialAdContent");
         content.Rect!.Stretch();
         content.AddComponent<FitToWidth>().width = 1080;
-        StandInUi.Label(content, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 500), new Vector2(900, 60), Theme.CaptionSize, soft, bold: true);
+        StandInUi.Label(content, "InterstitialAdBrand", "QUORVALIN", new Vector2(0, 500), new Vector2(900, 60), Theme.CaptionSize, white, bold: true);
         const float tile = 150, gap = 20;
         for (int i = 0; i < pitch.Word.Length; i++)
         {
@@ -98,9 +97,9 @@ public sealed class HouseAdPanel : Component
         }
         var title = StandInUi.Label(content, "InterstitialAdTitle", pitch.Title, new Vector2(0, 50), new Vector2(940, 200), Theme.TitleSize, white, bold: true);
         title.Wrap = true;
-        var body = StandInUi.Label(content, "InterstitialAdBody", pitch.Body, new Vector2(0, -180), new Vector2(860, 200), Theme.BodySize, soft);
+        var body = StandInUi.Label(content, "InterstitialAdBody", pitch.Body, new Vector2(0, -180), new Vector2(860, 200), Theme.BodySize, white);
         body.Wrap = true;
-        StandInUi.Label(content, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -440), new Vector2(1000, 60), Theme.CaptionSize, soft);
+        StandInUi.Label(content, "InterstitialAdModes", "Practice  ·  Levels  ·  Daily  ·  Unlimited", new Vector2(0, -440), new Vector2(1000, 60), Theme.CaptionSize, white);
 
         var hint = new GameObject(root, "InterstitialAdFooter");
         hint.Rect!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 60), new Vector2(0.5f, 0));

@@ -24,9 +24,6 @@ public sealed class StandInOverlay
     private GameRuntime? _runtime;
     private GameObject? _canvas;
 
-    /// <summary>The runtime the overlay lives in, once attached.</summary>
-    public GameRuntime? Runtime => _runtime;
-
     /// <summary>
     /// Binds the overlay to the runtime of the calling thread (the game's main thread: the game
     /// calls the SDKs there first); does nothing on other threads or once attached.

@@ -27,7 +27,7 @@ public class SystemThemeReaderTests
         Assert.Equal(dark, SystemThemeReader.ParseGsettings((code, output)));
 
     [Fact]
-    public async Task A_read_answers_later_and_a_failed_one_says_unknown()
+    public async Task A_read_answers_later_and_a_failed_one_keeps_the_last_answer()
     {
         bool? next = true;
         var fail = false;
