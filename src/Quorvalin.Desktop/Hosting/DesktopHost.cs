@@ -391,7 +391,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
         // A last try for anything a full disk kept back.
-        _savedData.CatchUp();
+        _savedData.RetryWaitingWrites();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();
         _painter.Dispose();

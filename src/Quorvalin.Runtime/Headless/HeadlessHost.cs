@@ -118,7 +118,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        SavedData.CatchUp();
+        SavedData.RetryWaitingWrites();
         _ownHttp?.Dispose();
         if (_ownsDataDir)
         {

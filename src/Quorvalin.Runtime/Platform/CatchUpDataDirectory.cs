@@ -77,10 +77,8 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         }
     }
 
-    public void RetryWaitingWrites() => CatchUp();
-
     /// <summary>Tries every waiting write again, oldest first; the host calls it once more before it stops.</summary>
-    public void CatchUp()
+    public void RetryWaitingWrites()
     {
         lock (_gate) CatchUpHeld();
     }
