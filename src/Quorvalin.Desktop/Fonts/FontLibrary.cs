@@ -39,7 +39,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         FontFace? LoadWeight(string? chosen, bool bold)
         {
             if (chosen != null && FontFace.FromFile(chosen, log) is { } face) return face;
-            foreach (var candidate in FontLocator.SystemCandidates(bold))
+            foreach (var candidate in FontLocator.Candidates(bold))
             {
                 if (candidate == chosen || string.IsNullOrEmpty(candidate) || !FontLocator.IsLoadable(candidate)) continue;
                 if (FontFace.FromFile(candidate, log) is { } system)
@@ -51,8 +51,11 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             return null;
         }
 
+        // Measuring a face takes a while (each glyph is rendered once): the two weights are measured side by side.
+        var boldAlone = choice.Bold != choice.Regular ? Task.Run(() => LoadWeight(choice.Bold, bold: true)) : null;
         var regular = LoadWeight(choice.Regular, bold: false);
-        var bold = choice.Bold == choice.Regular && regular != null ? regular : LoadWeight(choice.Bold, bold: true) ?? regular;
+        var bold = boldAlone != null ? boldAlone.GetAwaiter().GetResult() ?? regular
+            : regular ?? LoadWeight(choice.Bold, bold: true);
         return (regular ?? bold, bold);
     }
 

@@ -15,7 +15,7 @@ public static class FontLocator
 
     public static FontChoice Locate(string? regularSetting, string? boldSetting, Func<bool, IEnumerable<string>>? systemCandidates = null)
     {
-        systemCandidates ??= SystemCandidates;
+        systemCandidates ??= Candidates;
         var warnings = new List<string>();
         string? Pick(string? setting, string key, bool bold)
         {
@@ -42,6 +42,9 @@ public static class FontLocator
         if (regular == null) warnings.Add("No sans-serif font found (install fontconfig and a TrueType font such as DejaVu Sans, or set Fonts:Regular); using raylib's built-in font");
         return new FontChoice(regular, bold, warnings);
     }
+
+    /// <summary>Where the program looks for the system's fonts: <see cref="SystemCandidates"/>, or nowhere for a test of a system without fonts.</summary>
+    internal static Func<bool, IEnumerable<string>> Candidates { get; set; } = SystemCandidates;
 
     /// <summary>Where this system keeps its sans-serif fonts, best first.</summary>
     public static IEnumerable<string> SystemCandidates(bool bold)

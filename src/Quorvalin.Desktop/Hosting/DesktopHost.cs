@@ -34,9 +34,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private readonly DesktopHostOptions _options;
     private readonly ILogger _log;
-    private readonly FontLibrary _fonts;
+    private readonly ArrivingFonts _fonts = new();
+    private readonly Task<(FontChoice Choice, (FontFace? Regular, FontFace? Bold) Faces)> _faces;
     private readonly IAudio _audio;
-    private readonly RaylibPainter _painter;
+    private RaylibPainter? _painter;
+    private readonly (int Width, int Height)? _asked;
+    private HiddenWindow? _window;
+    private Raylib_cs.Image[]? _icon;
     private readonly SceneRenderer _renderer = new();
     private readonly DrawList _drawList = new();
     private readonly DrawList _overlay = new();
@@ -70,33 +74,59 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public float FixedStep => _options.FixedStep ?? 1f / 60f;
     public IAudio Audio => _audio;
 
-    public DesktopHost(DesktopHostOptions options)
+    /// <summary>The host in <paramref name="window"/>, or in a window it opens itself; shown when this returns.</summary>
+    public DesktopHost(DesktopHostOptions options, HiddenWindow? window = null) : this(options, audio: null)
+    {
+        if (window == null)
+        {
+            try { window = HiddenWindow.Open(options.WindowSize); }
+            catch
+            {
+                // Let the fonts and the sound go before the program, and its log, do.
+                Dispose();
+                throw;
+            }
+        }
+        Show(window);
+    }
+
+    /// <summary>
+    /// Everything of the host that needs no window, on any thread: the program builds it and boots the
+    /// game while the main thread opens the window, then gives it the window with <see cref="Show"/>.
+    /// </summary>
+    public static DesktopHost WithoutWindow(DesktopHostOptions options)
+    {
+        RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
+        // The sound device takes a while to open, and needs nothing else.
+        var log = options.LoggerFactory.CreateLogger("Desktop");
+        var audio = Task.Run(() => RaylibAudio.Open(log));
+        return new DesktopHost(options, audio);
+    }
+
+    private DesktopHost(DesktopHostOptions options, Task<IAudio>? audio)
     {
         _options = options;
         _log = options.LoggerFactory.CreateLogger("Desktop");
         _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
         _skipUnchanged = !string.Equals(options.Configuration[SkipUnchangedSetting], "false", StringComparison.OrdinalIgnoreCase);
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
-        // Finding and measuring the fonts needs no window: it runs while the window opens.
-        var faces = Task.Run(() =>
+        _asked = options.WindowSize is { } a ? Clamped(a.Width, a.Height) : null;
+        // Finding and measuring the fonts needs no window: it runs while the window opens and the game
+        // is built, and the first text measured waits for it.
+        var log = _log;
+        _faces = Task.Run(() =>
         {
             var choice = FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]);
-            return (choice, faces: FontLibrary.LoadFaces(choice, _log));
+            var faces = FontLibrary.LoadFaces(choice, log);
+            if (faces.regular != null) _fonts.Arrive(FontLibrary.FromFaces(faces, choice, log));
+            return (choice, faces);
         });
-        try { OpenWindow(); }
-        catch
-        {
-            // Let it finish before the program, and its log, go away.
-            try { faces.Wait(); } catch (AggregateException) { }
-            throw;
-        }
-        var (fontChoice, loaded) = faces.GetAwaiter().GetResult();
-        _fonts = FontLibrary.FromFaces(loaded, fontChoice, _log);
-        _painter = new RaylibPainter(_fonts);
+        _faces.ContinueWith(t => _fonts.Fail(t.Exception!.InnerException!), TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
         _toast = new Toast(_fonts);
-        WindowIcon.Apply();
-        _audio = RaylibAudio.Open(_log);
-        RefreshScreen();
+        _icon = WindowIcon.Decode();
+        _audio = audio?.GetAwaiter().GetResult() ?? RaylibAudio.Open(_log);
+        // Until the window shows, the screen is the size it opened at; every frame reads the window's.
+        (_screen.Width, _screen.Height) = _asked ?? (540, 960);
 
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
@@ -123,7 +153,6 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _application.FrameRateChanged = ApplyFrameRate;
         runtime = new GameRuntime(platform);
         Runtime = runtime;
-        ApplyFrameRate(_application.TargetFrameRate);
         ListenForStopSignals();
     }
 
@@ -142,27 +171,46 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         }
     }
 
-    private void OpenWindow()
+    /// <summary>
+    /// On the main thread once the window is open: waits for the fonts, and makes raylib's own font
+    /// the game's when no font file could be used (it comes with the window). The game's first
+    /// text measured may be waiting for this.
+    /// </summary>
+    public void TakeFonts()
     {
-        using var display = DisplayCheck.EnsureDisplay();
-        // Frames in step with the display, except when a script runs them as fast as it can.
-        // The window opens hidden and shows once it has its size and place, so it never jumps.
-        // High density: the window's pixels are the screen's (see RefreshScreen for what that changes).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
-        // At the size asked for, when there is one, so that it need not wait for a resize.
-        (int Width, int Height)? asked = _options.WindowSize is { } a ? Clamped(a.Width, a.Height) : null;
-        Raylib.InitWindow(asked?.Width ?? 540, asked?.Height ?? 960, Title);
-        if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
+        if (_fonts.Arrived) return;
+        var (choice, faces) = _faces.GetAwaiter().GetResult();
+        if (faces.Regular == null) _fonts.Arrive(FontLibrary.FromFaces(faces, choice, _log));
+    }
+
+    /// <summary>The window will not come: the game's text measured waiting for the fonts gets <paramref name="reason"/>.</summary>
+    public void GiveUpFonts(Exception reason)
+    {
+        if (!_faces.IsCompleted || _faces.Result.Faces.Regular == null) _fonts.Fail(reason);
+    }
+
+    /// <summary>Gives the window its size and place and shows it; on the main thread, before the first frame.</summary>
+    public void Show(HiddenWindow window)
+    {
+        if (_window != null) throw new InvalidOperationException("The host has its window already");
+        _window = window;
+        TakeFonts();
+        _painter = new RaylibPainter(_fonts.Library);
         int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = asked ?? WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = _asked ?? WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
         SetSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        if (_icon != null) WindowIcon.Apply(_icon);
+        _icon = null;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        window.Shown();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        RefreshScreen();
+        ApplyFrameRate(_application.TargetFrameRate);
     }
 
     private (int, int) Clamped(int width, int height)
@@ -202,6 +250,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void ApplyFrameRate(int fps)
     {
+        // Before the window shows there is no monitor to ask: showing it applies the rate.
+        if (_window == null) return;
         fps = fps > 0 ? fps : 60;
         // In step with the display where its refresh is a whole multiple of the game's rate (60 Hz,
         // 120 Hz): every frame then lasts the same. Elsewhere (144 Hz) waiting for the display would
@@ -237,6 +287,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public bool RunFrame()
     {
         var frameBegin = Stopwatch.GetTimestamp();
+        if (_window == null) throw new InvalidOperationException("The window is not shown yet");
         if (_interrupted || Raylib.WindowShouldClose()) return false;
         if (Raylib.IsWindowMinimized() != _minimized)
         {
@@ -274,12 +325,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         long waited;
         if (paint && _vsync) { _pacer.Restart(); waited = 0; }
         else waited = _pacer.Wait(PacedFrameRate);
-        _stats.Add(start, updated, built, presented, waited, _drawList.Count + _overlay.Count, paint, _painter.DrawCalls);
+        _stats.Add(start, updated, built, presented, waited, _drawList.Count + _overlay.Count, paint, _painter!.DrawCalls);
         LastFrameWorkMs = Stopwatch.GetElapsedTime(frameBegin, presented).TotalMilliseconds;
         LastFrameSplitMs = (Stopwatch.GetElapsedTime(frameBegin, updated).TotalMilliseconds, Stopwatch.GetElapsedTime(updated, built).TotalMilliseconds,
             Stopwatch.GetElapsedTime(built, presented).TotalMilliseconds);
         LastFramePainted = paint;
-        LastFrameDrawCalls = paint ? _painter.DrawCalls : 0;
+        LastFrameDrawCalls = paint ? _painter!.DrawCalls : 0;
         return !_application.QuitRequested;
     }
 
@@ -310,10 +361,11 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
-        _painter.Begin();
-        _painter.Add(_drawList, _screen.Width, _screen.Height);
-        _painter.Add(_overlay, _screen.Width, _screen.Height);
-        _painter.End(_screen.Width, _screen.Height);
+        var painter = _painter ?? throw new InvalidOperationException("The window is not shown yet");
+        painter.Begin();
+        painter.Add(_drawList, _screen.Width, _screen.Height);
+        painter.Add(_overlay, _screen.Width, _screen.Height);
+        painter.End(_screen.Width, _screen.Height);
         if (capturePath != null)
         {
             // Read the picture before the buffers swap.
@@ -386,16 +438,25 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _stats.Write();
-        var (glyphs, glyphMs) = _fonts.RenderedSoFar;
-        _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
+        if (_fonts.Arrived)
+        {
+            var (glyphs, glyphMs) = _fonts.Library.RenderedSoFar;
+            _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
+        }
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();
         // A last try for anything a full disk kept back.
         _savedData.RetryWaitingWrites();
         _http.Dispose();
         (_audio as IDisposable)?.Dispose();
-        _painter.Dispose();
-        _fonts.Dispose();
-        Raylib.CloseWindow();
+        _painter?.Dispose();
+        // Fonts still being measured are let go of once they are; nothing waits for them any more.
+        try { _faces.Wait(); } catch (AggregateException) { }
+        _fonts.Fail(new ObjectDisposedException(nameof(DesktopHost)));
+        if (_fonts.Arrived) _fonts.Library.Dispose();
+        // Still held when the window never showed.
+        if (_icon != null) WindowIcon.Release(_icon);
+        _icon = null;
+        _window?.Close();
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Desktop.CommandLine;
@@ -57,6 +59,37 @@ public static class GameProgram
             }
         }
 
+        if (options.Headless)
+        {
+            var (run, failed) = Start(options, stderr);
+            if (run == null) return failed;
+            using (run) return Guarded(run, options, stderr, () => RunHeadless(options, script, run, boot));
+        }
+        return RunWindow(options, script, stderr, boot);
+    }
+
+    /// <summary>What a run has once its settings are read and its data directory is its own.</summary>
+    private sealed class StartedRun : IDisposable
+    {
+        public required IConfiguration Configuration { get; init; }
+        public required FileDataDirectory DataDirectory { get; init; }
+        public required DataDirectoryLock Lock { get; init; }
+        public required LineLoggerProvider FileLog { get; init; }
+        public required LineLoggerProvider ConsoleLog { get; init; }
+        public required SimpleLoggerFactory Loggers { get; init; }
+        public required ILogger Log { get; init; }
+
+        public void Dispose()
+        {
+            Loggers.Dispose();
+            ConsoleLog.Dispose();
+            Lock.Dispose();
+        }
+    }
+
+    // Settings, the data directory and its lock, the logs; or the exit code and a line on standard error.
+    private static (StartedRun? Run, int ExitCode) Start(CommandLineOptions options, TextWriter stderr)
+    {
         var warnings = new List<string>();
         var sources = SettingsSources.ForThisMachine(options.SettingArguments);
         var configuration = DesktopConfiguration.Build(sources, warnings);
@@ -64,7 +97,7 @@ public static class GameProgram
         var dataPath = options.DataDirectory ?? Environment.GetEnvironmentVariable(Folders.DataDirectoryVariable) ?? "";
         FileDataDirectory dataDirectory;
         LineLoggerProvider fileLog;
-        DataDirectoryLock? dataLock;
+        DataDirectoryLock? dataLock = null;
         try
         {
             dataPath = Folders.DataDirectory(options.DataDirectory);
@@ -74,24 +107,25 @@ public static class GameProgram
             if (dataLock == null)
             {
                 stderr.WriteLine($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\"; switch to that window, or start another game with its own --data-dir DIR.");
-                return Failed;
+                return (null, Failed);
             }
             fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
         }
         catch (FolderInPlaceException e)
         {
+            dataLock?.Dispose();
             stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (remove that folder, or choose another data directory with --data-dir DIR)");
-            return Failed;
+            return (null, Failed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
+            dataLock?.Dispose();
             stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR)");
-            return Failed;
+            return (null, Failed);
         }
 
-        using var heldLock = dataLock;
-        using var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information, stackTraces: false);
-        using var loggers = new SimpleLoggerFactory(consoleLog, fileLog);
+        var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information, stackTraces: false);
+        var loggers = new SimpleLoggerFactory(consoleLog, fileLog);
         var log = loggers.CreateLogger("Program");
         foreach (var warning in warnings) log.LogWarning("{Warning}", warning);
         log.LogInformation("Quorvalin starting; data in {DataDirectory}", dataDirectory.Path);
@@ -100,51 +134,126 @@ public static class GameProgram
             log.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         log.LogDebug("Settings from {ProgramFile}, {UserFile} ({UserFileState}), {Prefix} variables and the command line; statistics server {StatsBaseUrl}",
             sources.ProgramFile, sources.UserFile, File.Exists(sources.UserFile) ? "present" : "absent", sources.EnvironmentPrefix, configuration["Stats:BaseUrl"]);
+        return (new StartedRun { Configuration = configuration, DataDirectory = dataDirectory, Lock = dataLock, FileLog = fileLog, ConsoleLog = consoleLog, Loggers = loggers, Log = log }, Ok);
+    }
 
-        try
-        {
-            return options.Headless
-                ? RunHeadless(options, script, configuration, dataDirectory, loggers, log, boot)
-                : RunWindow(options, script, configuration, dataDirectory, loggers, log, boot);
-        }
+    // A run's failures as exit codes, each with its line in the log.
+    private static int Guarded(StartedRun run, CommandLineOptions options, TextWriter stderr, Func<int> body)
+    {
+        try { return body(); }
         catch (ScriptException e)
         {
-            log.LogError("Script \"{Script}\", {Message}", options.Script, e.Message);
+            run.Log.LogError("Script \"{Script}\", {Message}", options.Script, e.Message);
             return Failed;
         }
         catch (HostStartException e)
         {
-            log.LogError("{Message}", e.Message);
+            run.Log.LogError("{Message}", e.Message);
             return Failed;
         }
         catch (Exception e)
         {
-            fileLog.CreateLogger("Program").LogCritical(e, "The game stopped");
-            stderr.WriteLine($"Quorvalin stopped: {e.GetType().Name}: {e.Message} (details in {Path.Combine(dataDirectory.Path, LogFileName)})");
+            run.FileLog.CreateLogger("Program").LogCritical(e, "The game stopped");
+            stderr.WriteLine($"Quorvalin stopped: {e.GetType().Name}: {e.Message} (details in {Path.Combine(run.DataDirectory.Path, LogFileName)})");
             return Failed;
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, List<ScriptCommand>? script, IConfiguration configuration,
-        FileDataDirectory dataDirectory, ILoggerFactory loggers, ILogger log, Action<GameRuntime> boot)
+    private static int RunWindow(CommandLineOptions options, List<ScriptCommand>? script, TextWriter stderr, Action<GameRuntime> boot)
     {
-        using var host = new DesktopHost(new DesktopHostOptions
+        // Opening the window takes about as long as everything else the start does, so it opens
+        // (hidden) on this thread while a worker reads the settings, takes the data directory and
+        // builds the game's first scene; the window shows once both are done.
+        long begin = Stopwatch.GetTimestamp(), windowOpen = 0, gameBuilt = 0;
+        var opened = new TaskCompletionSource<(StartedRun? Run, int ExitCode)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var created = new TaskCompletionSource<DesktopHost?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var built = Task.Run(() =>
         {
-            DataDirectory = dataDirectory,
-            Configuration = configuration,
-            LoggerFactory = loggers,
-            FixedStep = options.EffectiveFixedStep,
-            Now = options.Now,
-            Scripted = script != null,
-            WindowSize = options.WindowSize,
+            (StartedRun? Run, int ExitCode) start;
+            try { start = Start(options, stderr); }
+            catch (Exception e)
+            {
+                opened.SetException(e);
+                created.SetException(e);
+                throw;
+            }
+            opened.SetResult(start);
+            if (start.Run is not { } run)
+            {
+                created.SetResult(null);
+                return;
+            }
+            DesktopHost host;
+            try { host = DesktopHost.WithoutWindow(HostOptions(options, script, run)); }
+            catch (Exception e)
+            {
+                created.SetException(e);
+                throw;
+            }
+            // The main thread may have to give the host raylib's own font before the game can measure a text.
+            created.SetResult(host);
+            boot(host.Runtime);
+            gameBuilt = Stopwatch.GetTimestamp();
         });
-        boot(host.Runtime);
-        return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);
+        HiddenWindow? window = null;
+        // Told once the run has its log: a missing display, or a failure of raylib itself.
+        ExceptionDispatchInfo? noWindow = null;
+        try { window = HiddenWindow.Open(options.WindowSize); }
+        catch (Exception e) { noWindow = ExceptionDispatchInfo.Capture(e); }
+        windowOpen = Stopwatch.GetTimestamp();
+        try
+        {
+            var (run, failed) = opened.Task.GetAwaiter().GetResult();
+            if (run == null) return failed;
+            using (run)
+            {
+                DesktopHost? host = null;
+                try
+                {
+                    return Guarded(run, options, stderr, () =>
+                    {
+                        host = created.Task.GetAwaiter().GetResult()!;
+                        if (noWindow != null)
+                        {
+                            host.GiveUpFonts(noWindow.SourceException);
+                            noWindow.Throw();
+                        }
+                        host.TakeFonts();
+                        built.GetAwaiter().GetResult();
+                        host.Show(window!);
+                        window = null;
+                        run.Log.LogDebug("Start: the window opened in {Window:F0} ms; beside it the settings, the data directory and the game's first scene took {Game:F0} ms; showing the window {Show:F0} ms",
+                            Stopwatch.GetElapsedTime(begin, windowOpen).TotalMilliseconds, Stopwatch.GetElapsedTime(begin, gameBuilt).TotalMilliseconds,
+                            Stopwatch.GetElapsedTime(Math.Max(windowOpen, gameBuilt)).TotalMilliseconds);
+                        return Drive(new FrameLimitedHost(host, options.Frames), options, script, run.Log);
+                    });
+                }
+                finally
+                {
+                    // The game may still be booting on the worker when something failed here; the
+                    // host writes its last lines as it closes, before the log goes.
+                    try { built.Wait(); } catch (AggregateException) { }
+                    host?.Dispose();
+                }
+            }
+        }
+        finally { window?.Close(); }
     }
 
-    private static int RunHeadless(CommandLineOptions options, List<ScriptCommand>? script, IConfiguration configuration,
-        FileDataDirectory dataDirectory, SimpleLoggerFactory loggers, ILogger log, Action<GameRuntime> boot)
+    private static DesktopHostOptions HostOptions(CommandLineOptions options, List<ScriptCommand>? script, StartedRun run) => new()
     {
+        DataDirectory = run.DataDirectory,
+        Configuration = run.Configuration,
+        LoggerFactory = run.Loggers,
+        FixedStep = options.EffectiveFixedStep,
+        Now = options.Now,
+        Scripted = script != null,
+        WindowSize = options.WindowSize,
+    };
+
+    private static int RunHeadless(CommandLineOptions options, List<ScriptCommand>? script, StartedRun run, Action<GameRuntime> boot)
+    {
+        var log = run.Log;
         var start = options.Now ?? DateTime.Now;
         var (width, height) = WindowSizeLimits.Clamp(options.WindowSize?.Width ?? 1080, options.WindowSize?.Height ?? 1920);
         if (options.WindowSize is { } asked && asked != (width, height))
@@ -153,18 +262,18 @@ public static class GameProgram
         {
             Width = width,
             Height = height,
-            DataDirectory = dataDirectory.Path,
+            DataDirectory = run.DataDirectory.Path,
             StartTime = DateTime.SpecifyKind(start, DateTimeKind.Unspecified),
             UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.SpecifyKind(start, DateTimeKind.Unspecified)),
             FixedStep = options.EffectiveFixedStep ?? CommandLineOptions.ScriptStep,
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
             SweepTemporaryFiles = false, // the program has swept the folder already, under its lock
         };
-        foreach (var (key, value) in configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
+        foreach (var (key, value) in run.Configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);
-        host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(loggers));
+        host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(run.Loggers));
         // The same consent and advertising stand-ins as in the window, so a script plays the same game.
-        StandIns.StandInRegistry.Register(host.Runtime.Platform, configuration);
+        StandIns.StandInRegistry.Register(host.Runtime.Platform, run.Configuration);
         boot(host.Runtime);
         if (options.Screenshot != null) log.LogInformation("Without a window there are no pixels: --screenshot writes the scene as JSON beside the name");
         return Drive(new FrameLimitedHost(host, options.Frames), options, script, log);

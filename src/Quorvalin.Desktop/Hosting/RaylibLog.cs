@@ -8,15 +8,41 @@ namespace Quorvalin.Desktop.Hosting;
 /// <summary>Sends raylib's own messages to the program's log instead of standard output.</summary>
 public static unsafe class RaylibLog
 {
+    private static readonly object Gate = new();
     private static ILogger? _log;
+    private static List<(LogLevel Level, string Text)>? _held;
+    private static bool _installed;
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> _vsnprintf;
 
+    /// <summary>Keeps raylib's messages until <see cref="Attach"/> gives them a log (the window opens before the log is ready).</summary>
+    public static void Hold()
+    {
+        lock (Gate)
+        {
+            if (_log == null) _held ??= new();
+            Install();
+        }
+    }
+
+    /// <summary>From now on raylib's messages go to <paramref name="log"/>, those held first.</summary>
     public static void Attach(ILogger log)
     {
-        _log = log;
+        lock (Gate)
+        {
+            _log = log;
+            if (_held != null)
+                foreach (var (level, text) in _held) log.Log(level, "{Message}", text);
+            _held = null;
+            Install();
+        }
+    }
+
+    private static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!TryFindFormatter()) return;
-        Raylib.SetTraceLogCallback(&OnMessage);
+        if (TryFindFormatter()) Raylib.SetTraceLogCallback(&OnMessage);
     }
 
     // raylib hands over a printf format and its arguments; the C library's formatter reads them.
@@ -41,14 +67,18 @@ public static unsafe class RaylibLog
     {
         try
         {
-            var log = _log;
-            if (log == null || level < (int)TraceLogLevel.Warning) return;
+            if (level < (int)TraceLogLevel.Warning) return;
             const int size = 1024;
             byte* buffer = stackalloc byte[size];
             int n = _vsnprintf(buffer, size, format, args);
             var text = n > 0 ? System.Text.Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1)) : new string(format);
             var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
-            log.Log(logLevel, "{Message}", text);
+            // The window and the sound device may both be opening, on two threads.
+            lock (Gate)
+            {
+                if (_log != null) _log.Log(logLevel, "{Message}", text);
+                else _held?.Add((logLevel, text));
+            }
         }
         catch
         {

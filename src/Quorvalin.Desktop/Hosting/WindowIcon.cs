@@ -24,12 +24,24 @@ public static class WindowIcon
         return copy.ToArray();
     }
 
-    public static unsafe void Apply()
+    /// <summary>Decodes the pictures; needs no window, so it can be done while the window opens.</summary>
+    public static Image[] Decode()
     {
         var images = new Image[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
             images[i] = Raylib.LoadImageFromMemory(".png", Png(Sizes[i]));
+        return images;
+    }
+
+    /// <summary>Gives the window the pictures and lets them go.</summary>
+    public static unsafe void Apply(Image[] images)
+    {
         fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        Release(images);
+    }
+
+    public static void Release(Image[] images)
+    {
         foreach (var image in images) Raylib.UnloadImage(image);
     }
 }

@@ -18,6 +18,10 @@ public static class RenderCheckScene
 
     public static void Boot(GameRuntime runtime)
     {
+        // --RenderCheck:FailBoot=true: a game that fails while it is built, beside the window opening.
+        if (runtime.Platform.Settings["RenderCheck:FailBoot"] == "true") throw new InvalidOperationException("the render check was told to fail");
+        // A game measures its texts while it builds its scenes, which may be before the fonts are ready.
+        if (runtime.Platform.TextMeasurer.MeasureWidth("Quorvalin", 20, false) <= 0) throw new InvalidOperationException("a text measured no width");
         // --RenderCheck:Game=Game,MainMenu shows the game with those scenes loaded from the start, to look at them.
         if (runtime.Platform.Settings["RenderCheck:Game"] is { Length: > 0 } scenes)
         {
