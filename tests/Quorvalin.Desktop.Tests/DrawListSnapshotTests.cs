@@ -59,6 +59,23 @@ public class DrawListSnapshotTests
     }
 
     [Fact]
+    public void A_text_rewritten_in_place_since_it_was_painted_is_a_new_picture()
+    {
+        // A clock keeps one string and rewrites its characters every second.
+        var clock = new string("10:00:01".AsSpan());
+        var list = new DrawList();
+        list.Add(Sample() with { Kind = DrawKind.Text, Text = clock, TextStart = 0, TextLength = 8 });
+        var overlay = new DrawList();
+        var snapshot = new DrawListSnapshot();
+        snapshot.Take(list, overlay, 100, 200);
+        Assert.True(snapshot.Matches(list, overlay, 100, 200));
+        "10:00:02".CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(clock.AsMemory()).Span);
+        Assert.False(snapshot.Matches(list, overlay, 100, 200));
+        snapshot.Take(list, overlay, 100, 200);
+        Assert.True(snapshot.Matches(list, overlay, 100, 200));
+    }
+
+    [Fact]
     public void The_background_the_size_and_the_overlay_count_too()
     {
         DrawList Main(Color background)

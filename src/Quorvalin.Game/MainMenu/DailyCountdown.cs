@@ -10,13 +10,15 @@ namespace Quorvalin.MainMenu;
 public sealed class DailyCountdown
 {
     private int _shown = -1;
+    private readonly char[] _chars = new char[DailyLevelTimer.TimeToNextLevelLength];
 
     /// <summary>Reads the timer as it is now (after its <c>UpdateTime</c>) onto the text.</summary>
     public void Show(LevelTimer timer, Text text)
     {
         int seconds = timer.Timer.GetSecondsToNextLevel();
-        if (seconds == _shown && text.Content.Length > 0) return;
+        if (seconds == _shown && text.HasContent) return;
         _shown = seconds;
-        text.Content = timer.GetTimeToNextLevel();
+        // Into the text's own string: the menu shows a new time every second.
+        text.SetContent(_chars.AsSpan(0, timer.WriteTimeToNextLevel(_chars)));
     }
 }

@@ -7,17 +7,59 @@ namespace Quorvalin.Runtime;
 public sealed class Text : Graphic
 {
     private string _content = "";
+    // Set by SetContent: _content is this text's own string, rewritten in place while its length
+    // stays the same, so that a clock allocates nothing. The caches below count its rewrites
+    // (_rewrites), since it keeps its identity, and Content hands out a copy of it.
+    private bool _ownsContent;
+    private string? _contentCopy;
+    private int _rewrites;
     private TextLayout? _layout, _otherLayout;
-    private (string text, float width, float size, bool wrap, TextAlign align, bool bold, bool rich, float spacing) _layoutKey, _otherLayoutKey;
+    private (string text, int rewrites, float width, float size, bool wrap, TextAlign align, bool bold, bool rich, float spacing) _layoutKey, _otherLayoutKey;
     private List<TextSpan>? _spans;
     private string? _spansFor;
+    private int _spansRewrites;
     private bool _spansBold, _spansRich;
-    private (string text, float width, float height, float size, float min, bool wrap, bool bold, bool rich, float spacing) _autoKey;
+    private (string text, int rewrites, float width, float height, float size, float min, bool wrap, bool bold, bool rich, float spacing) _autoKey;
     private float _autoSize = -1;
 
     public Text() { RaycastTarget = false; }
 
-    public string Content { get => _content; set => _content = value ?? ""; }
+    public string Content
+    {
+        get => _ownsContent ? _contentCopy ??= new string(_content) : _content;
+        set
+        {
+            if (_ownsContent)
+            {
+                // The old string may still be in a cached layout: it is never rewritten again.
+                _ownsContent = false;
+                _contentCopy = null;
+                _rewrites++;
+            }
+            _content = value ?? "";
+        }
+    }
+
+    public bool HasContent => _content.Length > 0;
+
+    /// <summary>
+    /// Sets the text from characters without allocating once it has a string of that length: for
+    /// a text that changes every second. Nothing outside the text keeps its string past the frame
+    /// it is drawn in (the draw list is built anew each frame), and <see cref="Content"/> reads a copy.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_content)) return;
+        if (_ownsContent && _content.Length == chars.Length)
+            chars.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(_content.AsMemory()).Span);
+        else
+        {
+            _content = chars.Length == 0 ? "" : new string(chars);
+            _ownsContent = chars.Length > 0;
+        }
+        _contentCopy = null;
+        _rewrites++;
+    }
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 36;
     public bool Bold { get; set; }
@@ -31,16 +73,16 @@ public sealed class Text : Graphic
     /// <summary>Maps a colour the markup names to the one drawn (so a colour theme can recolour written text); none draws it as written.</summary>
     public Func<Color, Color>? MarkupColors { get; set; }
 
-    public string PlainText => Quorvalin.Runtime.RichText.Plain(_content, RichText);
+    public string PlainText => Quorvalin.Runtime.RichText.Plain(Content, RichText);
 
     private List<TextSpan> Spans()
     {
         // Compared by value: a caller that sets the same text every frame must not cost a parse.
-        if (_spans == null || !string.Equals(_spansFor, _content, StringComparison.Ordinal) || _spansBold != Bold || _spansRich != RichText)
+        if (_spans == null || !string.Equals(_spansFor, _content, StringComparison.Ordinal) || _spansRewrites != _rewrites || _spansBold != Bold || _spansRich != RichText)
         {
             _spans = Quorvalin.Runtime.RichText.ParseInto(_spans ?? new List<TextSpan>(), _content, RichText);
             if (Bold) for (int i = 0; i < _spans.Count; i++) _spans[i] = _spans[i] with { Bold = true };
-            _spansFor = _content; _spansBold = Bold; _spansRich = RichText;
+            _spansFor = _content; _spansRewrites = _rewrites; _spansBold = Bold; _spansRich = RichText;
         }
         return _spans;
     }
@@ -52,7 +94,7 @@ public sealed class Text : Graphic
     /// </remarks>
     public TextLayout GetLayout(float width, float fontSize)
     {
-        var key = (_content, width, fontSize, Wrap, Alignment, Bold, RichText, LineSpacing);
+        var key = (_content, _rewrites, width, fontSize, Wrap, Alignment, Bold, RichText, LineSpacing);
         if (_layout != null && key == _layoutKey) return _layout;
         if (_otherLayout != null && key == _otherLayoutKey)
         {
@@ -83,7 +125,7 @@ public sealed class Text : Graphic
     {
         if (AutoSizeMin <= 0 || AutoSizeMin >= FontSize) return FontSize;
         // Fitting lays the text out several times: do it only when something it depends on changed.
-        var key = (_content, rect.Width, rect.Height, FontSize, AutoSizeMin, Wrap, Bold, RichText, LineSpacing);
+        var key = (_content, _rewrites, rect.Width, rect.Height, FontSize, AutoSizeMin, Wrap, Bold, RichText, LineSpacing);
         if (_autoSize > 0 && key == _autoKey) return _autoSize;
         var size = FontSize;
         while (size > AutoSizeMin)

@@ -35,6 +35,9 @@ public class DailyLevelTimerTests
         At(now);
         Assert.Equal(level, _timer.GetCurrentLevel());
         Assert.Equal(countdown, _timer.GetTimeToNextLevel());
+        // The menu's countdown writes the same time into characters of its own.
+        var chars = new char[DailyLevelTimer.TimeToNextLevelLength];
+        Assert.Equal(countdown, new string(chars, 0, _timer.WriteTimeToNextLevel(chars)));
     }
 
     [Fact]

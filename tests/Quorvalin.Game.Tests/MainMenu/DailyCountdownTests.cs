@@ -42,19 +42,21 @@ public class DailyCountdownTests
     }
 
     [Fact]
-    public void As_the_countdown_moves_on_the_menu_allocates_only_its_new_text()
+    public void As_the_countdown_moves_on_the_menu_still_allocates_nothing()
     {
         using var s = new MenuSession().StepToMenuReady();
         s.H.StepSeconds(3);
-        // Four seconds of the menu: four or five new countdown texts, each one string of eight
-        // characters (40 bytes), and nothing else: no new parse or layout of the text.
+        // Four seconds of the menu, four or five new times: each is written into the text's own
+        // string, with no new parse or layout of the text.
         var least = long.MaxValue;
         for (int stretch = 0; stretch < 3; stretch++)
         {
+            var shown = s.H.TextOf("NextPuzzlesText");
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 240; i++) s.H.Step();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.NotEqual(shown, s.H.TextOf("NextPuzzlesText"));
         }
-        Assert.InRange(least, 0, 5 * 40);
+        Assert.Equal(0, least);
     }
 }

@@ -99,6 +99,49 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_clock_set_from_characters_rewrites_its_own_string_without_allocating_and_lays_out_the_new_time()
+    {
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            var o = new GameObject(canvas, "Clock");
+            o.Rect!.Set(default, default, default, new(400, 50), pivot: Vector2.Zero);
+            o.AddComponent<Text>().Content = "00:00:00";
+        });
+        var clock = h.Component<Text>("Clock");
+        var chars = new char[8];
+        void Show(int second)
+        {
+            "00:00:".CopyTo(chars);
+            (chars[6], chars[7]) = ((char)('0' + second / 10), (char)('0' + second % 10));
+            clock.SetContent(chars);
+        }
+        for (int i = 1; i <= 3; i++) { Show(i); clock.GetLayout(400, 40); }
+        var read = clock.Content;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i <= 12; i++)
+        {
+            Show(i);
+            clock.GetLayout(400, 40);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("00:00:12", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
+        // What was read stays as it was read; the text reads as it is now.
+        Assert.Equal("00:00:03", read);
+        Assert.Equal("00:00:12", clock.Content);
+        // A string set as usual, or characters of another length, take over from the clock's own string.
+        clock.Content = "noon";
+        Assert.Equal("noon", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
+        clock.SetContent("00:00:12");
+        Assert.Equal("00:00:12", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
+        clock.SetContent("1:00");
+        Assert.Equal("1:00", clock.Content);
+        Assert.Equal("1:00", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
+        clock.SetContent("");
+        Assert.False(clock.HasContent);
+    }
+
+    [Fact]
     public void Bold_runs_measure_wider_and_alignment_places_each_line()
     {
         var bold = TextLayout.Build(RichText.Parse("<b>ab</b>cd"), 400, 40, Metrics, wrap: true, TextAlign.Right);

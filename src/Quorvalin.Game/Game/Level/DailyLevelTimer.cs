@@ -49,19 +49,30 @@ public sealed class DailyLevelTimer
 
     public string GetTimeToNextLevel()
     {
+        Span<char> text = stackalloc char[TimeToNextLevelLength];
+        return new string(text[..WriteTimeToNextLevel(text)]);
+    }
+
+    /// <summary>Room enough for any time <see cref="WriteTimeToNextLevel"/> writes.</summary>
+    public const int TimeToNextLevelLength = 40;
+
+    /// <summary>The text of <see cref="GetTimeToNextLevel"/> written into <paramref name="text"/> (at least <see cref="TimeToNextLevelLength"/> long), for a countdown that allocates nothing; how many characters.</summary>
+    public int WriteTimeToNextLevel(Span<char> text)
+    {
         var s = GetSecondsToNextLevel();
         var hours = s / 3600;
         var minutes = (s - hours * 3600) / 60;
         var seconds = s - hours * 3600 - minutes * 60;
-        // Written straight into the one string: the menu shows a new one every second.
         if (hours is >= 0 and < 100 && minutes >= 0 && seconds >= 0)
-            return string.Create(8, (hours, minutes, seconds), static (d, t) =>
-            {
-                Two(d, t.hours); d[2] = ':'; Two(d[3..], t.minutes); d[5] = ':'; Two(d[6..], t.seconds);
-                static void Two(Span<char> d, int v) { d[0] = (char)('0' + v / 10); d[1] = (char)('0' + v % 10); }
-            });
+        {
+            Two(text, hours); text[2] = ':'; Two(text[3..], minutes); text[5] = ':'; Two(text[6..], seconds);
+            return 8;
+        }
         var c = CultureInfo.InvariantCulture;
-        return $"{hours.ToString("00", c)}:{minutes.ToString("00", c)}:{seconds.ToString("00", c)}";
+        text.TryWrite(c, $"{hours:00}:{minutes:00}:{seconds:00}", out int written);
+        return written;
+
+        static void Two(Span<char> d, int v) { d[0] = (char)('0' + v / 10); d[1] = (char)('0' + v % 10); }
     }
 
     /// <summary>Brings the next puzzle to ten seconds away; for trying the change-over by hand.</summary>

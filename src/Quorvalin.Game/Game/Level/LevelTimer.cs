@@ -26,5 +26,6 @@ public sealed class LevelTimer : Component
     public void UpdateTime() => Timer.UpdateTime();
     public int GetCurrentLevel() => Timer.GetCurrentLevel();
     public string GetTimeToNextLevel() => Timer.GetTimeToNextLevel();
+    public int WriteTimeToNextLevel(Span<char> text) => Timer.WriteTimeToNextLevel(text);
     public void Skip() => Timer.Skip();
 }
