@@ -77,10 +77,11 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineHeightEm;
 
-    /// <summary>Called once a frame, before anything is drawn.</summary>
-    public void BeginFrame()
+    /// <summary>Called once a frame, before anything is drawn, with the size of the picture.</summary>
+    public void BeginFrame(int width, int height)
     {
-        Atlas.BeginFrame();
+        _atlas ??= new GlyphAtlas(GlyphAtlas.FirstSizeFor(width, height));
+        _atlas.BeginFrame();
     }
 
     /// <summary>

@@ -5,23 +5,35 @@ namespace Quorvalin.Desktop.Fonts;
 /// <summary>
 /// One texture for the letters of every size and weight, so that a frame is one draw call (the
 /// shapes read no texture: the shader works out their coverage). Glyphs are rendered one by one
-/// when first drawn, at the pixel size they are drawn at. It starts small; when it fills up it is
-/// emptied at the start of the next frame (the first time, made twice as large) and refills with
-/// what is on screen.
+/// when first drawn, at the pixel size they are drawn at. It starts at the size the screen's text
+/// needs; when it fills up it is emptied at the start of the next frame (the first time, made twice
+/// as large) and refills with what is on screen.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int FirstSize = 1024, LargestSize = 2048;
 
-    private ShelfPacker _packer = new(FirstSize);
+    private ShelfPacker _packer;
 
-    public int Size { get; private set; } = FirstSize;
+    public int Size { get; private set; }
     public uint TextureId { get; private set; }
     /// <summary>Grows each time the atlas is emptied: glyphs placed before are gone.</summary>
     public int Generation { get; private set; }
     public bool Full { get; private set; }
 
-    public GlyphAtlas() => Create();
+    public GlyphAtlas(int size = FirstSize)
+    {
+        Size = size;
+        _packer = new ShelfPacker(size);
+        Create();
+    }
+
+    /// <summary>
+    /// The first size for a screen: a large one fills the small atlas while the player types (tile
+    /// letters at a growing size), and emptying it then renders every glyph on screen again in one
+    /// frame, so it starts large.
+    /// </summary>
+    public static int FirstSizeFor(int width, int height) => (long)width * height >= 1_500_000 ? LargestSize : FirstSize;
 
     private unsafe void Create()
     {

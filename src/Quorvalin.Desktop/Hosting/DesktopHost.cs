@@ -362,7 +362,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibPainter.ToRaylib(_drawList.Background));
         var painter = _painter ?? throw new InvalidOperationException("The window is not shown yet");
-        painter.Begin();
+        painter.Begin(_screen.Width, _screen.Height);
         painter.Add(_drawList, _screen.Width, _screen.Height);
         painter.Add(_overlay, _screen.Width, _screen.Height);
         painter.End(_screen.Width, _screen.Height);

@@ -22,9 +22,10 @@ public sealed class RaylibPainter : IDisposable
     /// <summary>GL draw calls the last frame took.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Begin()
+    /// <summary>Starts a picture of the given size in pixels.</summary>
+    public void Begin(int width, int height)
     {
-        _fonts.BeginFrame();
+        _fonts.BeginFrame(width, height);
         _batch.Clear();
     }
 
