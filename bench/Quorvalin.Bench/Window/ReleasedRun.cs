@@ -17,19 +17,27 @@ internal static partial class ReleasedRun
     [GeneratedRegex(@"Per frame over (\d+) frames: .*slowest frame ([\d.]+) ms")]
     private static partial Regex FrameLine();
 
-    /// <summary>Runs the script; the worst frame is the slowest of the frame log's windows after the first <paramref name="skipWindows"/>.</summary>
-    public static RunReport Run(string program, int width, int height, string script, IReadOnlyDictionary<string, string> environment, int skipWindows = 0)
+    /// <summary>
+    /// Runs the script; the worst frame is the slowest of the frame log's windows after the first
+    /// <paramref name="skipWindows"/>. Without a script the program starts as a player starts it
+    /// (its own clock, no script) and stops after a few frames: for its start alone.
+    /// </summary>
+    public static RunReport Run(string program, int width, int height, string? script, IReadOnlyDictionary<string, string> environment, int skipWindows = 0)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-window-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var scriptFile = Path.Combine(dir, "script.txt");
-            File.WriteAllText(scriptFile, script + "quit\n");
             var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var (name, value) in environment) info.Environment[name] = value;
-            foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--script", scriptFile, "--window-size", $"{width}x{height}",
-                "--now", "2026-12-23T10:00:00", "--Stats:BaseUrl=http://127.0.0.1:9", "--StandIns:Consent:ResponseDelaySeconds=0" })
+            string[] how = ["--frames", "3"];
+            if (script != null)
+            {
+                var scriptFile = Path.Combine(dir, "script.txt");
+                File.WriteAllText(scriptFile, script + "quit\n");
+                how = ["--script", scriptFile, "--now", "2026-12-23T10:00:00", "--StandIns:Consent:ResponseDelaySeconds=0"];
+            }
+            foreach (var a in (string[])["--data-dir", Path.Combine(dir, "data"), "--window-size", $"{width}x{height}", "--Stats:BaseUrl=http://127.0.0.1:9", .. how])
                 info.ArgumentList.Add(a);
             using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + program);
             var output = process.StandardOutput.ReadToEndAsync();

@@ -132,7 +132,19 @@ internal static class WindowBench
                 + $"puzzle opened 13 s after: {later.WorstFrameMs:F1} ms ({later.Slowest}){(later.WorstFrameMs > 16.7 ? "  OVER" : "")}");
         }
         double gs = Median(starts.game), rs = Median(starts.reference);
-        Console.WriteLine($"  start to first frame: released program {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
+        Console.WriteLine($"  start to first frame, scripted (--script, --now): released program {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
+        // As a player starts it: no script and no --now (whose date parsing alone costs the program
+        // about 8 ms at its first use), the window at the size the reference opens at.
+        var played = (game: new List<double>(), reference: new List<double>());
+        foreach (var (w, h) in sizes)
+            for (int r = 0; r < rounds * 2; r++)
+            {
+                played.game.Add(ReleasedRun.Run(program, w, h, null, GameEnvironment).StartToFirstFrameSeconds);
+                played.reference.Add(Reference(w, h, 10, 0, font).StartToFirstFrameSeconds);
+            }
+        gs = Median(played.game);
+        rs = Median(played.reference);
+        Console.WriteLine($"  start to first frame, as a player starts it (--frames 3): released program {gs * 1000:F0} ms, reference {rs * 1000:F0} ms, ratio {gs / rs:F2} (target 1.3){(gs / rs > 1.3 ? "  OVER" : "")}");
     }
 
     private static void Row(string what, List<RunReport> game, List<RunReport> reference, Func<RunReport, double> pick, double target)
