@@ -1,4 +1,3 @@
-using System.Buffers;
 using Raylib_cs;
 
 namespace Quorvalin.Desktop.Fonts;
@@ -38,8 +37,8 @@ public sealed class GlyphAtlas : IDisposable
 
     private unsafe void Create()
     {
-        // Nothing is cleared: every glyph is written with its clear frame, and nothing else is read.
         TextureId = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedGrayscale, 1);
+        Clear();
         // Letters are drawn texel on pixel, so the nearest texel is the exact one, and reading one
         // texel instead of four is a good share of a software renderer's frame.
         Rlgl.TextureParameters(TextureId, 0x2801, 0x2600);
@@ -63,32 +62,37 @@ public sealed class GlyphAtlas : IDisposable
             _packer = new ShelfPacker(Size);
             Create();
         }
-        else _packer.Clear();
+        else
+        {
+            Clear();
+            _packer.Clear();
+        }
         Full = false;
         Generation++;
     }
 
+    // Clear in bands: a whole clear image at once would hold megabytes for a moment.
+    private unsafe void Clear()
+    {
+        const int rows = 64;
+        var zero = new byte[Size * rows];
+        fixed (byte* p = zero)
+            for (int y = 0; y < Size; y += rows) Rlgl.UpdateTexture(TextureId, 0, y, Size, rows, PixelFormat.UncompressedGrayscale, p);
+    }
+
     /// <summary>
     /// Copies a glyph's coverage (one byte a pixel, rows of <paramref name="width"/>) into the atlas
-    /// with a clear pixel around it; false when there is no room until the atlas is emptied. The
-    /// place given is that of the frame, one pixel up and left of the glyph.
+    /// with a clear pixel around it; false when there is no room until the atlas is emptied.
     /// </summary>
     public unsafe bool TryAdd(byte* pixels, int width, int height, out int x, out int y)
     {
         // One clear pixel on every side, so that a glyph drawn scaled never filters in its neighbour.
-        int w = width + 2, h = height + 2;
-        if (!_packer.TryPlace(w, h, out x, out y))
+        if (!_packer.TryPlace(width + 2, height + 2, out x, out y))
         {
             Full = true;
             return false;
         }
-        byte[]? rented = null;
-        Span<byte> framed = w * h <= 16384 ? stackalloc byte[w * h] : (rented = ArrayPool<byte>.Shared.Rent(w * h)).AsSpan(0, w * h);
-        framed.Clear();
-        for (int row = 0; row < height; row++)
-            new ReadOnlySpan<byte>(pixels + row * width, width).CopyTo(framed.Slice((row + 1) * w + 1, width));
-        fixed (byte* p = framed) Rlgl.UpdateTexture(TextureId, x, y, w, h, PixelFormat.UncompressedGrayscale, p);
-        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        Rlgl.UpdateTexture(TextureId, x + 1, y + 1, width, height, PixelFormat.UncompressedGrayscale, pixels);
         return true;
     }
 
