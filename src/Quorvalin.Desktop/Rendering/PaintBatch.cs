@@ -6,8 +6,8 @@ namespace Quorvalin.Desktop.Rendering;
 /// <summary>
 /// The quads of a frame, gathered in managed memory and handed to the GPU in one upload and one
 /// draw call: every vertex a P/Invoke would cost far more than the drawing itself. The letters come
-/// from one texture (the glyph atlas; the shapes read none), and clipping is done by the shader per
-/// vertex, so nothing splits the batch.
+/// from one texture (the glyph atlas; the shapes read none), and each quad is cut to its clip
+/// rectangle here (<see cref="QuadClipper"/>), so nothing splits the batch and no pixel is tested.
 /// </summary>
 public sealed class PaintBatch : IDisposable
 {
@@ -16,6 +16,8 @@ public sealed class PaintBatch : IDisposable
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private PaintVertex[] _vertices = new PaintVertex[4096];
+    // What is drawn: the quads cut to their clips.
+    private PaintVertex[] _drawn = new PaintVertex[4096];
     private Shader _shader;
     private int _mvpLocation;
     private uint _vao, _vbo, _ebo;
@@ -42,10 +44,11 @@ public sealed class PaintBatch : IDisposable
     {
         DrawCalls = 0;
         if (Count == 0) return;
+        int drawn = Clipped();
         // Whatever raylib has queued goes first, so the order on screen stays the order of drawing.
         Rlgl.DrawRenderBatchActive();
         EnsureLoaded();
-        EnsureCapacity(Math.Min(Count, MaxQuadsPerDraw * 4));
+        EnsureCapacity(Math.Min(Math.Max(drawn, 4), MaxQuadsPerDraw * 4));
 
         // Quads come in either winding; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
@@ -56,11 +59,11 @@ public sealed class PaintBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(_vao);
-        fixed (PaintVertex* all = _vertices)
+        fixed (PaintVertex* all = _drawn)
         {
-            for (int start = 0; start < Count; start += MaxQuadsPerDraw * 4)
+            for (int start = 0; start < drawn; start += MaxQuadsPerDraw * 4)
             {
-                int n = Math.Min(Count - start, MaxQuadsPerDraw * 4);
+                int n = Math.Min(drawn - start, MaxQuadsPerDraw * 4);
                 Rlgl.UpdateVertexBuffer(_vbo, all + start, n * PaintVertex.Stride, 0);
                 Rlgl.DrawVertexArrayElements(0, n / 4 * 6, null);
                 DrawCalls++;
@@ -71,6 +74,18 @@ public sealed class PaintBatch : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Count = 0;
+    }
+
+    // The quads gathered, each cut to its clip, into what is drawn; how many vertices.
+    private int Clipped()
+    {
+        int drawn = 0;
+        for (int q = 0; q < Count; q += 4)
+        {
+            if (drawn + QuadClipper.MaxVertices > _drawn.Length) Array.Resize(ref _drawn, _drawn.Length * 2);
+            drawn += QuadClipper.Clip(_vertices.AsSpan(q, 4), _drawn.AsSpan(drawn));
+        }
+        return drawn;
     }
 
     private unsafe void EnsureLoaded()
@@ -121,7 +136,6 @@ public sealed class PaintBatch : IDisposable
         Attribute(2, 4, GlUnsignedByte, true, 16);
         Attribute(3, 2, GlFloat, false, 20);
         Attribute(4, 4, GlFloat, false, 28);
-        Attribute(5, 4, GlFloat, false, 44);
     }
 
     public void Dispose()

@@ -10,22 +10,17 @@ internal static class PaintShader
         layout(location = 2) in vec4 inColor;
         layout(location = 3) in vec2 inLocal;
         layout(location = 4) in vec4 inBox;
-        layout(location = 5) in vec4 inClip;
         uniform mat4 mvp;
-        out vec2 position;
         out vec2 uv;
         out vec4 color;
         out vec2 local;
         flat out vec4 box;
-        flat out vec4 clip;
         void main()
         {
-            position = inPosition;
             uv = inUv;
             color = inColor;
             local = inLocal;
             box = inBox;
-            clip = inClip;
             gl_Position = mvp * vec4(inPosition, 0.0, 1.0);
         }
         """;
@@ -35,12 +30,10 @@ internal static class PaintShader
     // inner one, each with that edge.
     public const string Fragment = """
         #version 330
-        in vec2 position;
         in vec2 uv;
         in vec4 color;
         in vec2 local;
         flat in vec4 box;
-        flat in vec4 clip;
         uniform sampler2D texture0;
         out vec4 finalColor;
         float roundBox(vec2 p, vec2 halfSize, float radius)
@@ -58,8 +51,7 @@ internal static class PaintShader
                     coverage *= clamp(0.5 + roundBox(local, box.xy - box.w, max(box.z - box.w, 0.5)), 0.0, 1.0);
             }
             else if (box.x == 0.0) coverage = texture(texture0, uv).r;
-            vec2 inside = step(clip.xy, position) * step(position, clip.zw);
-            finalColor = vec4(color.rgb, color.a * coverage * inside.x * inside.y);
+            finalColor = vec4(color.rgb, color.a * coverage);
         }
         """;
 }
