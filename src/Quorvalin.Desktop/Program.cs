@@ -1,8 +1,10 @@
 using Quorvalin.Desktop.Hosting;
+using Quorvalin.Desktop.Logging;
 
 namespace Quorvalin.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameProgram.Run(args, Console.Out, Console.Error);
+    // The console's writers are made when first written to, not before the window starts opening.
+    public static int Main(string[] args) => GameProgram.Run(args, new LazyWriter(() => Console.Out), new LazyWriter(() => Console.Error));
 }

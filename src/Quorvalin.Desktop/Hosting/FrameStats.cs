@@ -28,8 +28,10 @@ public sealed class FrameStats(ILogger log, int every = 600)
             _started = true;
             if (log.IsEnabled(LogLevel.Debug))
             {
+                // Done when presented: the wait for the next frame's turn comes after it.
                 using var self = Process.GetCurrentProcess();
-                log.LogDebug("First frame done {Milliseconds:F0} ms after the process started", (DateTime.Now - self.StartTime).TotalMilliseconds);
+                double sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds - waited * 1000.0 / Stopwatch.Frequency;
+                log.LogDebug("First frame done {Milliseconds:F0} ms after the process started", sinceStart);
             }
         }
         else _slowest = Math.Max(_slowest, painted - start);
