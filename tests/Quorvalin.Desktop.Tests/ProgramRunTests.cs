@@ -20,6 +20,8 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--window-size takes a width and a height", "--window-size", "wide")]
     [InlineData("--screenshot needs a file name", "--headless", "--frames", "2", "--screenshot", "")]
     [InlineData("--now takes a date from 1970-01-02 to 9998-12-31", "--headless", "--frames", "2", "--now", "9999-12-31T23:59:59")]
+    // With a window the date is read beside the window opening: still one line, and exit 2.
+    [InlineData("--now takes a local date and time", "--frames", "2", "--now", "tomorrow")]
     public void Bad_arguments_exit_with_two(string message, params string[] args)
     {
         var r = ProgramRunner.Run(ProgramRunner.GameDll, args, window: false);

@@ -9,6 +9,8 @@ public sealed class CommandLineOptions
     public string? DataDirectory { get; set; }
     /// <summary>Where the local clock starts (then it runs with frame time); null for the real clock.</summary>
     public DateTime? Now { get; set; }
+    /// <summary>--now as written, before it is read into <see cref="Now"/>.</summary>
+    public string? NowText { get; set; }
     public float? FixedStep { get; set; }
     public bool Headless { get; set; }
     public int? Frames { get; set; }

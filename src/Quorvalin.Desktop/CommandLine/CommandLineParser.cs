@@ -41,7 +41,12 @@ public static class CommandLineParser
     /// </summary>
     public static readonly DateTime EarliestNow = new(1970, 1, 2), LatestNow = new(9998, 12, 31, 23, 59, 59);
 
-    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the arguments. With <paramref name="checkNowLater"/>, --now is only kept as written
+    /// (<see cref="CommandLineOptions.NowText"/>) until <see cref="CheckNow"/>: the window opens
+    /// meanwhile, and the first use of the date parser costs milliseconds.
+    /// </summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, bool checkNowLater = false)
     {
         var options = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -99,12 +104,8 @@ public static class CommandLineParser
                     options.DataDirectory = dir;
                     break;
                 case "now":
-                    var text = Value();
-                    if (!DateTime.TryParseExact(text, DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
-                        throw new CommandLineException($"--now takes a local date and time such as 2026-12-23T10:00:00, not \"{text}\"");
-                    if (now < EarliestNow || now > LatestNow)
-                        throw new CommandLineException($"--now takes a date from {EarliestNow:yyyy-MM-dd} to {LatestNow:yyyy-MM-dd}, not \"{text}\"");
-                    options.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
+                    options.NowText = Value();
+                    if (!checkNowLater) CheckNow(options);
                     break;
                 case "fixed-step":
                     var stepText = Value();
@@ -145,5 +146,16 @@ public static class CommandLineParser
             || width < 1 || height < 1)
             return null;
         return (width, height);
+    }
+
+    /// <summary>Reads the date --now gave into <see cref="CommandLineOptions.Now"/>.</summary>
+    public static void CheckNow(CommandLineOptions options)
+    {
+        if (options.NowText is not { } text || options.Now != null) return;
+        if (!DateTime.TryParseExact(text, DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+            throw new CommandLineException($"--now takes a local date and time such as 2026-12-23T10:00:00, not \"{text}\"");
+        if (now < EarliestNow || now > LatestNow)
+            throw new CommandLineException($"--now takes a date from {EarliestNow:yyyy-MM-dd} to {LatestNow:yyyy-MM-dd}, not \"{text}\"");
+        options.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
     }
 }

@@ -26,7 +26,7 @@ public static class GameProgram
         CommandLineOptions options;
         try
         {
-            options = CommandLineParser.Parse(args);
+            options = CommandLineParser.Parse(args, checkNowLater: true);
             if (options.Headless && options.Frames == null && options.Script == null)
                 throw new CommandLineException("--headless needs --frames N or --script FILE, or it would never stop");
         }
@@ -41,31 +41,40 @@ public static class GameProgram
             return Ok;
         }
 
-        List<ScriptCommand>? script = null;
-        if (options.Script != null)
-        {
-            string text;
-            try { text = File.ReadAllText(options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"Quorvalin: cannot read the script \"{options.Script}\": {e.Message}");
-                return BadArguments;
-            }
-            try { script = Script.Parse(text); }
-            catch (ScriptException e)
-            {
-                stderr.WriteLine($"Quorvalin: script \"{options.Script}\", {e.Message}");
-                return Failed;
-            }
-        }
-
         if (options.Headless)
         {
+            var (script, stop) = ReadDateAndScript(options, stderr);
+            if (stop is { } code) return code;
             var (run, failed) = Start(options, stderr);
             if (run == null) return failed;
             using (run) return Guarded(run, options, stderr, () => RunHeadless(options, script, run, boot));
         }
-        return RunWindow(options, script, stderr, boot);
+        return RunWindow(options, stderr, boot);
+    }
+
+    // --now's date and the script's commands, read after the arguments so that a window can open meanwhile; or the exit code.
+    private static (List<ScriptCommand>? Script, int? Stop) ReadDateAndScript(CommandLineOptions options, TextWriter stderr)
+    {
+        try { CommandLineParser.CheckNow(options); }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"Quorvalin: {e.Message} (--help lists the options)");
+            return (null, BadArguments);
+        }
+        if (options.Script == null) return (null, null);
+        string text;
+        try { text = File.ReadAllText(options.Script); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Quorvalin: cannot read the script \"{options.Script}\": {e.Message}");
+            return (null, BadArguments);
+        }
+        try { return (Script.Parse(text), null); }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"Quorvalin: script \"{options.Script}\", {e.Message}");
+            return (null, Failed);
+        }
     }
 
     /// <summary>What a run has once its settings are read and its data directory is its own.</summary>
@@ -159,18 +168,24 @@ public static class GameProgram
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, List<ScriptCommand>? script, TextWriter stderr, Action<GameRuntime> boot)
+    private static int RunWindow(CommandLineOptions options, TextWriter stderr, Action<GameRuntime> boot)
     {
         // Opening the window takes about as long as everything else the start does, so it opens
-        // (hidden) on this thread while a worker reads the settings, takes the data directory and
-        // builds the game's first scene; the window shows once both are done.
+        // (hidden) on this thread while a worker reads --now's date and the script, the settings,
+        // takes the data directory and builds the game's first scene; the window shows once both
+        // are done.
+        List<ScriptCommand>? script = null;
         long begin = Stopwatch.GetTimestamp(), windowOpen = 0, gameBuilt = 0;
         var opened = new TaskCompletionSource<(StartedRun? Run, int ExitCode)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var created = new TaskCompletionSource<DesktopHost?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var built = Task.Run(() =>
         {
             (StartedRun? Run, int ExitCode) start;
-            try { start = Start(options, stderr); }
+            try
+            {
+                (script, var stop) = ReadDateAndScript(options, stderr);
+                start = stop is { } code ? (null, code) : Start(options, stderr);
+            }
             catch (Exception e)
             {
                 opened.SetException(e);
