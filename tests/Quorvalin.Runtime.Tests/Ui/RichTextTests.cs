@@ -77,58 +77,59 @@ public class RichTextTests
         Assert.Equal(Describe(TextLayout.Build(RichText.Parse(markup), width, 40, Metrics, wrap: true, TextAlign.Center)), Describe(again));
     }
 
-    [Fact]
-    public void A_clock_text_that_changes_every_second_lays_out_without_allocating()
+    // A clock text, 400 units wide, showing "00:00:00".
+    private static Quorvalin.Runtime.Headless.Harness Clock(out Text clock)
     {
-        using var h = TestScenes.Run(scene =>
+        var h = TestScenes.Run(scene =>
         {
             var canvas = TestScenes.Canvas(scene);
             var o = new GameObject(canvas, "Clock");
             o.Rect!.Set(default, default, default, new(400, 50), pivot: Vector2.Zero);
             o.AddComponent<Text>().Content = "00:00:00";
         });
-        var clock = h.Component<Text>("Clock");
+        clock = h.Component<Text>("Clock");
+        return h;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clock_text_that_changes_every_second_lays_out_without_allocating(bool fromCharacters)
+    {
+        using var h = Clock(out var clock);
         var times = Enumerable.Range(1, 12).Select(i => $"00:00:{i:00}").ToArray();
+        var chars = new char[8];
+        void Show(int i)
+        {
+            if (!fromCharacters) clock.Content = times[i];
+            else
+            {
+                // Into the same characters each second, as the menu's countdown writes them.
+                times[i].CopyTo(chars);
+                clock.SetContent(chars);
+            }
+            clock.GetLayout(400, 40);
+        }
         // Two new layouts and a spare are made as it starts; after that each second reuses one.
-        foreach (var t in times.Take(3)) { clock.Content = t; clock.GetLayout(400, 40); }
+        for (int i = 0; i < 3; i++) Show(i);
+        var read = clock.Content;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 3; i < times.Length; i++) { clock.Content = times[i]; clock.GetLayout(400, 40); }
+        for (int i = 3; i < times.Length; i++) Show(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        var runs = clock.GetLayout(400, 40).Runs;
-        Assert.Equal("00:00:12", Assert.Single(runs).Text);
+        Assert.Equal("00:00:12", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
+        // What was read stays as it was read, though the clock's own string was rewritten since.
+        Assert.Equal("00:00:03", read);
     }
 
     [Fact]
-    public void A_clock_set_from_characters_rewrites_its_own_string_without_allocating_and_lays_out_the_new_time()
+    public void A_clock_set_from_characters_reads_a_copy_and_gives_way_to_a_string_or_another_length()
     {
-        using var h = TestScenes.Run(scene =>
-        {
-            var canvas = TestScenes.Canvas(scene);
-            var o = new GameObject(canvas, "Clock");
-            o.Rect!.Set(default, default, default, new(400, 50), pivot: Vector2.Zero);
-            o.AddComponent<Text>().Content = "00:00:00";
-        });
-        var clock = h.Component<Text>("Clock");
-        var chars = new char[8];
-        void Show(int second)
-        {
-            "00:00:".CopyTo(chars);
-            (chars[6], chars[7]) = ((char)('0' + second / 10), (char)('0' + second % 10));
-            clock.SetContent(chars);
-        }
-        for (int i = 1; i <= 3; i++) { Show(i); clock.GetLayout(400, 40); }
-        var read = clock.Content;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 4; i <= 12; i++)
-        {
-            Show(i);
-            clock.GetLayout(400, 40);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("00:00:12", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
-        // What was read stays as it was read; the text reads as it is now.
-        Assert.Equal("00:00:03", read);
+        using var h = Clock(out var clock);
+        clock.SetContent("00:00:11");
+        clock.GetLayout(400, 40);
+        clock.SetContent("00:00:12");
         Assert.Equal("00:00:12", clock.Content);
+        Assert.Equal("00:00:12", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
         // A string set as usual, or characters of another length, take over from the clock's own string.
         clock.Content = "noon";
         Assert.Equal("noon", Assert.Single(clock.GetLayout(400, 40).Runs).Text);
