@@ -58,25 +58,15 @@ public sealed class DrawListSnapshot
         _valid = true;
     }
 
-    private bool Same(in DrawCommand now, int i)
-    {
-        ref readonly var then = ref _commands[i];
-        if (!SameShape(now, then) || (now.Text == null) != (then.Text == null)) return false;
-        var text = RaylibPainter.TextRun(now);
-        return text.SequenceEqual(_chars.AsSpan(_texts[i].At, _texts[i].Length));
-    }
+    private bool Same(in DrawCommand now, int i) => Same(now, _commands[i], _chars.AsSpan(_texts[i].At, _texts[i].Length));
 
     /// <summary>Two commands that paint the same pixels; texts are compared by their characters.</summary>
-    public static bool Same(in DrawCommand a, in DrawCommand b)
-    {
-        if (!SameShape(a, b)) return false;
-        if (ReferenceEquals(a.Text, b.Text)) return true;
-        if (a.Text == null || b.Text == null) return false;
-        return RaylibPainter.TextRun(a).SequenceEqual(RaylibPainter.TextRun(b));
-    }
+    public static bool Same(in DrawCommand a, in DrawCommand b) => Same(a, b, RaylibPainter.TextRun(b));
 
-    private static bool SameShape(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && a.Radius == b.Radius && a.OutlineWidth == b.OutlineWidth
-        && a.P0 == b.P0 && a.P1 == b.P1 && a.P2 == b.P2 && a.FontSize == b.FontSize && a.Bold == b.Bold
-        && a.TextStart == b.TextStart && a.TextLength == b.TextLength;
+    // The command now against one painted before, whose text's characters were these then.
+    private static bool Same(in DrawCommand now, in DrawCommand then, ReadOnlySpan<char> thenText) =>
+        now.Kind == then.Kind && now.Rect == then.Rect && now.Color == then.Color && now.Radius == then.Radius
+        && now.OutlineWidth == then.OutlineWidth && now.P0 == then.P0 && now.P1 == then.P1 && now.P2 == then.P2
+        && now.FontSize == then.FontSize && now.Bold == then.Bold && now.TextStart == then.TextStart && now.TextLength == then.TextLength
+        && (now.Text == null) == (then.Text == null) && RaylibPainter.TextRun(now).SequenceEqual(thenText);
 }
