@@ -75,7 +75,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public IAudio Audio => _audio;
 
     /// <summary>The host in <paramref name="window"/>, or in a window it opens itself; shown when this returns.</summary>
-    public DesktopHost(DesktopHostOptions options, HiddenWindow? window = null) : this(options, audio: null)
+    public DesktopHost(DesktopHostOptions options, HiddenWindow? window = null) : this(options, options.LoggerFactory.CreateLogger("Desktop"))
     {
         if (window == null)
         {
@@ -94,26 +94,20 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     /// Everything of the host that needs no window, on any thread: the program builds it and boots the
     /// game while the main thread opens the window, then gives it the window with <see cref="Show"/>.
     /// </summary>
-    public static DesktopHost WithoutWindow(DesktopHostOptions options)
-    {
-        RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
-        // The sound device takes a while to open, and needs nothing else.
-        var log = options.LoggerFactory.CreateLogger("Desktop");
-        var audio = Task.Run(() => RaylibAudio.Open(log));
-        return new DesktopHost(options, audio);
-    }
+    public static DesktopHost WithoutWindow(DesktopHostOptions options) => new(options, options.LoggerFactory.CreateLogger("Desktop"));
 
-    private DesktopHost(DesktopHostOptions options, Task<IAudio>? audio)
+    private DesktopHost(DesktopHostOptions options, ILogger log)
     {
         _options = options;
-        _log = options.LoggerFactory.CreateLogger("Desktop");
+        _log = log;
         _stats = new FrameStats(options.LoggerFactory.CreateLogger("Frames"));
         _skipUnchanged = !string.Equals(options.Configuration[SkipUnchangedSetting], "false", StringComparison.OrdinalIgnoreCase);
         RaylibLog.Attach(options.LoggerFactory.CreateLogger("raylib"));
+        // The sound device takes a while to open and needs nothing else: it opens beside the fonts.
+        var audio = Task.Run(() => RaylibAudio.Open(log));
         _asked = options.WindowSize is { } a ? Clamped(a.Width, a.Height) : null;
         // Finding and measuring the fonts needs no window: it runs while the window opens and the game
         // is built, and the first text measured waits for it.
-        var log = _log;
         _faces = Task.Run(() =>
         {
             var choice = FontLocator.Locate(options.Configuration[FontLocator.RegularSetting], options.Configuration[FontLocator.BoldSetting]);
@@ -124,9 +118,9 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _faces.ContinueWith(t => _fonts.Fail(t.Exception!.InnerException!), TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
         _toast = new Toast(_fonts);
         _icon = WindowIcon.Decode();
-        _audio = audio?.GetAwaiter().GetResult() ?? RaylibAudio.Open(_log);
+        _audio = audio.GetAwaiter().GetResult();
         // Until the window shows, the screen is the size it opened at; every frame reads the window's.
-        (_screen.Width, _screen.Height) = _asked ?? (540, 960);
+        (_screen.Width, _screen.Height) = _asked ?? HiddenWindow.UnfittedSize;
 
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
@@ -184,10 +178,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     }
 
     /// <summary>The window will not come: the game's text measured waiting for the fonts gets <paramref name="reason"/>.</summary>
-    public void GiveUpFonts(Exception reason)
-    {
-        if (!_faces.IsCompleted || _faces.Result.Faces.Regular == null) _fonts.Fail(reason);
-    }
+    public void GiveUpFonts(Exception reason) => _fonts.Fail(reason);
 
     /// <summary>Gives the window its size and place and shows it; on the main thread, before the first frame.</summary>
     public void Show(HiddenWindow window)

@@ -30,11 +30,7 @@ public static class GameProgram
             if (options.Headless && options.Frames == null && options.Script == null)
                 throw new CommandLineException("--headless needs --frames N or --script FILE, or it would never stop");
         }
-        catch (CommandLineException e)
-        {
-            stderr.WriteLine($"Quorvalin: {e.Message} (--help lists the options)");
-            return BadArguments;
-        }
+        catch (CommandLineException e) { return Refused(e, stderr); }
         if (options.Help)
         {
             stdout.WriteLine(CommandLineParser.Usage);
@@ -52,15 +48,18 @@ public static class GameProgram
         return RunWindow(options, stderr, boot);
     }
 
+    // A bad argument: one line, and the exit code for it.
+    private static int Refused(CommandLineException e, TextWriter stderr)
+    {
+        stderr.WriteLine($"Quorvalin: {e.Message} (--help lists the options)");
+        return BadArguments;
+    }
+
     // --now's date and the script's commands, read after the arguments so that a window can open meanwhile; or the exit code.
     private static (List<ScriptCommand>? Script, int? Stop) ReadDateAndScript(CommandLineOptions options, TextWriter stderr)
     {
         try { CommandLineParser.CheckNow(options); }
-        catch (CommandLineException e)
-        {
-            stderr.WriteLine($"Quorvalin: {e.Message} (--help lists the options)");
-            return (null, BadArguments);
-        }
+        catch (CommandLineException e) { return (null, Refused(e, stderr)); }
         if (options.Script == null) return (null, null);
         string text;
         try { text = File.ReadAllText(options.Script); }

@@ -10,17 +10,13 @@ namespace Quorvalin.Desktop.Hosting;
 /// </summary>
 public sealed class HiddenWindow
 {
+    /// <summary>The size it opens at when none is asked for, until the host fits it to the monitor.</summary>
+    public static readonly (int Width, int Height) UnfittedSize = (540, 960);
+
     private IDisposable? _display;
+    private bool _closed;
 
-    /// <summary>The size it opened at, after the limits; null when none was asked for (the monitor decides).</summary>
-    public (int Width, int Height)? Size { get; }
-    public bool Closed { get; private set; }
-
-    private HiddenWindow(IDisposable display, (int, int)? size)
-    {
-        _display = display;
-        Size = size;
-    }
+    private HiddenWindow(IDisposable display) => _display = display;
 
     /// <summary>Opens it at the size asked for (within the limits), or at a portrait the host then fits to the monitor.</summary>
     public static HiddenWindow Open((int Width, int Height)? asked)
@@ -34,11 +30,10 @@ public sealed class HiddenWindow
             // has its size and place, so it never jumps.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
             // At the size asked for, when there is one, so that it need not wait for a resize.
-            (int, int)? size = asked is { } a ? WindowSizeLimits.Clamp(a.Width, a.Height) : null;
-            var (w, h) = size ?? (540, 960);
+            var (w, h) = asked is { } a ? WindowSizeLimits.Clamp(a.Width, a.Height) : UnfittedSize;
             Raylib.InitWindow(w, h, DesktopHost.Title);
             if (!Raylib.IsWindowReady()) throw new HostStartException("The window could not be opened: no usable OpenGL driver or display was found (see the log).");
-            return new HiddenWindow(display, size);
+            return new HiddenWindow(display);
         }
         catch
         {
@@ -56,8 +51,8 @@ public sealed class HiddenWindow
 
     public void Close()
     {
-        if (Closed) return;
-        Closed = true;
+        if (_closed) return;
+        _closed = true;
         Shown();
         Raylib.CloseWindow();
     }
