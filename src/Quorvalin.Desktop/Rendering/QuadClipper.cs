@@ -49,20 +49,29 @@ public static class QuadClipper
         return written;
     }
 
-    // v moved by tx of the step from a to b and ty of the step from c to d.
+    // v moved by tx of the step from a to b and ty of the step from c to d, to exactly (x, y).
     private static PaintVertex Shifted(in PaintVertex v, in PaintVertex a, in PaintVertex b, float tx, in PaintVertex c, in PaintVertex d, float ty, float x, float y)
     {
-        var o = v;
+        var o = Step(Step(v, a, b, tx), c, d, ty);
         o.X = x;
         o.Y = y;
-        o.U = v.U + (b.U - a.U) * tx + (d.U - c.U) * ty;
-        o.V = v.V + (b.V - a.V) * tx + (d.V - c.V) * ty;
-        o.LocalX = v.LocalX + (b.LocalX - a.LocalX) * tx + (d.LocalX - c.LocalX) * ty;
-        o.LocalY = v.LocalY + (b.LocalY - a.LocalY) * tx + (d.LocalY - c.LocalY) * ty;
-        o.R = Byte(v.R + (b.R - a.R) * tx + (d.R - c.R) * ty);
-        o.G = Byte(v.G + (b.G - a.G) * tx + (d.G - c.G) * ty);
-        o.B = Byte(v.B + (b.B - a.B) * tx + (d.B - c.B) * ty);
-        o.A = Byte(v.A + (b.A - a.A) * tx + (d.A - c.A) * ty);
+        return o;
+    }
+
+    // v with its place and everything interpolated across the quad moved by t of the step from a to b.
+    private static PaintVertex Step(in PaintVertex v, in PaintVertex a, in PaintVertex b, float t)
+    {
+        var o = v;
+        o.X = v.X + (b.X - a.X) * t;
+        o.Y = v.Y + (b.Y - a.Y) * t;
+        o.U = v.U + (b.U - a.U) * t;
+        o.V = v.V + (b.V - a.V) * t;
+        o.LocalX = v.LocalX + (b.LocalX - a.LocalX) * t;
+        o.LocalY = v.LocalY + (b.LocalY - a.LocalY) * t;
+        o.R = Byte(v.R + (b.R - a.R) * t);
+        o.G = Byte(v.G + (b.G - a.G) * t);
+        o.B = Byte(v.B + (b.B - a.B) * t);
+        o.A = Byte(v.A + (b.A - a.A) * t);
         return o;
     }
 
@@ -109,19 +118,5 @@ public static class QuadClipper
         return count;
     }
 
-    private static PaintVertex Between(in PaintVertex p, in PaintVertex q, float t)
-    {
-        var o = p;
-        o.X = p.X + (q.X - p.X) * t;
-        o.Y = p.Y + (q.Y - p.Y) * t;
-        o.U = p.U + (q.U - p.U) * t;
-        o.V = p.V + (q.V - p.V) * t;
-        o.LocalX = p.LocalX + (q.LocalX - p.LocalX) * t;
-        o.LocalY = p.LocalY + (q.LocalY - p.LocalY) * t;
-        o.R = Byte(p.R + (q.R - p.R) * t);
-        o.G = Byte(p.G + (q.G - p.G) * t);
-        o.B = Byte(p.B + (q.B - p.B) * t);
-        o.A = Byte(p.A + (q.A - p.A) * t);
-        return o;
-    }
+    private static PaintVertex Between(in PaintVertex p, in PaintVertex q, float t) => Step(p, p, q, t);
 }
