@@ -282,6 +282,7 @@ public static class GameProgram
             FixedStep = options.EffectiveFixedStep ?? CommandLineOptions.ScriptStep,
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
             SweepTemporaryFiles = false, // the program has swept the folder already, under its lock
+            AllowFrameExceptions = true, // judged once the run ends, as in the window
         };
         foreach (var (key, value) in run.Configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
         using var host = new HeadlessHost(headless);
@@ -299,7 +300,21 @@ public static class GameProgram
         else while (host.RunFrame()) { }
         if (options.Screenshot != null) host.Screenshot(options.Screenshot);
         log.LogInformation("Quorvalin stopped after {Frames} frames", host.FramesRun);
-        return Ok;
+        return FrameFaults(host.Runtime, automated: script != null || options.Frames != null, log);
+    }
+
+    /// <summary>
+    /// A player's game logs a frame's exception and plays on; a scripted or counted run is automation,
+    /// and one exception fails it, named, so a fault never passes as a line in the log.
+    /// </summary>
+    internal static int FrameFaults(GameRuntime runtime, bool automated, ILogger log)
+    {
+        if (runtime.FirstException is not { } first) return Ok;
+        log.LogWarning("This session met {Count} exception(s) in its frames; the first: {Where}: {Type}: {Message}",
+            runtime.ExceptionCount, first.Where, first.Exception.GetType().Name, first.Exception.Message);
+        if (!automated) return Ok;
+        log.LogError("The run failed: {Where} threw {Type}: {Message}", first.Where, first.Exception.GetType().Name, first.Exception.Message);
+        return Failed;
     }
 
     /// <summary>Hands the headless host's log lines to the program's own loggers.</summary>

@@ -367,10 +367,16 @@ public sealed class GameRuntime : IDisposable
         if (_reported.Add(key)) log.LogError(e, "{Step} failed on {Object}: {Message}", step ?? "Step", where?.Path ?? "(runtime)", e.Message);
         ExceptionCount++;
         LastException = e;
+        LastExceptionWhere = $"{step ?? "Step"} on {where?.Path ?? "(runtime)"}";
+        FirstException ??= (e, LastExceptionWhere);
     }
 
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }
+    /// <summary>The step and object of the last failure, as the log names them.</summary>
+    public string? LastExceptionWhere { get; private set; }
+    /// <summary>The session's first failure: what a run that must not fail reports.</summary>
+    public (Exception Exception, string Where)? FirstException { get; private set; }
 
     /// <summary>Every object of every loaded scene, scene by scene in hierarchy order.</summary>
     public IEnumerable<GameObject> AllObjects()

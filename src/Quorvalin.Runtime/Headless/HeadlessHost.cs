@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly bool _ownsDataDir;
     private readonly HttpClientHttp? _ownHttp;
+    private int _exceptionsSeen;
 
     public GameRuntime Runtime { get; }
     public float FixedStep { get; }
@@ -36,10 +37,13 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
     public ScriptedAdvertisingSdk Ads { get; }
     public ScriptedConsentSdk Consent { get; }
     public bool RenderFrames { get; set; }
+    /// <summary>See <see cref="HeadlessOptions.AllowFrameExceptions"/>; a test of a fault sets it before the fault.</summary>
+    public bool AllowFrameExceptions { get; set; }
 
     public HeadlessHost(HeadlessOptions options)
     {
         FixedStep = options.FixedStep;
+        AllowFrameExceptions = options.AllowFrameExceptions;
         RenderFrames = options.Render;
         _ownsDataDir = options.DataDirectory == null;
         var dataPath = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-test-" + Guid.NewGuid().ToString("N"));
@@ -92,7 +96,16 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         AdCallbacks.Pump();
         Runtime.Tick(FixedStep);
         if (RenderFrames) _renderer.Render(Runtime, DrawList);
+        ThrowUnexpectedException();
         return !Application.QuitRequested;
+    }
+
+    /// <summary>Fails the run on a frame exception nobody asked for, once per exception.</summary>
+    private void ThrowUnexpectedException()
+    {
+        if (AllowFrameExceptions || Runtime.ExceptionCount == _exceptionsSeen) return;
+        _exceptionsSeen = Runtime.ExceptionCount;
+        throw new UnexpectedFrameException(Runtime.LastExceptionWhere ?? "A frame", Runtime.LastException!);
     }
 
     /// <summary>Frames at the fixed step, paced to the wall clock, for answers from outside.</summary>

@@ -29,4 +29,9 @@ public sealed class HeadlessOptions
     public bool SweepTemporaryFiles { get; set; } = true;
     /// <summary>Seed of the platform's random generator, so that a run replays exactly.</summary>
     public int RandomSeed { get; set; } = 1;
+    /// <summary>
+    /// Lets frames throw without failing the run, for tests of how the runtime survives a fault;
+    /// otherwise the first exception in a frame is thrown from the frame that met it.
+    /// </summary>
+    public bool AllowFrameExceptions { get; set; }
 }

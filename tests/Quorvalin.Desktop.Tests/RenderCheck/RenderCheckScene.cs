@@ -30,6 +30,19 @@ public static class RenderCheckScene
         }
         runtime.RegisterScene("RenderCheck", Build);
         runtime.LoadSceneNow("RenderCheck");
+        // --RenderCheck:ThrowAtFrame=N: a component that throws in its update of frame N, a fault in a frame.
+        if (int.TryParse(runtime.Platform.Settings["RenderCheck:ThrowAtFrame"], out var frame))
+            runtime.Find("WorldTile")!.AddComponent<ThrowAtFrame>().frame = frame;
+    }
+
+    private sealed class ThrowAtFrame : Component
+    {
+        public int frame;
+
+        protected override void Update()
+        {
+            if (Runtime.Time.FrameCount == frame) throw new InvalidOperationException("the render check was told to throw");
+        }
     }
 
     private static void Build(Scene scene)

@@ -58,6 +58,7 @@ public class MainThreadExecutorTests
     public void A_failing_action_ends_the_drain_and_the_rest_run_in_the_next_frame()
     {
         using var h = ServiceScene.Start();
+        h.Host.AllowFrameExceptions = true;
         h.Step();
         var executor = MainThreadExecutor.Get();
         var ran = new List<string>();

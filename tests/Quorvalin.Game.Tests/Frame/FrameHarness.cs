@@ -25,7 +25,12 @@ public sealed class FrameHarness : IDisposable
         {
             runtime.RegisterScene(QuorvalinGame.BaseScene, BaseSceneBuilder.Build);
             runtime.RegisterScene(QuorvalinGame.MainMenuScene, scene => BuildContent(scene, "MainMenuController"));
-            runtime.RegisterScene(QuorvalinGame.GameScene, scene => BuildContent(scene, "SceneController"));
+            runtime.RegisterScene(QuorvalinGame.GameScene, scene =>
+            {
+                BuildContent(scene, "SceneController");
+                // The engine hands the puzzle's pack and number to the scene's controller as it loads.
+                scene.CreateObject(Game.GameController.ObjectName).AddComponent<Game.GameController>();
+            });
             runtime.LoadSceneNow(QuorvalinGame.BaseScene);
             foreach (var name in alsoLoaded) runtime.LoadSceneNow(name);
         });

@@ -147,6 +147,7 @@ public class CoroutineTests
     {
         var (h, host) = Start();
         using var _ = h;
+        h.Host.AllowFrameExceptions = true;
         int turns = 0;
         var failing = host.StartCoroutine(Fail());
         host.StartCoroutine(Count());

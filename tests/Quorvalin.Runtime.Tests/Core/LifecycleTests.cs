@@ -126,6 +126,7 @@ public class LifecycleTests
             failing.failInUpdate = true;
             after = AddProbe(scene, "After", log);
         });
+        h.Host.AllowFrameExceptions = true;
         var sequenceTurns = 0;
         after!.StartCoroutine(Count());
         System.Collections.IEnumerator Count() { while (true) { yield return null; sequenceTurns++; } }

@@ -121,6 +121,7 @@ public class ButtonTests
     {
         var (h, button, clicks) = Build();
         using var _ = h;
+        h.Host.AllowFrameExceptions = true;
         button.OnClick += () => throw new InvalidOperationException("handler failed");
         h.Click("Button");
         Assert.Equal(["click"], clicks);
