@@ -14,6 +14,7 @@ using Quorvalin.Game.Statistics;
 using Quorvalin.Game.Unlimited;
 using Quorvalin.Runtime;
 using Quorvalin.StatsClient;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game;
 
@@ -26,7 +27,7 @@ public sealed class GameController : Component, IBoardController
 {
     public const string ObjectName = "Controllers";
     /// <summary>Every puzzle allows this many attempts.</summary>
-    public const int MaxAttempts = 14;
+    public const int MaxAttempts = PuzzleRules.MaxAttempts;
     public const string Title = "QUORVALIN";
     /// <summary>Where an interstitial between two puzzles is shown, as the usage event names it.</summary>
     public const string NextPuzzlePlace = "next_puzzle";

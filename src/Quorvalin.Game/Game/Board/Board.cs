@@ -7,6 +7,7 @@ using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.GameSaver;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.Boards;
 
@@ -45,7 +46,7 @@ public sealed class Board : Component
     public bool blocked;
     public bool solved;
     public bool lost;
-    public readonly IReadOnlyList<int> scoreSegments = [5, 3, 3, 2, 1];
+    public readonly IReadOnlyList<int> scoreSegments = PuzzleRules.ScoreSegments;
     private Vector3 _initialPosition;
 
     private ScreenPositioner Positioner => screenPositioner ??= ScreenPositioner.Get();
@@ -83,7 +84,7 @@ public sealed class Board : Component
         solved = false;
         lost = false;
         maxAttempts = attemptsCount;
-        score = 5;
+        score = PuzzleRules.TopScore;
         columns = solution.Length;
         rows = 3;
         attempts = 1;
@@ -93,7 +94,7 @@ public sealed class Board : Component
         CreateAnswerWord(1);
         distanceRuler?.StartGame();
         alphabet?.UpdateLettersInRange();
-        scoreHeader?.SetGuessesAndScore(1, maxAttempts, 5, 5);
+        scoreHeader?.SetGuessesAndScore(1, maxAttempts, PuzzleRules.TopScore, PuzzleRules.TopScore);
         tipsPanel?.UpdateTips();
     }
 
@@ -317,25 +318,14 @@ public sealed class Board : Component
         attempts += 1;
         CalculateScore();
         alphabet?.UpdateLettersInRange();
-        scoreHeader?.SetGuessesAndScore(attempts, maxAttempts, score, 5);
+        scoreHeader?.SetGuessesAndScore(attempts, maxAttempts, score, PuzzleRules.TopScore);
         gameController?.SaveGame();
         blocked = false;
         IsChecking = false;
         yield return null;
     }
 
-    /// <summary>5 − the number of running sums of the segments (5, 8, 11, 13, 14) below the attempt.</summary>
-    private void CalculateScore()
-    {
-        score = scoreSegments.Count;
-        var sum = 0;
-        foreach (var segment in scoreSegments)
-        {
-            sum += segment;
-            if (sum >= attempts) break;
-            score -= 1;
-        }
-    }
+    private void CalculateScore() => score = PuzzleRules.ScoreAt(attempts);
 
     public Word GetLastWordAtRow(int row)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.Dialogs;
 
@@ -18,8 +19,8 @@ public static class ShareText
     public const string Solved = "\U0001F7E9";
     public const string NotMade = "\u2B1C";
     public const string SegmentSeparator = " - ";
-    /// <summary>The top score as the text shows it; fixed, whatever the board's segments are.</summary>
-    public const int MaxScore = 5;
+    /// <summary>The top score as the text shows it.</summary>
+    public const int MaxScore = PuzzleRules.TopScore;
 
     /// <param name="levelNumber">The daily puzzle's number.</param>
     /// <param name="score">The score of its result.</param>

@@ -4,6 +4,7 @@ using System.Numerics;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Boards;
 using Quorvalin.Runtime;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.Headers;
 
@@ -24,7 +25,7 @@ public sealed class GuessDots : Component
     public Board board = null!;
     /// <summary>Makes one dot under the given parent (scene content).</summary>
     public Func<GameObject, GuessDot> guessDotTemplate = null!;
-    private readonly List<int> _scoreSegments = [5, 3, 3, 2, 1];
+    private readonly IReadOnlyList<int> _scoreSegments = PuzzleRules.ScoreSegments;
     private readonly List<GuessDot> _guessDots = new();
 
     public IReadOnlyList<GuessDot> Dots => _guessDots;

@@ -2,6 +2,7 @@ using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.HelpPanels;
 
@@ -26,7 +27,7 @@ public static class HelpPageBuilder
         return
         [
             Page(content, 1, "Find the secret word",
-                "Guess the secret five-letter word in at most <b>14 tries</b>. Every guess must be a word of the game's list.",
+                $"Guess the secret five-letter word in at most <b>{PuzzleRules.MaxAttempts} tries</b>. Every guess must be a word of the game's list.",
                 d => TileRow(d, "?????", new Vector2(0, -DiagramHeight / 2f), Theme.TileEmpty, Theme.TextSecondary, outlined: true)),
             Page(content, 2, "The list is sorted",
                 "Words are in <b>alphabetical order</b>. Each guess tells you whether the secret word comes <b>before</b> or <b>after</b> it.",
@@ -38,7 +39,7 @@ public static class HelpPageBuilder
                 "The ruler shows how far the secret word lies from each bound, in percent of the whole list. The <b><color #F28C28>orange dot</color></b> shows where the secret word lies between the two bounds.",
                 RulerDiagram),
             Page(content, 5, "Your score",
-                "You start with <b>5 points</b>. The score drops by one after 5, 8, 11, 13 and 14 tries. Find the word in time to keep it.",
+                $"You start with <b>{PuzzleRules.TopScore} points</b>. The score drops by one after {PuzzleRules.ScoreDropsInWords()} tries. Find the word in time to keep it.",
                 ScoreDiagram),
         ];
     }
@@ -166,11 +167,11 @@ public static class HelpPageBuilder
 
     private static void ScoreDiagram(GameObject d)
     {
-        int[] segments = [5, 3, 3, 2, 1];
+        var segments = PuzzleRules.ScoreSegments;
         const float size = 36f, step = 46f, segmentGap = 30f;
-        var total = 14 * step - (step - size) + (segments.Length - 1) * segmentGap;
+        var total = PuzzleRules.MaxAttempts * step - (step - size) + (segments.Count - 1) * segmentGap;
         var x = -total / 2f + size / 2f;
-        var points = 5;
+        var points = PuzzleRules.TopScore;
         foreach (var n in segments)
         {
             var start = x;

@@ -4,6 +4,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.MainMenu.LevelsPanels;
 
@@ -11,7 +12,7 @@ namespace Quorvalin.MainMenu.LevelsPanels;
 public sealed class LevelsButton : Component
 {
     /// <summary>Guesses every puzzle allows; shown when the pack table gives none.</summary>
-    public const int AttemptsPerPuzzle = 14;
+    public const int AttemptsPerPuzzle = PuzzleRules.MaxAttempts;
 
     public Text textLabel = null!;
     public Text textTries = null!;
