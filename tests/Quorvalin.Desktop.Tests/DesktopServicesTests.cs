@@ -71,11 +71,14 @@ public class DesktopServicesTests
     {
         var provider = new LineLoggerProvider(new StreamWriter(new FullDiskStream()), LogLevel.Information, ownsWriter: true);
         var log = provider.CreateLogger("Program");
-        log.LogInformation("one");
-        log.LogWarning("two");
-        // Closing flushes what is still buffered, which fails once more.
-        provider.Dispose();
-        log.LogInformation("after the end");
+        Assert.Null(Record.Exception(() =>
+        {
+            log.LogInformation("one");
+            log.LogWarning("two");
+            // Closing flushes what is still buffered, which fails once more.
+            provider.Dispose();
+            log.LogInformation("after the end");
+        }));
     }
 
     [Fact]

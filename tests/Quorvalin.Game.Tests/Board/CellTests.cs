@@ -85,4 +85,24 @@ public sealed class CellTests : IDisposable
         Assert.All(top.cells, c => Assert.Equal(0, c.row));
         Assert.Equal(0f, top.Transform.LocalPosition.Z);
     }
+
+    [Theory]
+    [InlineData("CRANE", false)]
+    [InlineData("LEMON", true)]
+    public void A_checked_row_takes_the_checked_or_the_solved_colour_cell_by_cell(string guess, bool solves)
+    {
+        var row = _s.Type(guess).Board.currentWord!;
+        var seen = new List<Color>[row.cells.Count];
+        for (int i = 0; i < seen.Length; i++) seen[i] = [];
+        _s.Harness.PressKey(Key.Return);
+        // Four fifths of a second: the last cell starts at 0.4 s and fades for 0.3 s; a wrong guess fades on only after its move.
+        for (int frame = 0; frame < 48; frame++, _s.Harness.Step())
+            for (int i = 0; i < seen.Length; i++) seen[i].Add(row.cells[i].FillColor);
+        var wanted = solves ? row.colorSolved : row.colorChecked;
+        var other = solves ? row.colorChecked : row.colorSolved;
+        Assert.All(seen, colours => Assert.Contains(wanted, colours));
+        Assert.All(seen, colours => Assert.DoesNotContain(other, colours));
+        // Cell by cell: the first cell is done before the last one has begun.
+        Assert.True(seen[0].IndexOf(wanted) < seen[^1].FindIndex(c => c != seen[^1][0]), "the cells turned together");
+    }
 }

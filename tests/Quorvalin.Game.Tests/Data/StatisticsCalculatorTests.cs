@@ -43,6 +43,8 @@ public class StatisticsCalculatorTests
     [InlineData("7w", 1, "7:1:100* 6:0:0 5:0:0 4:0:0 3:0:0 2:0:0 1:0:0")]
     [InlineData("2w 2w 0l", 3, "5:0:0 4:0:0 3:0:0 2:2:100 1:0:0")]
     [InlineData("1w 2w 3w 4w 5w 5w 4w", 5, "5:2:29* 4:2:29 3:1:14 2:1:14 1:1:14")]
+    // 3 and 4 of 7 are 42.86 and 57.14: the point goes to the larger remainder, 43 / 57.
+    [InlineData("5w 5w 5w 4w 4w 4w 4w", 5, "5:3:43 4:4:57* 3:0:0 2:0:0 1:0:0")]
     // A score no bar can stand for is left out rather than drawn as millions of bars.
     [InlineData("2147483647w 3w", 2, "14:0:0 13:0:0 12:0:0 11:0:0 10:0:0 9:0:0 8:0:0 7:0:0 6:0:0 5:0:0 4:0:0 3:1:100* 2:0:0 1:0:0")]
     public void ScoreDistribution(string results, int level, string expected)

@@ -58,7 +58,9 @@ public sealed class UnlimitedProgressTests : IDisposable
         var oldList = old.List.ToList();
         _dir.Write(Data, "1600,1499");
 
-        var progress = Open(seed);
+        // Another seed, as a later run has: the same one would deal the same order again, whose
+        // start never meets its own end, and the seam rule would go untried.
+        var progress = Open(seed + 100);
         progress.NextLevel();
 
         Assert.Equal(new UnlimitedData(1601, 0), progress.Data);

@@ -10,7 +10,7 @@ public sealed class SavedGameReplayTests
     [InlineData("3#0CRANES")]          // longer than a row
     [InlineData("3#7CRANE")]           // a row the board does not have
     [InlineData("3#0cr@ne")]           // not letters of the game
-    [InlineData("3#0QQQQQ,2STORM")]    // letters, but no word of the list
+    [InlineData("3#0BBBBB,2STORM")]    // letters on the right side of the secret, but no word of the list
     [InlineData("3#")]                 // no guesses at all
     [InlineData("three#0CRANE")]       // a level that is not a number
     // Level 3's secret is FROCK; these were written for another secret word.
