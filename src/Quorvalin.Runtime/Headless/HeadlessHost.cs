@@ -46,7 +46,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         AllowFrameExceptions = options.AllowFrameExceptions;
         RenderFrames = options.Render;
         _ownsDataDir = options.DataDirectory == null;
-        var dataPath = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-test-" + Guid.NewGuid().ToString("N"));
+        var dataPath = options.DataDirectory ?? TemporaryFolders.New("test");
         GameRuntime? runtime = null;
         Clock = new SteppedClock(options.StartTime, options.UtcOffset, () => runtime?.Time.RealTimeSinceStart ?? 0);
         DataDirectory = new FileDataDirectory(dataPath, () => Clock.UtcNow);

@@ -1,6 +1,7 @@
 using Quorvalin.Desktop.StandIns;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform.Ads;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
 
@@ -41,7 +42,7 @@ public class ConsentStandInTests
     public void First_start_asks_in_a_panel_and_remembers_the_answer(string button, bool allowed, string stored)
     {
         string data;
-        using (var f = new StandInFixture(Path.Combine(Path.GetTempPath(), "quorvalin-consent-" + Guid.NewGuid().ToString("N"))))
+        using (var f = new StandInFixture(TemporaryFolders.New("consent")))
         {
             data = f.DataDirectory;
             var consent = f.NewConsent();

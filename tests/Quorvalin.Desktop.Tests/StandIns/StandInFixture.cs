@@ -18,7 +18,7 @@ public sealed class StandInFixture : IDisposable
     public StandInFixture(string? dataDirectory = null, Action<StandInFixture, GameRuntime>? boot = null, Action<string>? prepareData = null)
     {
         _ownsData = dataDirectory == null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quorvalin-standin-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? TemporaryFolders.New("standin");
         Directory.CreateDirectory(DataDirectory);
         prepareData?.Invoke(DataDirectory);
         var options = new HeadlessOptions { DataDirectory = DataDirectory, TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly) };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Desktop.Tests.Support;
 
@@ -59,7 +60,7 @@ public static class ProgramRunner
         // Each run reads only what the test gives it.
         info.Environment.Remove("QUORVALIN_DATA_DIR");
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("QUORVALIN__", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "quorvalin-test-config-" + Guid.NewGuid().ToString("N"));
+        info.Environment["XDG_CONFIG_HOME"] = TemporaryFolders.New("test-config");
         if (environment != null) foreach (var (k, v) in environment) info.Environment[k] = v;
 
         using var process = Process.Start(info)!;
@@ -78,5 +79,5 @@ public static class ProgramRunner
         return new ProgramResult(process.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
-    public static string NewTempDirectory() => Directory.CreateTempSubdirectory("quorvalin-desktop-test-").FullName;
+    public static string NewTempDirectory() => Directory.CreateDirectory(TemporaryFolders.New("desktop-test")).FullName;
 }

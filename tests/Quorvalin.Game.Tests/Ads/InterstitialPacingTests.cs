@@ -112,7 +112,7 @@ public class InterstitialPacingTests
     [Fact]
     public void Int_s_is_written_once_per_run_and_read_back_in_the_next_run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-ints-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("ints");
         try
         {
             using (var g = new AdTestGame(endedPuzzles: 2, timesRun: 2, options: new HeadlessOptions { DataDirectory = dir }))

@@ -1,4 +1,5 @@
 using Quorvalin.Runtime.Platform;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.Data;
 
@@ -9,7 +10,7 @@ internal sealed class TempDataDirectory : IDisposable
 
     public TempDataDirectory()
     {
-        var path = Path.Combine(Path.GetTempPath(), "quorvalin-data-" + Guid.NewGuid().ToString("N"));
+        var path = TemporaryFolders.New("data");
         Directory = new FileDataDirectory(path, () => new DateTime(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc));
     }
 

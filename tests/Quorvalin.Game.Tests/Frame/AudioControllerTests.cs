@@ -91,7 +91,7 @@ public class AudioControllerTests
     [Fact]
     public void Saved_volumes_survive_a_restart_and_unsaved_ones_do_not()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-audio-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("audio");
         try
         {
             using (var frame = new FrameHarness(new HeadlessOptions { DataDirectory = dir }))
@@ -147,7 +147,7 @@ public class AudioControllerTests
     [InlineData(-2f, 0f)]
     public void A_stored_volume_out_of_range_is_brought_into_range(float stored, float used)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-audio-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("audio");
         try
         {
             using (var frame = new FrameHarness(new HeadlessOptions { DataDirectory = dir }))

@@ -32,7 +32,7 @@ public class StartUpTests
     [Fact]
     public void Each_start_adds_one_run_on_the_same_data()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-frame-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("frame");
         try
         {
             for (int run = 1; run <= 3; run++)

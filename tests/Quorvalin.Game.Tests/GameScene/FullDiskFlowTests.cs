@@ -89,7 +89,7 @@ public sealed class FullDiskFlowTests
     [Fact]
     public void AFolderWhereTheResultsShouldBeIsNamedAndThePuzzleStillEnds()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("gamescene");
         Directory.CreateDirectory(Path.Combine(dir, "results.txt"));
         var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, dir);
         try

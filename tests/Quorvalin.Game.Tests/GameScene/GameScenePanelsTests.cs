@@ -5,6 +5,7 @@ using Quorvalin.Game.Headers;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.GameScene;
 
@@ -14,7 +15,7 @@ public sealed class GameScenePanelsTests
     /// <summary>Writes results as an earlier run would have left them.</summary>
     private static string DataWith(string results)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("gamescene");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "results.txt"), results);
         return dir;

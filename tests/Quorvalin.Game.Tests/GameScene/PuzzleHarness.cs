@@ -70,7 +70,7 @@ public sealed class PuzzleHarness : IDisposable
         }
     }
 
-    private static string NewDataDirectoryPath() => Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+    private static string NewDataDirectoryPath() => TemporaryFolders.New("gamescene");
 
     /// <summary>Steps through the slide-in (0.5 s) and the frame after it, then leaves the help panel if it opened by itself.</summary>
     public void WaitUntilReady()

@@ -1,6 +1,7 @@
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.GameScene;
 
@@ -27,7 +28,7 @@ public sealed class ResizeTests
     [InlineData(600, 1800)]
     public void AfterAResizeEverythingStaysOnScreenAndApart(int width, int height)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("gamescene");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
         try

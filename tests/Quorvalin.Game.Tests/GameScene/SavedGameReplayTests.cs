@@ -1,4 +1,5 @@
 using Quorvalin.Game.Level;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.GameScene;
 
@@ -21,7 +22,7 @@ public sealed class SavedGameReplayTests
     [InlineData("3#0AALII,0ABACA,0ABACI,0ABACK,0ABAFT,0ABAMP,0ABASE,0ABASH,0ABATE,0ABBEY,0ABBOT,0ABEAM,0ABELE,0ABETS,0ABHOR")] // more guesses than allowed
     public void AnUnplayableSaveStartsThePuzzleAfresh(string save)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("gamescene");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "results.txt"), "levels,1,f,3,5");
         File.WriteAllText(Path.Combine(dir, "gamesave-levels-3.txt"), save);

@@ -11,7 +11,7 @@ namespace Quorvalin.Game.Tests.GameScene;
 public sealed class SceneTransitionTests : IDisposable
 {
     private readonly Harness _harness;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quorvalin-gamescene-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TemporaryFolders.New("gamescene");
 
     public SceneTransitionTests()
     {

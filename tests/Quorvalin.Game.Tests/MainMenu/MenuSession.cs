@@ -35,7 +35,7 @@ internal sealed class MenuSession : IDisposable
         QuorvalinGame.Boot(H.Runtime);
     }
 
-    public static string NewDataPath() => Path.Combine(Path.GetTempPath(), "quorvalin-menu-" + Guid.NewGuid().ToString("N"));
+    public static string NewDataPath() => TemporaryFolders.New("menu");
 
     public static void DeleteData(string path)
     {

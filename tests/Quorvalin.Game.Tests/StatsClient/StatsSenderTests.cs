@@ -1,5 +1,6 @@
 using Quorvalin.StatsClient;
 using static Quorvalin.Tests.StatsClient.StatsServerRecorder;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Tests.StatsClient;
 
@@ -168,7 +169,7 @@ public class StatsSenderTests
     public void Sessions_are_counted_per_server_day_and_daily_play_once_per_day()
     {
         using var server = new StatsServerRecorder();
-        var dir = Path.Combine(Path.GetTempPath(), "quorvalin-stats-" + Guid.NewGuid().ToString("N"));
+        var dir = TemporaryFolders.New("stats");
         try
         {
             using (var stats = OpenSession(server, dir))

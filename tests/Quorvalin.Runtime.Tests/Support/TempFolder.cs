@@ -1,9 +1,11 @@
+using Quorvalin.Runtime.Headless;
+
 namespace Quorvalin.Runtime.Tests.Support;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quorvalin-runtime-test-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = TemporaryFolders.New("runtime-test");
 
     public TempFolder() { Directory.CreateDirectory(Path); }
 
