@@ -57,6 +57,17 @@ public class HighContrastCuesTests
         var solved = p.Board.currentWord!.GetCell(4);
         Assert.True(Outline(solved).GameObject.ActiveSelf);
         Assert.True(Outline(solved).Width > Outline(bound).Width * 2, "the solved row's outline is thick");
+        // The ruler's point of a solved puzzle (as a solved game reopens) is a ring, an unsolved one's a
+        // dot, and a plain dot again in another theme.
+        var ruler = p.Harness.Component<Boards.DistanceRuler>("DistanceRuler");
+        ruler.SetDistances(1f, 3f, solved: false);
+        Assert.Equal(0f, ruler.point.OutlineWidth);
+        ruler.SetDistances(1f, 3f, solved: true);
+        Assert.True(ruler.point.OutlineWidth > 0, "the solved point is a ring");
+        Colors.Get().Use(Palettes.Dark);
+        Assert.Equal(0f, ruler.point.OutlineWidth);
+        Colors.Get().Use(Palettes.HighContrast);
+        Assert.True(ruler.point.OutlineWidth > 0, "the ring comes back with the theme");
         Assert.Empty(p.Errors);
     }
 }
