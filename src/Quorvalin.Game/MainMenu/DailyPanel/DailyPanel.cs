@@ -86,6 +86,13 @@ public sealed class DailyPanel : Component
         panelSwitcher.SwitchBackFromDaily();
     }
 
+    /// <summary>On to the calendar of earlier puzzles.</summary>
+    public void OnPastPuzzlesClick()
+    {
+        if (!TakeLock()) return;
+        panelSwitcher.SwitchToCalendar();
+    }
+
     public void ButtonClicked(LevelPackId levelPackId)
     {
         if (!TakeLock()) return;
