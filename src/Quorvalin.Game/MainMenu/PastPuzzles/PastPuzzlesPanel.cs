@@ -106,7 +106,7 @@ public sealed class PastPuzzlesPanel : Component
         var calendar = _calendar!;
         _month = calendar.ClampMonth(month);
         monthTitle.Content = PastPuzzleWords.MonthTitle(_month);
-        var todaysYear = calendar.DayOf(calendar.Last).Year;
+        var todaysYear = calendar.TodaysYear;
         var data = Runtime.Platform.DataDirectory;
         for (int i = 0; i < days.Count; i++)
         {
@@ -207,7 +207,7 @@ public sealed class PastPuzzlesPanel : Component
             infoIcon.Icon = MenuIcons.Calendar;
             return;
         }
-        var todaysYear = calendar.DayOf(calendar.Last).Year;
+        var todaysYear = calendar.TodaysYear;
         infoHeading.Content = PastPuzzleWords.Heading(day.Puzzle);
         infoDate.Content = PastPuzzleWords.LongDate(day.Day!.Value, todaysYear, day.IsToday);
         infoDetail.Content = PastPuzzleWords.Detail(day.State, day.Result);

@@ -30,6 +30,8 @@ public sealed class PuzzleCalendar
     public int Today { get; }
     /// <summary>The latest puzzle that can be played.</summary>
     public int Last { get; }
+    /// <summary>The year of today's puzzle: dates of other years are said with their year.</summary>
+    public int TodaysYear => (_timer.DayOfLevel(Today) ?? DayOf(Last)).Year;
     public DateTime FirstMonth { get; }
     public DateTime LastMonth { get; }
 
