@@ -71,6 +71,7 @@ public class PastPuzzlesFlowTests
         // After: 4, 5, 6 now stand in a row.
         Assert.Equal(("WIN", "3", "3"), (s.H.TextOf("StateLabel"), s.H.TextOf("CurrentStreakValue"), s.H.TextOf("BestStreakValue")));
         Assert.Equal(MissedThreeAndFive + ";daily,5,f,1,5", File.ReadAllText(Path.Combine(s.DataPath, "results.txt")));
+        Assert.Equal("5#1" + board.solution, File.ReadAllText(Path.Combine(s.DataPath, "gamesave-daily-5.txt")));
 
         s.H.TabTo("StatisticsShareButton");
         Key(s, Runtime.Key.Return, 2.5f);
@@ -89,6 +90,60 @@ public class PastPuzzlesFlowTests
         var day = (CalendarDay)s.H.Runtime.Focus.Focused!;
         Assert.Equal((DayState.Won, "5", "#5"), (day.State, day.scoreText.Content, day.numberText.Content));
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_missed_day_begun_and_left_shows_as_started_and_opens_again_on_its_guess()
+    {
+        using var s = new MenuSession(start: ChristmasEve, results: MissedThreeAndFive).StepToMenuReady();
+        OpenCalendarByKeys(s);
+        for (int i = 0; i < 3; i++) Key(s, Runtime.Key.Left);
+        Assert.Equal("Puzzle 3, 21 December, not played", Focused(s));
+        Key(s, Runtime.Key.Return);
+        StepToScene(s, SceneName.Game);
+        s.H.StepSeconds(1.2f);
+        var guess = Quorvalin.Game.Tests.GameScene.PuzzleHarness.WordAt(s.H.Component<Board>("Board").solution, 1);
+        foreach (var c in guess) { s.H.PressKey(KeyNames.Letter(c)); s.H.Step(); }
+        Key(s, Runtime.Key.Return, 2f);
+        Key(s, Runtime.Key.Escape);
+        StepToScene(s, SceneName.MainMenu);
+        s.H.StepSeconds(0.6f);
+
+        OpenCalendarByKeys(s);
+        for (int i = 0; i < 3; i++) Key(s, Runtime.Key.Left);
+        Assert.Equal("Puzzle 3, 21 December, started", Focused(s));
+        Assert.Equal("Started: your guesses are kept", s.H.TextOf("PastPuzzlesInfoDetail"));
+        Key(s, Runtime.Key.Return);
+        StepToScene(s, SceneName.Game);
+        s.H.StepSeconds(1.2f);
+        Assert.Equal(3, GameController.Get().LevelNumber);
+        var board = s.H.Component<Board>("Board");
+        Assert.Equal((guess, ""), (board.GetWordAtAttempt(1)?.GetWord(), board.GetWordAtAttempt(2)?.GetWord() ?? ""));
+        Assert.Equal(0, s.H.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void Each_state_has_a_mark_besides_its_colour_and_high_contrast_draws_a_lost_day_as_a_ring_at_once()
+    {
+        using var s = new MenuSession(start: ChristmasEve, results: "daily,1,f,4,3;daily,2,l,14,0").StepToMenuReady();
+        OpenCalendarByKeys(s);
+        var panel = s.H.Component<PastPuzzlesPanel>("PastPuzzlesPanel");
+        CalendarDay Of(int puzzle) => panel.days.Single(d => d.Puzzle == puzzle);
+        var light = Quorvalin.Engine.Colors.Palettes.Light;
+        (CalendarDay won, CalendarDay lost, CalendarDay open) = (Of(1), Of(2), Of(3));
+        Assert.Equal((light.Success, light.Danger, light.SurfaceMuted), (won.fill.Color, lost.fill.Color, open.fill.Color));
+        Assert.Equal((true, true, false), (won.mark.GameObject.ActiveSelf, lost.mark.GameObject.ActiveSelf, open.mark.GameObject.ActiveSelf));
+        Assert.NotSame(won.mark.Icon, lost.mark.Icon);
+        Assert.False(lost.stateRing.GameObject.ActiveSelf);
+        Assert.True(Of(6).todayRing.GameObject.ActiveSelf);
+        Assert.Single(panel.days, d => d.todayRing.GameObject.ActiveSelf);
+
+        var high = Quorvalin.Engine.Colors.Palettes.HighContrast;
+        Quorvalin.Engine.Colors.Colors.Get().Use(high);
+        s.H.Step();
+        Assert.Equal((high.Success, high.SurfaceMuted), (won.fill.Color, lost.fill.Color));
+        Assert.True(lost.stateRing.GameObject.ActiveSelf);
+        Assert.Equal(high.TextPrimary, lost.mark.Color);
     }
 
     [Fact]
@@ -142,6 +197,13 @@ public class PastPuzzlesFlowTests
         panel.Play(last + 1);
         s.H.StepSeconds(1f);
         Assert.Equal(SceneName.MainMenu, ScenesManager.Get().CurrentScene);
+
+        // Today's card has no puzzle to open either: it says so and leads to the calendar.
+        Key(s, Runtime.Key.Escape, 0.6f);
+        Assert.Equal(Quorvalin.MainMenu.DailyPanels.DailyPanel.NoPuzzleToday, s.H.TextOf("DailyPuzzleState"));
+        s.Tap("DailyPuzzleButton");
+        Assert.Equal(PanelSwitcher.CurrentPanel.Calendar, s.Switcher.Current);
+        Assert.False(s.H.Runtime.IsSceneLoaded(QuorvalinGame.GameScene));
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 
