@@ -237,12 +237,17 @@ public class PastPuzzlesFlowTests
             // The page shown is always the focused day's.
             Assert.Equal(PuzzleCalendar.MonthOf(((CalendarDay)s.H.Runtime.Focus.Focused!).Day!.Value), panel.Month);
         }
-        // Up from the first puzzle leaves the days for the month's arrows.
+        // Up from the first puzzle leaves the days for the month's arrows, named in words too.
         Key(s, Runtime.Key.PageUp);
         Key(s, Runtime.Key.PageUp);
         Assert.Equal("Puzzle 1, 19 December 2026, not played", Focused(s));
+        // (There is no month before the first: its arrow takes no focus.)
         Key(s, Runtime.Key.Up);
-        Assert.IsNotType<CalendarDay>(s.H.Runtime.Focus.Focused);
+        Assert.Equal(PastPuzzleWords.NextMonth, Focused(s));
+        Key(s, Runtime.Key.Return, 0.6f);
+        Assert.Equal(new DateTime(2027, 1, 1), panel.Month);
+        Assert.True(panel.previousMonthButton.IsInteractable);
+        Assert.Equal(PastPuzzleWords.PreviousMonth, ((IFocusable)panel.previousMonthButton).FocusName(0));
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 }

@@ -29,6 +29,7 @@ public static class DailyPanelBuilder
     private static Button PastPuzzlesButton(GameObject panel)
     {
         var button = GameUi.TextButton(panel, "DailyPastPuzzlesButton", PastPuzzles.PastPuzzleWords.OpenButton, primary: false);
+        button.FocusLabel = PastPuzzles.PastPuzzleWords.OpenButton;
         button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1360), new Vector2(PastPuzzlesWidth, PastPuzzlesHeight));
         var label = button.GameObject.FindChild("Label")!.GetComponent<Text>()!;
         label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-80, 0));

@@ -19,6 +19,7 @@ public static class PastPuzzleWords
     public const string OpenButton = "Past puzzles";
     public const string PreviousMonth = "Previous month";
     public const string NextMonth = "Next month";
+    public const string Back = "Back to the daily puzzle";
     /// <summary>The streak counts daily numbers in a row, so a missed day played late joins it again.</summary>
     public const string StreakNote = "Play a missed day to mend your streak.";
     public const string Hint = "Pick a day to play it.";

@@ -52,6 +52,9 @@ public static class PastPuzzlesBuilder
         var (month, face) = MenuWidgets.Surface(panelObject, "PastPuzzlesMonth", new Vector2(0, CardTop), new Vector2(MenuWidgets.CardWidth, MonthCardHeight));
         panel.previousMonthButton = MonthArrow(face, "PastPuzzlesPreviousMonth", GameIcons.ArrowLeft, new Vector2(0, 1), new Vector2(Pad, -30));
         panel.nextMonthButton = MonthArrow(face, "PastPuzzlesNextMonth", GameIcons.ArrowRight, new Vector2(1, 1), new Vector2(-Pad, -30));
+        panel.previousMonthButton.FocusLabel = PastPuzzleWords.PreviousMonth;
+        panel.nextMonthButton.FocusLabel = PastPuzzleWords.NextMonth;
+        back.FocusLabel = PastPuzzleWords.Back;
         panel.previousMonthButton.OnClick += panel.OnPreviousMonthClick;
         panel.nextMonthButton.OnClick += panel.OnNextMonthClick;
         panel.monthTitle = GameUi.Label(face, "PastPuzzlesMonthTitle", "", 50, true, Theme.TextPrimary);
