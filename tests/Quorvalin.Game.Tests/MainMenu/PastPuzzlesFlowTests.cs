@@ -147,6 +147,38 @@ public class PastPuzzlesFlowTests
     }
 
     [Fact]
+    public void A_calendar_left_open_over_six_in_the_morning_offers_the_new_day()
+    {
+        using var s = new MenuSession(start: new DateTime(2026, 12, 24, 5, 59, 40)).StepToMenuReady();
+        OpenCalendarByKeys(s);
+        var panel = s.H.Component<PastPuzzlesPanel>("PastPuzzlesPanel");
+        Assert.Equal("Puzzle 5, 23 December, today, not played", Focused(s));
+        Assert.Equal(0, panel.days.Single(d => d.Day == new DateTime(2026, 12, 24)).Puzzle);
+        s.H.StepSeconds(20f);
+        var christmasEve = panel.days.Single(d => d.Day == new DateTime(2026, 12, 24));
+        Assert.Equal((6, true), (christmasEve.Puzzle, christmasEve.IsToday));
+        Assert.Single(panel.days, d => d.IsToday);
+        Key(s, Runtime.Key.Right);
+        Assert.Equal("Puzzle 6, 24 December, today, not played", Focused(s));
+    }
+
+    [Fact]
+    public void An_open_calendar_allocates_nothing_from_frame_to_frame()
+    {
+        using var s = new MenuSession(start: ChristmasEve, results: MissedThreeAndFive).StepToMenuReady();
+        OpenCalendarByKeys(s);
+        s.H.StepSeconds(1f);
+        var least = long.MaxValue;
+        for (int stretch = 0; stretch < 3; stretch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 40; i++) s.H.Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void Escape_leaves_the_calendar_for_the_daily_panel_with_the_focus_back_on_its_button()
     {
         using var s = new MenuSession(start: ChristmasEve, results: MissedThreeAndFive).StepToMenuReady();
