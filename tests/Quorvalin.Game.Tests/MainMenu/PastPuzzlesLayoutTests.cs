@@ -55,4 +55,33 @@ public sealed class PastPuzzlesLayoutTests
             Assert.True(r.X >= month.X && r.XMax <= month.XMax && r.Y >= month.Y && r.YMax <= month.YMax, $"{day.Name} at {r} leaves the month {month}");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void The_month_is_as_tall_as_its_weeks_and_what_stands_by_it_follows(int width, int height, bool landscape)
+    {
+        // Friday 20 August 2027: August takes six weeks, July five, February four.
+        using var s = new MenuSession(start: new DateTime(2027, 8, 20, 10, 0, 0), width: width, height: height).StepToMenuReady();
+        s.Tap("ModeDaily");
+        s.Tap("DailyPastPuzzlesButton");
+        var panel = s.H.Component<Quorvalin.MainMenu.PastPuzzles.PastPuzzlesPanel>("PastPuzzlesPanel");
+        var heights = new List<float>();
+        foreach (var month in new[] { new DateTime(2027, 8, 1), new DateTime(2027, 7, 1), new DateTime(2027, 2, 1) })
+        {
+            panel.ShowMonth(month);
+            s.H.Step();
+            var card = On(s, "PastPuzzlesMonth");
+            var (info, note) = (On(s, "PastPuzzlesInfo"), On(s, "PastPuzzlesStreakNote"));
+            heights.Add(card.Height);
+            if (landscape) Assert.Equal(card.Center.Y, (info.Y + note.YMax) / 2, 1f);
+            else Assert.Equal(Quorvalin.MainMenu.PastPuzzles.PastPuzzlesBuilder.Gap, (info.Y - card.YMax) / (height / 1920f), 1f);
+            // The last week's days still lie inside the card.
+            var lastDay = ScreenRects.Of(s.H.Get("PastPuzzlesDay" + (Quorvalin.MainMenu.PastPuzzles.PuzzleCalendar.CellOf(month, month.AddMonths(1).AddDays(-1)) + 1)))!.Value;
+            Assert.True(lastDay.YMax < card.YMax, $"{month:MMMM}'s last day {lastDay} leaves the card {card}");
+        }
+        var row = (heights[0] - heights[1]);
+        Assert.True(row > 0, "a week shorter is a row shorter");
+        Assert.Equal(row, heights[1] - heights[2], 1f);
+    }
 }

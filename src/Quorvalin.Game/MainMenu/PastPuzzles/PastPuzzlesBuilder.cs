@@ -15,12 +15,14 @@ namespace Quorvalin.MainMenu.PastPuzzles;
 /// </summary>
 public static class PastPuzzlesBuilder
 {
-    public sealed record Parts(PastPuzzlesPanel Panel, Button Back, RectTransform Month, RectTransform Info, RectTransform Legend, Text Note);
+    /// <param name="Below">What stands under the month in portrait and beside it in landscape: the day in words, the key, the rule.</param>
+    public sealed record Parts(PastPuzzlesPanel Panel, Button Back, RectTransform Month, RectTransform Below);
 
     public const float CardTop = -430f;
     public const float Cell = 112f, CellGap = 12f, GridTop = 196f, Pad = 32f;
     public static readonly float GridWidth = 7 * Cell + 6 * CellGap;
-    public static readonly float MonthCardHeight = GridTop + PuzzleCalendar.Weeks * Cell + (PuzzleCalendar.Weeks - 1) * CellGap + Pad;
+    /// <summary>The month's card with room for six weeks; a page of fewer weeks is shorter by a row each.</summary>
+    public static readonly float MonthCardHeight = MonthHeight(PuzzleCalendar.Weeks);
     public const float InfoHeight = 230f, Gap = 40f;
     /// <summary>Where a day's date and number start, as a share of its cell's width.</summary>
     private const float DateInset = 0.1f;
@@ -32,14 +34,14 @@ public static class PastPuzzlesBuilder
     /// </summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        var stack = InfoHeight + 36 + LegendItemHeight + 30 + NoteHeight;
-        var top = CardTop - (MonthCardHeight - stack) / 2;
-        var size = new Vector2(MenuWidgets.CardWidth, 0);
         layout.AddToGrid(parts.Month, 0, CardTop);
-        layout.AddToGrid(parts.Info, 1, top);
-        layout.AddToGrid(parts.Legend, 1, top - InfoHeight - 36);
-        layout.AddToGrid(parts.Note.RectTransform, 1, top - InfoHeight - 36 - LegendItemHeight - 30);
+        layout.AddToGrid(parts.Below, 1, CardTop - (MonthCardHeight - BelowHeight) / 2);
     }
+
+    /// <summary>The height of the month's card for a page of so many weeks.</summary>
+    public static float MonthHeight(int weeks) => GridTop + weeks * Cell + (weeks - 1) * CellGap + Pad;
+
+    public static readonly float BelowHeight = InfoHeight + 36 + LegendItemHeight + 30 + NoteHeight;
 
     public static Parts Build(GameObject column)
     {
@@ -74,7 +76,15 @@ public static class PastPuzzlesBuilder
             panel.days.Add(day);
         }
 
-        var (info, infoFace) = MenuWidgets.Surface(panelObject, "PastPuzzlesInfo", new Vector2(0, CardTop - MonthCardHeight - Gap), new Vector2(MenuWidgets.CardWidth, InfoHeight));
+        // The three stand in a holder the menu's layout places; within it they move up with a short month.
+        var below = GameUi.Node(panelObject, "PastPuzzlesBelow");
+        below.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, CardTop - MonthCardHeight - Gap), new Vector2(MenuWidgets.CardWidth, BelowHeight));
+        var stack = GameUi.Fill(below, "PastPuzzlesBelowStack");
+        panel.monthCard = month.Rect!;
+        panel.below = stack.Rect!;
+
+        var (info, infoFace) = MenuWidgets.Surface(stack, "PastPuzzlesInfo", Vector2.Zero, new Vector2(MenuWidgets.CardWidth, InfoHeight));
+        StretchAcross(info.Rect!);
         var (badge, icon) = MenuWidgets.Badge(infoFace, "PastPuzzlesInfoBadge", MenuIcons.Calendar, DailyPuzzlesButton.PlayColor, 140);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(140, 140));
         icon.IconScale = 0.5f;
@@ -84,16 +94,26 @@ public static class PastPuzzlesBuilder
         panel.infoDate = InfoLine(infoFace, "PastPuzzlesInfoDate", 34, false, Theme.TextPrimary, 0.36f, 0.62f);
         panel.infoDetail = InfoLine(infoFace, "PastPuzzlesInfoDetail", 32, false, Theme.TextSecondary, 0.08f, 0.36f);
 
-        var legendTop = CardTop - MonthCardHeight - Gap - InfoHeight - 36;
-        var legend = Legend(panelObject, legendTop);
-        var note = GameUi.Label(panelObject, "PastPuzzlesStreakNote", PastPuzzleWords.StreakNote, Theme.CaptionSize, false, Theme.TextSecondary);
+        var legendTop = -InfoHeight - 36;
+        StretchAcross(Legend(stack, legendTop));
+        var note = GameUi.Label(stack, "PastPuzzlesStreakNote", PastPuzzleWords.StreakNote, Theme.CaptionSize, false, Theme.TextSecondary);
         note.Wrap = true;
         note.AutoSizeMin = Theme.CaptionSize * 0.75f;
         note.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, legendTop - LegendItemHeight - 30), new Vector2(MenuWidgets.CardWidth, NoteHeight));
+        StretchAcross(note.RectTransform);
         note.VerticalAlignment = TextVerticalAlign.Top;
 
         back.OnClick += panel.OnBackClick;
-        return new Parts(panel, back, month.Rect!, info.Rect!, legend, note);
+        return new Parts(panel, back, month.Rect!, below.Rect!);
+    }
+
+    /// <summary>Keeps a rectangle hung from its parent's top, as wide as the parent.</summary>
+    private static void StretchAcross(RectTransform rect)
+    {
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.SizeDelta = rect.SizeDelta with { X = 0 };
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = 0 };
     }
 
     private static Button MonthArrow(GameObject face, string name, VectorIcon icon, Vector2 corner, Vector2 at)

@@ -26,6 +26,10 @@ public sealed class PastPuzzlesPanel : Component
     public Button nextMonthButton = null!;
     public Text monthTitle = null!;
     public List<CalendarDay> days = new();
+    /// <summary>The month's card, as tall as its page's weeks.</summary>
+    public RectTransform monthCard = null!;
+    /// <summary>What stands under (portrait) or beside (landscape) the month, moved up as the month is shorter.</summary>
+    public RectTransform below = null!;
     public Image infoBadge = null!;
     public Image infoIcon = null!;
     public Text infoHeading = null!;
@@ -54,6 +58,7 @@ public sealed class PastPuzzlesPanel : Component
         _levelTimer = LevelTimer.Get();
         _audioController = AudioController.Get();
         _resultsManager = ResultsManager.Get();
+        _shape = Runtime.Find(WindowShape.ObjectName)?.GetComponent<WindowShape>();
         _rectTransformSlider = GetComponent<RectTransformSlider>() ?? throw new InvalidOperationException("The calendar needs its slider");
         foreach (var d in days) d.panel = this;
     }
@@ -72,8 +77,30 @@ public sealed class PastPuzzlesPanel : Component
 
     public void Hide() => GameObject.SetActive(false);
 
+    private int _weeks = PuzzleCalendar.Weeks;
+    private bool? _fittedLandscape;
+    private WindowShape? _shape;
+
+    /// <summary>
+    /// The card is as tall as the page's weeks. In portrait what stands under it follows its
+    /// foot; in landscape it stays level with the card's middle. The menu's layout places the
+    /// card and the holder of the rest; this moves only what lies inside them.
+    /// </summary>
+    private void FitWeeks()
+    {
+        var landscape = WindowShape.Landscape(_shape, Runtime.Platform.Screen);
+        var weeks = PuzzleCalendar.WeeksOf(_month);
+        if (weeks == _weeks && landscape == _fittedLandscape) return;
+        _weeks = weeks;
+        _fittedLandscape = landscape;
+        monthCard.SizeDelta = monthCard.SizeDelta with { Y = PastPuzzlesBuilder.MonthHeight(weeks) };
+        var shorter = PastPuzzlesBuilder.MonthCardHeight - PastPuzzlesBuilder.MonthHeight(weeks);
+        below.AnchoredPosition = below.AnchoredPosition with { Y = landscape ? shorter / 2 : shorter };
+    }
+
     protected override void Update()
     {
+        FitWeeks();
         // A calendar left open over the morning's change offers the new day within ten frames.
         if (++_tick >= 10)
         {
@@ -116,6 +143,7 @@ public sealed class PastPuzzlesPanel : Component
             var saved = puzzle is { } m && result == null && data.Exists(SavedGameStore.GetFileName(LevelPackId.Daily, m));
             days[i].Show(day, puzzle, result, saved, puzzle == calendar.Today, todaysYear);
         }
+        FitWeeks();
         GameUi.SetUsable(previousMonthButton, _month > calendar.FirstMonth);
         GameUi.SetUsable(nextMonthButton, _month < calendar.LastMonth);
         if (_shownInInfo is { Puzzle: 0 }) _shownInInfo = null;

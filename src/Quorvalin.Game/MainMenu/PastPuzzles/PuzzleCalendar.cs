@@ -66,6 +66,9 @@ public sealed class PuzzleCalendar
         return d >= 0 && d < DateTime.DaysInMonth(month.Year, month.Month) ? month.AddDays(d) : null;
     }
 
+    /// <summary>How many weeks (rows from Monday) a month's page takes: four to six.</summary>
+    public static int WeeksOf(DateTime month) => (Lead(month) + DateTime.DaysInMonth(month.Year, month.Month) + 6) / 7;
+
     /// <summary>How many cells of the first week belong to the month before.</summary>
     private static int Lead(DateTime month) => ((int)MonthOf(month).DayOfWeek + 6) % 7;
 }
