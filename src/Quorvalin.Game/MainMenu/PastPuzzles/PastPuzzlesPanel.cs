@@ -46,7 +46,11 @@ public sealed class PastPuzzlesPanel : Component
     private DateTime _month;
     private int _tick;
     private CalendarDay? _shownInInfo;
+    private int _shownPuzzle;
     private bool _infoShown;
+    private int _weeks = PuzzleCalendar.Weeks;
+    private bool? _fittedLandscape;
+    private WindowShape? _shape;
 
     public PuzzleCalendar? Calendar => _calendar;
     public DateTime Month => _month;
@@ -60,7 +64,6 @@ public sealed class PastPuzzlesPanel : Component
         _resultsManager = ResultsManager.Get();
         _shape = Runtime.Find(WindowShape.ObjectName)?.GetComponent<WindowShape>();
         _rectTransformSlider = GetComponent<RectTransformSlider>() ?? throw new InvalidOperationException("The calendar needs its slider");
-        foreach (var d in days) d.panel = this;
     }
 
     public RectTransformSlider GetRectTransformSlider() => _rectTransformSlider;
@@ -77,9 +80,6 @@ public sealed class PastPuzzlesPanel : Component
 
     public void Hide() => GameObject.SetActive(false);
 
-    private int _weeks = PuzzleCalendar.Weeks;
-    private bool? _fittedLandscape;
-    private WindowShape? _shape;
 
     /// <summary>
     /// The card is as tall as the page's weeks. In portrait what stands under it follows its
@@ -247,6 +247,4 @@ public sealed class PastPuzzlesPanel : Component
         });
         infoIcon.Icon = day.State switch { DayState.Won => MenuIcons.Check, DayState.Lost => MenuIcons.Cross, _ => MenuIcons.Play };
     }
-
-    private int _shownPuzzle;
 }
