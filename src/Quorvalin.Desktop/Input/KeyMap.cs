@@ -29,6 +29,8 @@ public static class KeyMap
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
         list.Add((Key.LeftShift, KeyboardKey.LeftShift));
         list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.PageUp, KeyboardKey.PageUp));
+        list.Add((Key.PageDown, KeyboardKey.PageDown));
         return list.ToArray();
     }
 }

@@ -6,6 +6,7 @@ using Quorvalin.MainMenu.DailyPanels;
 using Quorvalin.MainMenu.Dialogs;
 using Quorvalin.MainMenu.LevelsPanels;
 using Quorvalin.MainMenu.Modes;
+using Quorvalin.MainMenu.PastPuzzles;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu;
@@ -37,6 +38,8 @@ public static class MainMenuSceneBuilder
         var levels = LevelsPanelBuilder.Build(column);
         var daily = DailyPanelBuilder.Build(column);
         daily.Panel.GameObject.SetActive(false);
+        var past = PastPuzzlesBuilder.Build(column);
+        past.Panel.GameObject.SetActive(false);
         var about = AboutPanelBuilder.Build(column, scene.Runtime.Platform.Application.Version);
         var logo = LogoBuilder.Build(column);
 
@@ -45,6 +48,7 @@ public static class MainMenuSceneBuilder
         ModesPanelBuilder.AddLandscape(layout, modes);
         LevelsPanelBuilder.AddLandscape(layout, levels);
         DailyPanelBuilder.AddLandscape(layout, daily);
+        PastPuzzlesBuilder.AddLandscape(layout, past);
         AboutPanelBuilder.AddLandscape(layout, about);
 
         // The same help as in the game, over the whole menu.
@@ -62,12 +66,15 @@ public static class MainMenuSceneBuilder
         switcher.modesPanel = modes.Panel;
         switcher.levelsPanel = levels.Panel;
         switcher.dailyPanel = daily.Panel;
+        switcher.pastPuzzlesPanel = past.Panel;
 
         modes.Panel.panelSwitcher = switcher;
         modes.Panel.aboutPanel = about.Panel;
         modes.Panel.helpPanel = help;
         levels.Panel.panelSwitcher = switcher;
         daily.Panel.panelSwitcher = switcher;
+        past.Panel.panelSwitcher = switcher;
+        past.Panel.openButton = daily.PastPuzzles;
 
         var controllerObject = new GameObject(scene, MainMenuController.ObjectName);
         var controller = controllerObject.AddComponent<MainMenuController>();
@@ -89,5 +96,6 @@ public static class MainMenuSceneBuilder
         about.Close.OnClick += modes.Panel.OnAboutCloseClick;
         levels.Back.OnClick += levels.Panel.OnBackClick;
         daily.Back.OnClick += daily.Panel.OnBackClick;
+        daily.PastPuzzles.OnClick += daily.Panel.OnPastPuzzlesClick;
     }
 }

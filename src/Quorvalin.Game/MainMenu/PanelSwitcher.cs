@@ -3,6 +3,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.MainMenu.DailyPanels;
 using Quorvalin.MainMenu.LevelsPanels;
 using Quorvalin.MainMenu.Modes;
+using Quorvalin.MainMenu.PastPuzzles;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
@@ -16,6 +17,8 @@ public sealed class PanelSwitcher : Component
         Modes = 0,
         Levels = 1,
         Daily = 2,
+        /// <summary>The calendar of past daily puzzles, reached from the daily panel.</summary>
+        Calendar = 3,
     }
 
     public const float SlideDuration = 0.5f;
@@ -25,6 +28,7 @@ public sealed class PanelSwitcher : Component
     public ModesPanel modesPanel = null!;
     public LevelsPanel levelsPanel = null!;
     public DailyPanel dailyPanel = null!;
+    public PastPuzzlesPanel? pastPuzzlesPanel;
 
     private CurrentPanel _currentPanel = CurrentPanel.Modes;
     private Coroutine? _parking;
@@ -63,6 +67,7 @@ public sealed class PanelSwitcher : Component
         {
             CurrentPanel.Levels => levelsPanel.GetRectTransformSlider(),
             CurrentPanel.Daily => dailyPanel.GetRectTransformSlider(),
+            CurrentPanel.Calendar when pastPuzzlesPanel != null => pastPuzzlesPanel.GetRectTransformSlider(),
             _ => modesPanel.GetRectTransformSlider(),
         };
         slider.SlideLeft(SlideDuration, SlideEase);
@@ -108,6 +113,29 @@ public sealed class PanelSwitcher : Component
         dailyPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
         _currentPanel = CurrentPanel.Modes;
         ParkWhenOut(dailyPanel.GameObject);
+    }
+
+    /// <summary>From the daily panel on to the calendar, the way the daily panel came in from the modes.</summary>
+    public void SwitchToCalendar()
+    {
+        if (pastPuzzlesPanel == null) return;
+        pastPuzzlesPanel.Show();
+        pastPuzzlesPanel.GetRectTransformSlider().MoveRight();
+        dailyPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
+        pastPuzzlesPanel.GetRectTransformSlider().SlideLeft(SlideDuration, SlideEase);
+        _currentPanel = CurrentPanel.Calendar;
+        ParkWhenOut(dailyPanel.GameObject);
+    }
+
+    /// <summary>Back from the calendar to the daily panel, which shows today's puzzle afresh.</summary>
+    public void SwitchBackFromCalendar()
+    {
+        if (pastPuzzlesPanel == null) return;
+        dailyPanel.Show();
+        dailyPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
+        pastPuzzlesPanel.GetRectTransformSlider().SlideRight(SlideDuration, SlideEase);
+        _currentPanel = CurrentPanel.Daily;
+        ParkWhenOut(pastPuzzlesPanel.GameObject);
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
     public bool Focusable { get; set; } = true;
     /// <summary>The back key clicks this button while it is shown in the topmost layer: a close or back control.</summary>
     public bool ActsAsBack { get; set; }
+    /// <summary>The button's name in words for a screen reader (an icon has none to read); null when it has none.</summary>
+    public string? FocusLabel { get; set; }
 
     public event Action? OnClick;
 
@@ -45,6 +47,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerClickHandle
     int IFocusable.FocusPartCount => 1;
     bool IFocusable.CanFocus(int part) => Focusable && IsActiveAndEnabled && IsInteractable;
     void IFocusable.Activate(int part) => Click();
+    string? IFocusable.FocusName(int part) => FocusLabel;
 
     /// <summary>The ring follows the button's own graphic: its rectangle, corners or circle.</summary>
     public FocusShape GetFocusShape(int part)

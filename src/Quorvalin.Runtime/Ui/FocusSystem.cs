@@ -33,6 +33,8 @@ public sealed class FocusSystem
     public IFocusable? Focused { get; private set; }
     public int FocusedPart { get; private set; }
     public GameObject? FocusedObject => Focused?.GameObject;
+    /// <summary>The focused part's name in words, or null.</summary>
+    public string? FocusedName => Focused?.FocusName(FocusedPart);
 
     /// <summary>The keyboard has moved or used the focus since the pointer was last pressed: the ring shows.</summary>
     public bool RingVisible { get; private set; }
@@ -107,8 +109,8 @@ public sealed class FocusSystem
         }
         Arrow(input, Key.Left, new Vector2(-1, 0), -1);
         Arrow(input, Key.Right, new Vector2(1, 0), 1);
-        Arrow(input, Key.Up, new Vector2(0, 1), 0);
-        Arrow(input, Key.Down, new Vector2(0, -1), 0);
+        Arrow(input, Key.Up, new Vector2(0, 1), 0, rows: -1);
+        Arrow(input, Key.Down, new Vector2(0, -1), 0, rows: 1);
 
         bool activate = input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
         // Something came over the focused element since (a layer that takes the taps of a screen on
@@ -134,13 +136,14 @@ public sealed class FocusSystem
             SetFocus(null);
     }
 
-    private void Arrow(InputState input, Key key, Vector2 direction, int step)
+    private void Arrow(InputState input, Key key, Vector2 direction, int step, int rows = 0)
     {
         if (!input.GetKeyDown(key)) return;
         input.Consume(key);
         RingVisible = true;
         if (Focused != null && !Uncovered(Focused, FocusedPart)) SetFocus(null);
         if (step != 0 && Focused != null && StepFocused(step)) return;
+        if (rows != 0 && Focused != null && StepFocusedRows(rows)) return;
         if (Focused == null) { TryFocusFirst(); return; }
         MoveSpatially(direction);
     }
@@ -149,6 +152,13 @@ public sealed class FocusSystem
     {
         var target = Focused!;
         try { return target.Step(FocusedPart, step); }
+        catch (Exception e) { _runtime.ReportException(target.GameObject, e, "Focus step"); return true; }
+    }
+
+    private bool StepFocusedRows(int rows)
+    {
+        var target = Focused!;
+        try { return target.StepRows(FocusedPart, rows); }
         catch (Exception e) { _runtime.ReportException(target.GameObject, e, "Focus step"); return true; }
     }
 

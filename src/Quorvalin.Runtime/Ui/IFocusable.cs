@@ -22,6 +22,12 @@ public interface IFocusable
 
     /// <summary>Moves a value by whole steps (Left and Right on a slider); false when the part has no value.</summary>
     bool Step(int part, int steps) => false;
+
+    /// <summary>Moves by whole rows (Up -1, Down +1: the weeks of a calendar); false when the part has none and the focus moves on by place.</summary>
+    bool StepRows(int part, int rows) => false;
+
+    /// <summary>The part's name in words, as a screen reader says it; null when the element has no name of its own.</summary>
+    string? FocusName(int part) => null;
 }
 
 /// <summary>

@@ -302,6 +302,47 @@ public class FocusTests
         Assert.Null(p.Focused);
     }
 
+    /// <summary>A grid of rows in one element, as a calendar's weeks: it takes Up and Down itself while it has rows to go to.</summary>
+    private sealed class Rows : Component, IFocusable
+    {
+        public int Row;
+        public int Count = 3;
+        public int FocusPartCount => 1;
+        public bool CanFocus(int part) => IsActiveAndEnabled;
+        public FocusShape GetFocusShape(int part) => new(RectTransform.ScreenRect, 0);
+        public void Activate(int part) { }
+        public bool StepRows(int part, int rows)
+        {
+            if (Row + rows < 0 || Row + rows >= Count) return false;
+            Row += rows;
+            return true;
+        }
+        public string? FocusName(int part) => "Row " + (Row + 1);
+    }
+
+    [Fact]
+    public void Up_and_Down_move_within_an_element_that_has_rows_and_past_its_edge_to_the_nearest_element()
+    {
+        Rows rows = null!;
+        using var h = TestScenes.Run(scene =>
+        {
+            var canvas = TestScenes.Canvas(scene);
+            TestScenes.Box(canvas, "Above", 0.1f, 0.8f, 0.9f, 0.9f).AddComponent<Button>();
+            rows = TestScenes.Box(canvas, "Grid", 0.1f, 0.3f, 0.9f, 0.7f).AddComponent<Rows>();
+        });
+        h.Step();
+        h.Runtime.Focus.SetFocus(rows);
+        var seen = new List<string?>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up })
+        {
+            h.PressKey(key);
+            seen.Add(h.Runtime.Focus.FocusedName ?? h.Runtime.Focus.FocusedObject?.Name);
+        }
+        // Down stops at the last row (nothing below); Up from the first goes on to the button above, which has no name of its own.
+        Assert.Equal(["Row 2", "Row 3", "Row 3", "Row 2", "Row 1", "Above"], seen);
+        Assert.Null(h.Runtime.Focus.FocusedName);
+    }
+
     /// <summary>The links of a text, each a stop of its own, as a game's about text offers them.</summary>
     private sealed class LinkStops : Component, IFocusable
     {

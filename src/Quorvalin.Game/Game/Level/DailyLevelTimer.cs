@@ -47,6 +47,23 @@ public sealed class DailyLevelTimer
         return Math.Max(1, level);
     }
 
+    /// <summary>
+    /// The calendar day a puzzle came out on, at the hour of the new puzzle: puzzle 1 on the day
+    /// before the first day, every later one a day after the one before. It is the day whose
+    /// morning <see cref="GetCurrentLevel"/> turns to that number; null for a number no day gives.
+    /// </summary>
+    public DateTime? DayOfLevel(int level)
+    {
+        if (level < 1) return null;
+        var days = (long)level - 2;
+        var last = (DateTime.MaxValue.Date - _firstDay).Days;
+        if (days > last || _firstDay.Ticks + days * TimeSpan.TicksPerDay < 0) return null;
+        return _firstDay.AddDays(days);
+    }
+
+    /// <summary>The number of the puzzle that came out on a calendar day (the inverse of <see cref="DayOfLevel"/>).</summary>
+    public int LevelOfDay(DateTime day) => (int)Math.Round((day.Date - _firstDay).TotalDays, MidpointRounding.ToEven) + 2;
+
     public string GetTimeToNextLevel()
     {
         Span<char> text = stackalloc char[TimeToNextLevelLength];

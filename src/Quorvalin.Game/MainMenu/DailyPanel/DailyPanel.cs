@@ -65,6 +65,7 @@ public sealed class DailyPanel : Component
         {
             b.SetDay(_dailyLevel);
             b.SetResult(_resultsManager.GetResult(b.levelPackId, _dailyLevel));
+            if (!TodayHasPuzzle && b.stateText != null) b.stateText.Content = NoPuzzleToday;
         }
     }
 
@@ -86,9 +87,23 @@ public sealed class DailyPanel : Component
         panelSwitcher.SwitchBackFromDaily();
     }
 
+    /// <summary>On to the calendar of earlier puzzles.</summary>
+    public void OnPastPuzzlesClick()
+    {
+        if (!TakeLock()) return;
+        panelSwitcher.SwitchToCalendar();
+    }
+
+    public const string NoPuzzleToday = "No new puzzle: pick a past one";
+
+    /// <summary>The daily file holds a puzzle for today: a clock past its last day has none to open.</summary>
+    public bool TodayHasPuzzle => _dailyLevel <= LevelPackMethods.GetLevels(LevelPackId.Daily);
+
     public void ButtonClicked(LevelPackId levelPackId)
     {
         if (!TakeLock()) return;
-        _gameEngine.StartGame(levelPackId, _dailyLevel);
+        // Past the daily file's last day the card leads to the calendar rather than to a puzzle that does not exist.
+        if (!TodayHasPuzzle) panelSwitcher.SwitchToCalendar();
+        else _gameEngine.StartGame(levelPackId, _dailyLevel);
     }
 }

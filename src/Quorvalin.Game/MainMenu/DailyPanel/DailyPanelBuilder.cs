@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
 using Quorvalin.Game.Level;
@@ -9,7 +10,7 @@ namespace Quorvalin.MainMenu.DailyPanels;
 /// <summary>Builds the daily panel: today's puzzle as one big card, and the countdown to the next one.</summary>
 public static class DailyPanelBuilder
 {
-    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text CountdownCaption, Text Countdown);
+    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text CountdownCaption, Text Countdown, Button PastPuzzles);
 
     public const float CardTop = -440f, CardHeight = 600f;
 
@@ -19,6 +20,26 @@ public static class DailyPanelBuilder
         layout.AddToGrid(parts.Puzzle.RectTransform, 0, CardTop);
         layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, CardTop - CardHeight / 2 + 95);
         layout.AddToGrid(parts.Countdown.RectTransform, 1, CardTop - CardHeight / 2 + 25);
+        layout.AddToGrid(parts.PastPuzzles.RectTransform, 1, CardTop - CardHeight + PastPuzzlesHeight);
+    }
+
+    public const float PastPuzzlesWidth = 600f, PastPuzzlesHeight = 130f;
+
+    /// <summary>The way to the calendar of earlier puzzles: a plain button with the calendar's mark, under the countdown.</summary>
+    private static Button PastPuzzlesButton(GameObject panel)
+    {
+        var button = GameUi.TextButton(panel, "DailyPastPuzzlesButton", PastPuzzles.PastPuzzleWords.OpenButton, primary: false);
+        button.FocusLabel = PastPuzzles.PastPuzzleWords.OpenButton;
+        button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1360), new Vector2(PastPuzzlesWidth, PastPuzzlesHeight));
+        var label = button.GameObject.FindChild("Label")!.GetComponent<Text>()!;
+        label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-80, 0));
+        var icon = GameUi.Node(button.GameObject, "Icon").AddComponent<Image>();
+        icon.Shape = ImageShape.Icon;
+        icon.Icon = MenuIcons.Calendar;
+        icon.RaycastTarget = false;
+        icon.Paint(Theme.TextPrimary);
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72));
+        return button;
     }
 
     public static Parts Build(GameObject column)
@@ -68,9 +89,11 @@ public static class DailyPanelBuilder
         var countdown = GameUi.Label(panelObject, "DailyNextPuzzlesText", "", 96, true, Theme.TextPrimary);
         countdown.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1170), new Vector2(800, 130));
 
+        var past = PastPuzzlesButton(panelObject);
+
         var panel = panelObject.AddComponent<DailyPanel>();
         panel.nextPuzzlesText = countdown;
         puzzle.dailyPanel = panel;
-        return new Parts(panel, back, puzzle, countdownCaption, countdown);
+        return new Parts(panel, back, puzzle, countdownCaption, countdown, past);
     }
 }
