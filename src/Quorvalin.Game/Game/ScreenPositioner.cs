@@ -348,7 +348,8 @@ public sealed class ScreenPositioner : Component
 
         // What shows reaches from the ruler's badges to the keyboard's (or the tips') far edge:
         // it is moved to stand centred (near square, the board's row alone: the keyboard and the
-        // alphabet are centred already), and the header spans exactly that.
+        // alphabet are centred already), and the header spans exactly that (near square, the
+        // whole width between the margins).
         float toCanvasX = canvasHeight > 0 ? canvasHeight / H : 1f;
         float rowLeft = GetDistanceBadgePosition(0).X - distanceBadgeWidth / 2f;
         float rowRight = GetCellPosition(_columns - 3, 0).X + cellSize / 2f;
@@ -368,7 +369,8 @@ public sealed class ScreenPositioner : Component
         keyboardRect = keyboardRect with { X = keyboardRect.X + dxKeys };
         for (int i = 0; i < keyboardKeysRects.Count; i++) keyboardKeysRects[i] = keyboardKeysRects[i] with { X = keyboardKeysRects[i].X + dxKeys };
         rightColumnX += dxKeys;
-        spanW = MathF.Max(rowRight + dx, keysRight + dxKeys) - MathF.Min(rowLeft + dx, keysLeft + dxKeys);
+        // Near square the header keeps the whole width between the margins: the score needs it there.
+        if (!IsStacked) spanW = MathF.Max(rowRight + dx, keysRight + dxKeys) - MathF.Min(rowLeft + dx, keysLeft + dxKeys);
 
         PlaceColumns(H, canvasHeight, spanW, centreX, marginY, barW);
         PlaceInterface(H, canvasHeight, new Rect(leftColumnX, 0, 0, 0), rightColumnX, tipsArea ?? new Rect(leftColumnX, boardRect.YMax, 0, 0));

@@ -110,11 +110,14 @@ public sealed class LandscapeLayoutTests
         groups["tips"] = Bounds(items.Where(i => i.Path.EndsWith("/TipsPanel/Card", StringComparison.Ordinal)));
         AssertApart(groups, when);
 
-        // The header is one row across the content: the title at its left end, the pack at its
-        // right end, the score centred between them, all above the rest.
+        // The header is one row across the content (side by side, exactly over it): the title at
+        // its left end, the pack at its right end, the score centred between them, all above the rest.
         var content = Bounds(groups.Where(g => g.Key is not ("title" or "pack" or "score header")).Select(g => new Item(g.Key, g.Value)));
-        Assert.True(MathF.Abs(groups["title"].X - content.X) < 0.02f * width && MathF.Abs(groups["pack"].XMax - content.XMax) < 0.02f * width,
+        float tolerance = 0.02f * width;
+        Assert.True(groups["title"].X < content.X + tolerance && groups["pack"].XMax > content.XMax - tolerance
+            && (stacked || (groups["title"].X > content.X - tolerance && groups["pack"].XMax < content.XMax + tolerance)),
             $"{when}: the header {groups["title"]} .. {groups["pack"]} does not span the content {content}");
+        Assert.True(groups["score header"].Width >= 0.3f * width, $"{when}: the score {groups["score header"]} is squeezed");
         var score = groups["score header"];
         Assert.True(MathF.Abs(score.X + score.Width / 2f - width / 2f) < 2f, $"{when}: the score {score} is not centred");
         foreach (var head in new[] { "title", "pack", "score header" })
