@@ -181,6 +181,10 @@ public sealed class LandscapeLayoutTests
         var tiny = labels.Where(i => i.TextSize < 14f).Select(i => $"{i.Path} {i.TextSize} px").ToList();
         Assert.True(tiny.Count == 0, $"{when}: labels under 14 px: {string.Join("; ", tiny)}");
 
+        // The score row has the room its dots and counts need.
+        var scoreRow = Bounds(items.Where(i => i.Path.EndsWith("/ScoreHeader", StringComparison.Ordinal)));
+        Assert.True(scoreRow.Width >= 0.3f * width, $"{when}: the score {scoreRow} is squeezed");
+
         // A margin of at least 4 % of the window on every side, and no more air under the puzzle
         // than between it and the header (plus the margin): the window's lower part is used.
         var groups = Groups(items);

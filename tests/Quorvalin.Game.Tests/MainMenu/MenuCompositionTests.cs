@@ -75,11 +75,11 @@ public sealed class MenuCompositionTests
         Assert.True(MathF.Abs((levels.X + practice.XMax) / 2f - width / 2f) < 2f, $"{when}: the cards are off centre");
         // One "Levels" on screen: the title names the packs the panel offers.
         Assert.Equal(LevelsPanelBuilder.Title, ScreenRects.TextOf(s.H.Get("LevelsPanelTitle")));
-        // The cards and the hint in the middle of the height under the title.
+        // The cards and the hint about the middle of the height under the title (a little above it), not hanging from the title.
         var title = Around(s, "LevelsPanelTitle", "LevelsBackButton");
         var block = Around(s, "LevelsButtonLevels", "LevelsButtonPractice", "LevelsHint");
         float over = block.Y - title.YMax, under = height - block.YMax;
-        Assert.True(MathF.Abs(over - under) <= 0.04f * height, $"{when}: {over} px over the cards, {under} px under them");
+        Assert.True(over >= 0.6f * under && over <= under, $"{when}: {over} px over the cards, {under} px under them");
     }
 
     [Theory]

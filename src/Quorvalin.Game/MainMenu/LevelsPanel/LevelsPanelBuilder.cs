@@ -29,13 +29,19 @@ public static class LevelsPanelBuilder
     /// </summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        layout.AddToGrid(parts.Levels.RectTransform, 0, LandscapeCardsTop, drop: 0.5f);
-        layout.AddToGrid(parts.Practice.RectTransform, 1, LandscapeCardsTop, new Vector2(MenuWidgets.CardWidth, LevelsCardHeight), drop: 0.5f);
-        layout.Add(parts.Hint.RectTransform, new Vector2(0, LandscapeCardsTop - LevelsCardHeight - 40), drop: 0.5f);
+        layout.AddToGrid(parts.Levels.RectTransform, 0, LandscapeCardsTop, drop: LandscapeShareAbove);
+        layout.AddToGrid(parts.Practice.RectTransform, 1, LandscapeCardsTop, new Vector2(MenuWidgets.CardWidth, LevelsCardHeight), drop: LandscapeShareAbove);
+        layout.Add(parts.Hint.RectTransform, new Vector2(0, LandscapeCardsTop - LevelsCardHeight - 40), drop: LandscapeShareAbove);
     }
 
-    /// <summary>Where the cards start in landscape: the cards and the hint centred between the title's foot and the canvas's.</summary>
-    public static readonly float LandscapeCardsTop = -TitleFoot - (Theme.ReferenceHeight / CanvasFit.LandscapeScale - TitleFoot - (LevelsCardHeight + 40f + 60f)) / 2f;
+    /// <summary>
+    /// The share of the free height under the title that stays over the cards in landscape: a
+    /// little less than half, so the block sits at the eye's middle rather than hanging low.
+    /// </summary>
+    public const float LandscapeShareAbove = 0.42f;
+
+    /// <summary>Where the cards start in landscape: the cards and the hint placed in the height between the title's foot and the canvas's.</summary>
+    public static readonly float LandscapeCardsTop = -TitleFoot - LandscapeShareAbove * (Theme.ReferenceHeight / CanvasFit.LandscapeScale - TitleFoot - (LevelsCardHeight + 40f + 60f));
 
     /// <summary>How far down the panel's title (and back button) reach, in canvas units.</summary>
     private const float TitleFoot = 370f;
