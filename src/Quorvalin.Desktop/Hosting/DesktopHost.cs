@@ -50,6 +50,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly Toast _toast;
     private readonly SystemThemeReader _systemTheme;
     private readonly CatchUpDataDirectory _savedData;
+    // Null when the run was given its window's size: such a run neither takes nor changes the kept place.
+    private readonly WindowMemory? _windowMemory;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
     private readonly FramePacer _pacer = new();
@@ -125,9 +127,11 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
         _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
+        var preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning));
+        if (_asked == null) _windowMemory = new WindowMemory(preferences, options.LoggerFactory.CreateLogger("Window"));
         var platform = new PlatformServices
         {
-            Preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning)),
+            Preferences = preferences,
             TextResources = new EmbeddedTextResources(typeof(QuorvalinGame).Assembly),
             DataDirectory = _savedData,
             Clock = clock,
@@ -187,22 +191,51 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _window = window;
         TakeFonts();
         _painter = new RaylibPainter(_fonts.Library);
-        int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = _asked ?? WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (placement, monitor, origin) = _asked is { } asked
+            ? AskedPlacement(asked)
+            : _windowMemory!.Choose(MinWidth, MinHeight);
+        var (w, h) = (placement.Width, placement.Height);
         Raylib.SetWindowMinSize(Math.Min(MinWidth, w), Math.Min(MinHeight, h));
         SetSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), (int)origin.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        if (monitor.Usable) Raylib.SetWindowPosition(placement.X, placement.Y);
+        _windowMemory?.Opened(placement);
         if (_icon != null) WindowIcon.Apply(_icon);
         _icon = null;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Shown();
+        // Maximised and full screen once shown, over the normal place and size just given, which
+        // is what the window returns to.
+        if (placement.FullScreen) Raylib.ToggleBorderlessWindowed();
+        else if (placement.Maximized) Raylib.MaximizeWindow();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        _log.LogInformation("Window {Width}x{Height} at {X},{Y}{State} on the {MonitorWidth}x{MonitorHeight} monitor \"{Monitor}\" ({Origin})",
+            w, h, placement.X, placement.Y, placement.FullScreen ? ", full screen" : placement.Maximized ? ", maximised" : "",
+            monitor.Width, monitor.Height, monitor.Name, OriginText(origin));
         RefreshScreen();
         ApplyFrameRate(_application.TargetFrameRate);
     }
+
+    // The size asked for on the command line, centred on the monitor the window is on.
+    private static (WindowPlacement, MonitorArea, WindowRestore.Origin?) AskedPlacement((int Width, int Height) asked)
+    {
+        var monitors = WindowMemory.Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var monitor = current >= 0 && current < monitors.Count ? monitors[current] : default;
+        var placement = new WindowPlacement(0, 0, asked.Width, asked.Height);
+        // Never pushed off the monitor's top left by a window larger than the monitor.
+        if (monitor.Usable)
+            placement = placement with { X = monitor.X + Math.Max(0, (monitor.Width - asked.Width) / 2), Y = monitor.Y + Math.Max(0, (monitor.Height - asked.Height) / 2) };
+        return (placement, monitor, null);
+    }
+
+    private static string OriginText(WindowRestore.Origin? origin) => origin switch
+    {
+        WindowRestore.Origin.FirstStart => "first start",
+        WindowRestore.Origin.SameMonitor => "as it was",
+        WindowRestore.Origin.MonitorGone => "its monitor is gone",
+        _ => "the size asked for",
+    };
 
     private (int, int) Clamped(int width, int height)
     {
@@ -294,6 +327,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Runtime.Tick(step);
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        _windowMemory?.Frame();
         (_audio as RaylibAudio)?.Update();
         var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
@@ -429,6 +463,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         _stats.Write();
+        // Where the window is as the program ends, while it is still open to be asked.
+        if (_window != null)
+        {
+            try { _windowMemory?.Closing(); }
+            catch (Exception e) { _log.LogWarning("The window's place could not be kept: {Message}", e.Message); }
+        }
         if (_fonts.Arrived)
         {
             var (glyphs, glyphMs) = _fonts.Library.RenderedSoFar;

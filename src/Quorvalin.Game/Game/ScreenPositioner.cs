@@ -35,14 +35,27 @@ public sealed class ScreenPositioner : Component
     /// </summary>
     public const float MaxBoardShareWithoutTips = 0.6f;
 
-    // The landscape layout, in shares of the safe area's height: the outer margin, the gutter
-    // between the two columns, the widest a column grows (on a very wide window the pair stays
-    // centred), the tips band above the board, and the gap between alphabet and keyboard in keys.
-    public const float LandscapeMargin = 0.03f;
+    // The landscape layouts. Margins are shares of the safe area's width (sides) and height (top
+    // and bottom); the gutter between the two columns, the widest a column grows (on a very wide
+    // window the pair stays centred), the tips band above the board, the gap under the header and
+    // the keyboard's share of the height when it spans the window are shares of its height.
+    public const float LandscapeSideMargin = 0.045f;
+    public const float LandscapeTopMargin = 0.045f;
     public const float LandscapeGutter = 0.05f;
     public const float LandscapeMaxColumn = 0.95f;
     public const float LandscapeTipsBand = 0.27f;
+    public const float LandscapeHeaderGap = 0.035f;
     public const float LandscapeAlphabetGapInKeys = 0.5f;
+    /// <summary>
+    /// Below this width over height a landscape window is too narrow for the board and the
+    /// keyboard side by side at a size that reads: the keyboard then spans the bottom, the
+    /// alphabet stands over it, and the board (with the tips beside it) above them.
+    /// </summary>
+    public const float LandscapeSideBySideAspect = 1.5f;
+    public const float StackedKeyboardShare = 0.38f;
+    /// <summary>The score pill in a landscape header: widest it grows, and the room kept for the title and the pack at its two sides (canvas units).</summary>
+    public const float LandscapeScoreMaxWidth = 1300f;
+    public const float LandscapeScoreReserve = 540f;
 
     public Canvas? canvas;
     public Keyboard? keyboard;
@@ -79,16 +92,18 @@ public sealed class ScreenPositioner : Component
     private (int w, int h) _positionedFor;
     private bool _tipsBand = true;
     private WindowShape? _windowShape;
-    // The widths the interface columns were designed with, kept to restore them in portrait.
-    private readonly Dictionary<ColumnWidth, float> _designWidths = new();
+    // The widths and heights the interface columns were designed with, kept to restore them in portrait.
+    private readonly Dictionary<ColumnWidth, (float Width, float Y)> _design = new();
 
     /// <summary>Raised after a recomputation caused by a change of window size.</summary>
     public event Action? Repositioned;
 
     public static ScreenPositioner Get() => Services.Find<ScreenPositioner>("ScreenPositioner");
 
-    /// <summary>Whether the last layout was the two-column landscape one.</summary>
+    /// <summary>Whether the last layout was a landscape one.</summary>
     public bool IsLandscape { get; private set; }
+    /// <summary>Whether the last landscape layout stacked the keyboard under the board (a window near square) rather than beside it.</summary>
+    public bool IsStacked { get; private set; }
     /// <summary>Whether the last layout kept room for the tips above the board.</summary>
     public bool KeepsTipsBand => _tipsBand;
     public float TopHeaderWorldHeight => _topHeaderWorldHeight;
@@ -172,6 +187,7 @@ public sealed class ScreenPositioner : Component
             PositionLandscape(H, canvasHeight);
             return;
         }
+        IsStacked = false;
         leftColumnX = rightColumnX = worldSafeArea.X + sw / 2f;
         RestoreColumns();
         PositionKeyboard(sw, sh);
@@ -187,7 +203,7 @@ public sealed class ScreenPositioner : Component
     /// tips on the centre line between the board's top and the safe area's top, across
     /// <paramref name="tipsColumn"/> (world x and width); bar and message stand at <paramref name="keysX"/>.
     /// </summary>
-    private void PlaceInterface(float H, float canvasHeight, Rect tipsColumn, float keysX)
+    private void PlaceInterface(float H, float canvasHeight, Rect tipsColumn, float keysX, Rect? tipsArea = null)
     {
         float W = worldWidth;
         float keysAnchorX = (keysX + W / 2f) / W;
@@ -205,7 +221,19 @@ public sealed class ScreenPositioner : Component
             errorMessage.AnchorMax = new(keysAnchorX, y);
         }
 
-        if (tipsPanel != null)
+        if (tipsPanel != null && tipsArea is { } area)
+        {
+            // Landscape: the card stands in the area given, less a margin above and below.
+            var a = WorldRectToAnchorRect(area);
+            tipsPanel.AnchorMin = new(a.X, a.Y + a.Height / 2f);
+            tipsPanel.AnchorMax = new(a.X + a.Width, a.Y + a.Height / 2f);
+            if (canvasHeight > 0)
+            {
+                tipsPanel.AnchoredPosition = tipsPanel.AnchoredPosition with { Y = 0 };
+                tipsPanel.SizeDelta = tipsPanel.SizeDelta with { Y = MathF.Max(0f, area.Height * canvasHeight / H - 2f * TipsMargin) };
+            }
+        }
+        else if (tipsPanel != null)
         {
             var band = new Rect(tipsColumn.X, boardRect.YMax, tipsColumn.Width, worldSafeArea.YMax - boardRect.YMax);
             var a = WorldRectToAnchorRect(band);
@@ -243,66 +271,145 @@ public sealed class ScreenPositioner : Component
     }
 
     /// <summary>
-    /// Two columns side by side: the headers, the tips and the board with its ruler on the left;
-    /// the alphabet over the keyboard on the right, its keyboard standing on the board's baseline.
-    /// Tiles, letters and keys are as large as the column's width and the window's height allow.
+    /// Landscape: the header as one row across the top (title, score, pack), and under it either
+    /// two columns side by side (the tips and the board on the left, the alphabet over the keyboard
+    /// on the right) or, on a window near square, the board with the tips beside it over the
+    /// alphabet and a keyboard that spans the bottom. Everything keeps a margin from the edges and
+    /// is as large as the width and the height allow.
     /// </summary>
     private void PositionLandscape(float H, float canvasHeight)
     {
         var safe = worldSafeArea;
         float sw = safe.Width, sh = safe.Height;
-        float margin = LandscapeMargin * sh, gutter = LandscapeGutter * sh;
-        float colW = MathF.Max(MinSize, MathF.Min((sw - 2f * margin - gutter) / 2f, LandscapeMaxColumn * sh));
+        float marginX = LandscapeSideMargin * sw, marginY = LandscapeTopMargin * sh, gutter = LandscapeGutter * sh;
+        float toWorld = canvasHeight > 0 ? H / canvasHeight : 0f;
         float centreX = safe.X + sw / 2f;
-        leftColumnX = centreX - (colW + gutter) / 2f;
-        rightColumnX = centreX + (colW + gutter) / 2f;
-        PlaceColumns(H, canvasHeight, colW);
+        float contentW = MathF.Max(MinSize, sw - 2f * marginX);
+        IsStacked = sw < LandscapeSideBySideAspect * sh;
 
-        // Board: below the header and, when they are shown, the tips; the two together are
-        // centred in the height under the header.
-        float headerBottom = safe.YMax - _topHeaderWorldHeight;
-        float tipsH = _tipsBand ? LandscapeTipsBand * sh : 0f;
-        float bottom = safe.Y + margin;
-        float availH = MathF.Max(MinSize, headerBottom - tipsH - bottom);
+        float headerTop = safe.YMax - marginY;
+        float headerBottom = headerTop - Headers.HeadersBuilder.TitleRowHeight * toWorld;
+        _topHeaderWorldHeight = safe.YMax - headerBottom;
+        float top = headerBottom - LandscapeHeaderGap * sh, bottom = safe.Y + marginY;
+        float bandH = MathF.Max(MinSize, top - bottom);
+
+        int C = Math.Max(1, keyboard?.columnCount ?? 10), R = Math.Max(1, keyboard?.rowCount ?? 3);
+        float widthInKeys = C + (C - 1) * 0.15f;
+        float keyboardInKeys = R * 1.2f + (R - 1) * 0.15f;
         // Seven columns and six gaps of 0.05 across, three rows and two gaps of 0.15 down.
-        float cell = MathF.Max(MinSize, MathF.Min(0.98f * colW / (_columns + (_columns - 1) * 0.05f), 0.95f * availH / (_rows + (_rows - 1) * 0.15f)));
+        float boardInCellsW = _columns + (_columns - 1) * 0.05f, boardInCellsH = _rows + (_rows - 1) * 0.15f;
+        Rect? tipsArea = null;
+        float spanW, barW;
+        if (IsStacked)
+        {
+            spanW = contentW;
+            leftColumnX = rightColumnX = centreX;
+            barW = contentW;
+            float keyW = MathF.Max(MinSize, MathF.Min(0.98f * contentW / widthInKeys, StackedKeyboardShare * bandH / keyboardInKeys));
+            PlaceKeys(keyW, centreX, bottom);
+            // The alphabet a little narrower than the keyboard, over it.
+            PlaceAlphabet(0.9f * keyboardRect.Width, centreX, keyboardRect.YMax + LandscapeAlphabetGapInKeys * keyW);
+            float rowBottom = alphabetRect.YMax + LandscapeAlphabetGapInKeys * keyW;
+            float rowH = MathF.Max(MinSize, top - rowBottom);
+            float colW = _tipsBand ? MathF.Max(MinSize, (contentW - gutter) / 2f) : contentW;
+            float boardX = _tipsBand ? centreX - (colW + gutter) / 2f : centreX;
+            float cell = MathF.Max(MinSize, MathF.Min(0.98f * colW / boardInCellsW, 0.95f * rowH / boardInCellsH));
+            PlaceBoard(cell, boardX, rowBottom + rowH / 2f);
+            if (_tipsBand)
+            {
+                leftColumnX = boardX;
+                float tipsX = centreX + (colW + gutter) / 2f;
+                tipsArea = new Rect(tipsX - colW / 2f, rowBottom, colW, rowH);
+            }
+        }
+        else
+        {
+            float colW = MathF.Max(MinSize, MathF.Min((contentW - gutter) / 2f, LandscapeMaxColumn * sh));
+            spanW = 2f * colW + gutter;
+            barW = colW;
+            leftColumnX = centreX - (colW + gutter) / 2f;
+            rightColumnX = centreX + (colW + gutter) / 2f;
+            float tipsH = _tipsBand ? LandscapeTipsBand * sh : 0f;
+            float cell = MathF.Max(MinSize, MathF.Min(0.98f * colW / boardInCellsW, 0.95f * MathF.Max(MinSize, bandH - tipsH) / boardInCellsH));
+            float boardH = cell * boardInCellsH;
+            // The alphabet over the keyboard: one block, as wide as the column or as tall as the band allows.
+            float letterInKeys = widthInKeys / (13f + 12f * 0.01f);
+            float blockInKeys = keyboardInKeys + LandscapeAlphabetGapInKeys + 2.01f * letterInKeys;
+            float keyW = MathF.Max(MinSize, MathF.Min(0.98f * colW / widthInKeys, bandH / blockInKeys));
+            // Both columns centred in the band under the header, so neither hangs from the top nor sits on the bottom.
+            float middle = bottom + bandH / 2f;
+            float leftH = tipsH + boardH;
+            PlaceBoard(cell, leftColumnX, middle - leftH / 2f + boardH / 2f);
+            if (_tipsBand) tipsArea = new Rect(leftColumnX - colW / 2f, boardRect.YMax, colW, MathF.Max(0f, headerBottom - boardRect.YMax));
+            float blockH = blockInKeys * keyW;
+            PlaceKeys(keyW, rightColumnX, middle - blockH / 2f);
+            PlaceAlphabet(keyboardRect.Width, rightColumnX, keyboardRect.YMax + LandscapeAlphabetGapInKeys * keyW);
+        }
+
+        // What shows reaches from the ruler's badges to the keyboard's (or the tips') far edge:
+        // it is moved to stand centred (near square, the board's row alone: the keyboard and the
+        // alphabet are centred already), and the header spans exactly that (near square, the
+        // whole width between the margins).
+        float toCanvasX = canvasHeight > 0 ? canvasHeight / H : 1f;
+        float rowLeft = GetDistanceBadgePosition(0).X - distanceBadgeWidth / 2f;
+        float rowRight = GetCellPosition(_columns - 3, 0).X + cellSize / 2f;
+        if (tipsArea is { } tips)
+        {
+            float cardW = MathF.Min(TipsPanel.MaxWidth, tips.Width * toCanvasX - 2f * TipsPanel.SideMargin) / toCanvasX;
+            rowLeft = MathF.Min(rowLeft, tips.X + (tips.Width - cardW) / 2f);
+            rowRight = MathF.Max(rowRight, tips.XMax - (tips.Width - cardW) / 2f);
+        }
+        float keysLeft = MathF.Min(keyboardRect.X, alphabetRect.X), keysRight = MathF.Max(keyboardRect.XMax, alphabetRect.XMax);
+        float dx = centreX - (IsStacked ? rowLeft + rowRight : MathF.Min(rowLeft, keysLeft) + MathF.Max(rowRight, keysRight)) / 2f;
+        float dxKeys = IsStacked ? 0f : dx;
+        boardRect = boardRect with { X = boardRect.X + dx };
+        if (tipsArea is { } t) tipsArea = t with { X = t.X + dx };
+        leftColumnX += dx;
+        alphabetRect = alphabetRect with { X = alphabetRect.X + dxKeys };
+        keyboardRect = keyboardRect with { X = keyboardRect.X + dxKeys };
+        for (int i = 0; i < keyboardKeysRects.Count; i++) keyboardKeysRects[i] = keyboardKeysRects[i] with { X = keyboardKeysRects[i].X + dxKeys };
+        rightColumnX += dxKeys;
+        // Near square the header keeps the whole width between the margins: the score needs it there.
+        if (!IsStacked) spanW = MathF.Max(rowRight + dx, keysRight + dxKeys) - MathF.Min(rowLeft + dx, keysLeft + dxKeys);
+
+        PlaceColumns(H, canvasHeight, spanW, centreX, marginY, barW);
+        PlaceInterface(H, canvasHeight, new Rect(leftColumnX, 0, 0, 0), rightColumnX, tipsArea ?? new Rect(leftColumnX, boardRect.YMax, 0, 0));
+    }
+
+    /// <summary>The keyboard with keys of width <paramref name="keyW"/>, centred on <paramref name="x"/>, its bottom at <paramref name="y"/>.</summary>
+    private void PlaceKeys(float keyW, float x, float y)
+    {
+        float keyH = 1.2f * keyW, gap = 0.15f * keyW;
+        keyboardKeyWidth = keyW;
+        keyboardKeyHeight = keyH;
+        keyboardKeyHGap = keyboardKeyVGap = gap;
+        int C = Math.Max(1, keyboard?.columnCount ?? 10), R = Math.Max(1, keyboard?.rowCount ?? 3);
+        float kbW = C * keyW + (C - 1) * gap, kbH = R * keyH + (R - 1) * gap;
+        keyboardRect = new Rect(x - kbW / 2f, y, kbW, kbH);
+        FillKeyRects(keyW, keyH, gap);
+    }
+
+    /// <summary>The alphabet <paramref name="width"/> wide, centred on <paramref name="x"/>, its bottom at <paramref name="y"/>.</summary>
+    private void PlaceAlphabet(float width, float x, float y)
+    {
+        float L = MathF.Max(MinSize, width / (13f + 12f * 0.01f));
+        alphabetLetterSize = L;
+        alphabetLetterHorizontalGap = alphabetLetterVerticalGap = 0.01f * L;
+        float alW = 13f * L + 12f * 0.01f * L, alH = 2f * L + 0.01f * L;
+        alphabetRect = new Rect(x - alW / 2f, y, alW, alH);
+    }
+
+    /// <summary>The board with cells of <paramref name="cell"/>, centred on (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private void PlaceBoard(float cell, float x, float y)
+    {
         cellSize = cell;
         cellHorizontalGap = 0.05f * cell;
         cellVerticalGap = 0.15f * cell;
         float boardW = _columns * cell + (_columns - 1) * cellHorizontalGap;
         float boardH = _rows * cell + (_rows - 1) * cellVerticalGap;
-        float boardTop = headerBottom - MathF.Max(0f, availH - boardH) / 2f - tipsH;
-        boardRect = new Rect(leftColumnX - boardW / 2f, boardTop - boardH, boardW, boardH);
+        boardRect = new Rect(x - boardW / 2f, y - boardH / 2f, boardW, boardH);
         distanceBadgeWidth = 0.8f * cell;
         distanceBadgeHeight = 0.6f * cell;
-
-        // Keyboard and alphabet: one block, as wide as the column or as tall as the window allows.
-        int C = Math.Max(1, keyboard?.columnCount ?? 10), R = Math.Max(1, keyboard?.rowCount ?? 3);
-        float widthInKeys = C + (C - 1) * 0.15f;
-        float keyboardInKeys = R * 1.2f + (R - 1) * 0.15f;
-        // The alphabet is as wide as the keyboard: 13 letters and 12 gaps of 0.01.
-        float letterInKeys = widthInKeys / (13f + 12f * 0.01f);
-        float alphabetInKeys = 2f * letterInKeys + 0.01f * letterInKeys;
-        float blockInKeys = keyboardInKeys + LandscapeAlphabetGapInKeys + alphabetInKeys;
-        float keyW = MathF.Max(MinSize, MathF.Min(0.98f * colW / widthInKeys, (sh - 2f * margin) / blockInKeys));
-        float keyH = 1.2f * keyW, gap = 0.15f * keyW;
-        keyboardKeyWidth = keyW;
-        keyboardKeyHeight = keyH;
-        keyboardKeyHGap = keyboardKeyVGap = gap;
-        float kbW = C * keyW + (C - 1) * gap, kbH = R * keyH + (R - 1) * gap;
-        float blockH = blockInKeys * keyW;
-        // On the board's baseline, unless the block would then leave the window.
-        float kbY = Math.Clamp(boardRect.Y, safe.Y + margin, MathF.Max(safe.Y + margin, safe.YMax - margin - blockH));
-        keyboardRect = new Rect(rightColumnX - kbW / 2f, kbY, kbW, kbH);
-        FillKeyRects(keyW, keyH, gap);
-
-        float L = letterInKeys * keyW;
-        alphabetLetterSize = L;
-        alphabetLetterHorizontalGap = alphabetLetterVerticalGap = 0.01f * L;
-        float alW = 13f * L + 12f * 0.01f * L, alH = 2f * L + 0.01f * L;
-        alphabetRect = new Rect(rightColumnX - alW / 2f, keyboardRect.YMax + LandscapeAlphabetGapInKeys * keyW, alW, alH);
-
-        PlaceInterface(H, canvasHeight, new Rect(leftColumnX - colW / 2f, 0, colW, 0), rightColumnX);
     }
 
     private IEnumerable<ColumnWidth> Columns()
@@ -310,24 +417,41 @@ public sealed class ScreenPositioner : Component
         foreach (var rect in new[] { topHeader, scoreHeader, bottomBar })
             if (rect?.GameObject.GetComponent<ColumnWidth>() is { } column)
             {
-                _designWidths.TryAdd(column, column.maxWidth);
+                _design.TryAdd(column, (column.maxWidth, column.RectTransform.AnchoredPosition.Y));
                 yield return column;
             }
     }
 
-    /// <summary>Headers over the left column, the bottom bar over the right one, as wide as a column.</summary>
-    private void PlaceColumns(float H, float canvasHeight, float colW)
+    /// <summary>
+    /// The header as one row across <paramref name="spanW"/> (world), <paramref name="marginY"/> under
+    /// the top: the title and the pack at its ends, the score pill in its middle. The bottom bar
+    /// over the keyboard, as wide as the keyboard's column.
+    /// </summary>
+    private void PlaceColumns(float H, float canvasHeight, float spanW, float centreX, float marginY, float barW)
     {
         if (canvasHeight <= 0) return;
         float toCanvas = canvasHeight / H;
         var safe = worldSafeArea;
+        float span = spanW * toCanvas, top = marginY * toCanvas;
         foreach (var column in Columns())
         {
-            bool headers = column.RectTransform != bottomBar;
-            float x = headers ? leftColumnX : rightColumnX;
-            // The headers are children of the safe area, the bar of the whole canvas.
-            column.centre = headers ? (x - safe.X) / safe.Width : (x + worldWidth / 2f) / worldWidth;
-            column.maxWidth = MathF.Min(_designWidths[column] * 1.6f, colW * toCanvas);
+            var (width, y) = _design[column];
+            var rect = column.RectTransform;
+            if (rect == bottomBar)
+            {
+                // The bar is a child of the whole canvas and stands over the keyboard.
+                column.centre = (rightColumnX + worldWidth / 2f) / worldWidth;
+                column.maxWidth = MathF.Min(width * 1.6f, barW * toCanvas);
+            }
+            else
+            {
+                // The headers are children of the safe area.
+                column.centre = (centreX - safe.X) / safe.Width;
+                bool score = rect == scoreHeader;
+                column.maxWidth = score ? MathF.Min(LandscapeScoreMaxWidth, span - 2f * LandscapeScoreReserve) : span;
+                float rowInset = score ? (Headers.HeadersBuilder.TitleRowHeight - Headers.HeadersBuilder.ScoreRowHeight) / 2f : 0f;
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = -(top + rowInset) };
+            }
             column.Apply();
         }
     }
@@ -337,7 +461,9 @@ public sealed class ScreenPositioner : Component
         foreach (var column in Columns())
         {
             column.centre = 0.5f;
-            column.maxWidth = _designWidths[column];
+            var (width, y) = _design[column];
+            column.maxWidth = width;
+            column.RectTransform.AnchoredPosition = column.RectTransform.AnchoredPosition with { Y = y };
             column.Apply();
         }
     }

@@ -39,6 +39,7 @@ public sealed class Logo : Component
     }
 
     public Vector2 AnchoredPositionInitial => _anchoredPositionInitial;
+    public Vector3 ScaleInitial => _scaleInitial;
 
     /// <summary>The title's colour in a new theme (its text is re-coloured with it, the fade in included).</summary>
     public void Recolor(Color opaque)

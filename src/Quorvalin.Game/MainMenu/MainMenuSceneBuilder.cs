@@ -45,6 +45,8 @@ public static class MainMenuSceneBuilder
 
         var layout = column.AddComponent<MenuLayout>();
         layout.canvasFit = fit;
+        layout.logo = logo;
+        layout.risesUnderSmallLogo = modes.Panel.RectTransform;
         ModesPanelBuilder.AddLandscape(layout, modes);
         LevelsPanelBuilder.AddLandscape(layout, levels);
         DailyPanelBuilder.AddLandscape(layout, daily);

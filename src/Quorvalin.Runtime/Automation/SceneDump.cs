@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Quorvalin.Runtime.Automation;
 
-/// <summary>Writes every loaded scene's objects as JSON: name, path, active, on-screen rect and text.</summary>
+/// <summary>Writes every loaded scene's objects as JSON: name, path, active, on-screen rect, text and its size in pixels.</summary>
 public static class SceneDump
 {
     public static string ToJson(GameRuntime runtime)
@@ -34,6 +34,7 @@ public static class SceneDump
                 }
                 else w.WriteNull("rect");
                 if (ScreenRects.TextOf(o) is { } text) w.WriteString("text", text);
+                if (ScreenRects.TextSizeOf(o) is { } size && float.IsFinite(size)) w.WriteNumber("textSize", MathF.Round(size, 1));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

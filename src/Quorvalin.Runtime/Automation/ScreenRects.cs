@@ -29,4 +29,21 @@ public static class ScreenRects
         if (o.GetComponent<WorldText>() is { } w) return w.PlainText;
         return null;
     }
+
+    /// <summary>
+    /// The size in window pixels that an object's text is drawn at (after fitting to its box and
+    /// the object's scale), or null when it has no text.
+    /// </summary>
+    public static float? TextSizeOf(GameObject o)
+    {
+        if (o.GetComponent<Text>() is { } t && o.Rect?.Canvas is { } canvas)
+        {
+            float scale = 1f;
+            for (var r = o.Rect; r != null; r = r.GameObject.Parent?.Rect) scale *= MathF.Abs(r.LocalScale.Y);
+            return t.EffectiveFontSize * canvas.ScaleFactor * scale;
+        }
+        if (o.GetComponent<WorldText>() is { } w && o.Runtime.MainCamera is { } camera)
+            return w.FontSize * camera.PixelsPerUnit * MathF.Abs(w.Transform.LossyScale.Y);
+        return null;
+    }
 }

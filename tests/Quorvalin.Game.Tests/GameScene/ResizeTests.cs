@@ -38,7 +38,9 @@ public sealed class ResizeTests
             puzzle.Harness.Host.Screen.Height = height;
             puzzle.Harness.Step(2);
             foreach (var name in new[] { "TopHeader", "ScoreHeader", "MainMenuButton", "StatisticsButton", "GuessDots" }) AssertInside(puzzle, name);
-            Assert.False(Overlap(On(puzzle, "TitleRow"), On(puzzle, "ScoreHeader")));
+            // The score stands apart from the title row's pieces, under them or (in landscape) between them.
+            foreach (var name in new[] { "MainMenuButton", "Title", "LevelLabel", "StatisticsButton" })
+                Assert.False(Overlap(On(puzzle, name), On(puzzle, "ScoreHeader")), $"{name} overlaps the score at {width}x{height}");
             Assert.False(Overlap(On(puzzle, "GuessDots"), On(puzzle, "GuessValue")));
             Assert.False(Overlap(On(puzzle, "GuessDots"), On(puzzle, "ScoreValue")));
 

@@ -20,13 +20,31 @@ public static class LevelsPanelBuilder
 
     public sealed record Parts(LevelsPanel Panel, Button Back, LevelsButton Practice, LevelsButton Levels, Text Hint);
 
-    /// <summary>In landscape the two packs stand side by side, the hint under them.</summary>
+    /// <summary>The panel's title: the packs it offers (the first card is named "Levels" already).</summary>
+    public const string Title = "Puzzle packs";
+
+    /// <summary>
+    /// In landscape the two packs stand side by side as cards of one height, with the hint under
+    /// them, the three centred in the height under the panel's title.
+    /// </summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        layout.AddToGrid(parts.Levels.RectTransform, 0, CardsTop);
-        layout.AddToGrid(parts.Practice.RectTransform, 1, CardsTop);
-        layout.Add(parts.Hint.RectTransform, new Vector2(0, CardsTop - LevelsCardHeight - 40));
+        layout.AddToGrid(parts.Levels.RectTransform, 0, LandscapeCardsTop, drop: LandscapeShareAbove);
+        layout.AddToGrid(parts.Practice.RectTransform, 1, LandscapeCardsTop, new Vector2(MenuWidgets.CardWidth, LevelsCardHeight), drop: LandscapeShareAbove);
+        layout.Add(parts.Hint.RectTransform, new Vector2(0, LandscapeCardsTop - LevelsCardHeight - 40), drop: LandscapeShareAbove);
     }
+
+    /// <summary>
+    /// The share of the free height under the title that stays over the cards in landscape: a
+    /// little less than half, so the block sits at the eye's middle rather than hanging low.
+    /// </summary>
+    public const float LandscapeShareAbove = 0.42f;
+
+    /// <summary>Where the cards start in landscape: the cards and the hint placed in the height between the title's foot and the canvas's.</summary>
+    public static readonly float LandscapeCardsTop = -TitleFoot - LandscapeShareAbove * (Theme.ReferenceHeight / CanvasFit.LandscapeScale - TitleFoot - (LevelsCardHeight + 40f + 60f));
+
+    /// <summary>How far down the panel's title (and back button) reach, in canvas units.</summary>
+    private const float TitleFoot = 370f;
 
     public const float CardsTop = -440f;
 
@@ -34,7 +52,7 @@ public static class LevelsPanelBuilder
     {
         var panelObject = GameUi.Fill(column, "LevelsPanel");
         panelObject.AddComponent<RectTransformSlider>();
-        var back = MenuWidgets.Header(panelObject, "LevelsBackButton", "Levels");
+        var back = MenuWidgets.Header(panelObject, "LevelsBackButton", Title);
 
         var levels = PackCard(panelObject, "LevelsButtonLevels", LevelPackId.Levels, CardsTop, LevelsCardHeight, withStrip: true);
         var practice = PackCard(panelObject, "LevelsButtonPractice", LevelPackId.Practice, CardsTop - LevelsCardHeight - 40, PracticeCardHeight, withStrip: false);

@@ -1,0 +1,99 @@
+using Quorvalin.Engine.Scenes;
+using Quorvalin.MainMenu;
+using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.Runtime;
+using Quorvalin.Runtime.Automation;
+
+namespace Quorvalin.Tests.MainMenu;
+
+/// <summary>
+/// The menu's screens composed at every size: air shared out evenly, cards of a panel alike,
+/// margins that are margins, read back as a script sees them.
+/// </summary>
+public sealed class MenuCompositionTests
+{
+    // An old daily puzzle solved: the help panel no longer opens by itself.
+    private const string Veteran = "daily,1,f,5,3";
+
+    private static Rect On(MenuSession s, string name) => ScreenRects.Of(s.H.Get(name)) ?? throw new InvalidOperationException(name + " is not on screen");
+
+    private static Rect Around(MenuSession s, params string[] names) =>
+        names.Select(n => On(s, n)).Aggregate((a, b) => Rect.FromMinMax(new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax))));
+
+    private static readonly string[] Cards = ["ModeDaily", "ModeLevels", "ModePractice", "ModeUnlimited"];
+    private static readonly string[] Row = ["MenuHelpButtonCaption", "MenuAboutButtonCaption", "MenuSettingsButtonCaption"];
+
+    /// <summary>Air over the cards (under the logo) and under the row of buttons (over the window's foot).</summary>
+    private static (float Over, float Under) Air(MenuSession s, int height) =>
+        (Around(s, Cards).Y - On(s, "Logo").YMax, height - Around(s, Row).YMax);
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void Back_from_a_puzzle_the_cards_stand_centred_under_the_small_logo_and_return_home_when_it_grows(int width, int height)
+    {
+        using var s = new MenuSession(width: width, height: height, results: Veteran).StepToMenuReady();
+        var home = On(s, "ModeDaily");
+        s.H.Click("ModePractice");
+        s.H.StepUntil(() => ScenesManager.Get().CurrentScene == SceneName.Game && !ScenesManager.Get().Blocked, 600, "the puzzle");
+        s.H.StepSeconds(1.2f);
+        s.H.Click("MainMenuButton");
+        s.H.StepUntil(() => ScenesManager.Get().CurrentScene == SceneName.MainMenu && !ScenesManager.Get().Blocked, 600, "the menu");
+        s.H.StepSeconds(1f);
+        Assert.Equal(Logo.ShrinkedScale, s.Logo.RectTransform.LocalScale);
+
+        // No empty band under the small logo: as much air over the cards as under the buttons.
+        var (over, under) = Air(s, height);
+        Assert.True(MathF.Abs(over - under) <= 0.05f * height, $"{width}x{height}: {over} px over the cards, {under} px under the buttons");
+        Assert.True(On(s, "ModeDaily").Y < home.Y - 0.04f * height, $"the cards {On(s, "ModeDaily")} did not rise from {home}");
+
+        // Through the levels panel and back the logo grows again, and the cards are where the first screen had them.
+        s.Tap("ModeLevels");
+        s.Tap("LevelsBackButton");
+        Assert.Equal(home.Y, On(s, "ModeDaily").Y, 1);
+        Assert.Equal(0, s.H.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 900)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void The_levels_panel_shows_two_cards_alike_centred_under_one_title(int width, int height)
+    {
+        using var s = new MenuSession(width: width, height: height, results: Veteran).StepToMenuReady();
+        s.Tap("ModeLevels");
+        var levels = On(s, "LevelsButtonLevels");
+        var practice = On(s, "LevelsButtonPractice");
+        var when = $"{width}x{height}";
+        Assert.True(MathF.Abs(levels.Y - practice.Y) < 1f && MathF.Abs(levels.Height - practice.Height) < 1f, $"{when}: {levels} and {practice} are not alike");
+        Assert.True(MathF.Abs((levels.X + practice.XMax) / 2f - width / 2f) < 2f, $"{when}: the cards are off centre");
+        // One "Levels" on screen: the title names the packs the panel offers.
+        Assert.Equal(LevelsPanelBuilder.Title, ScreenRects.TextOf(s.H.Get("LevelsPanelTitle")));
+        // The cards and the hint about the middle of the height under the title (a little above it), not hanging from the title.
+        var title = Around(s, "LevelsPanelTitle", "LevelsBackButton");
+        var block = Around(s, "LevelsButtonLevels", "LevelsButtonPractice", "LevelsHint");
+        float over = block.Y - title.YMax, under = height - block.YMax;
+        Assert.True(over >= 0.6f * under && over <= under, $"{when}: {over} px over the cards, {under} px under them");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    public void The_menus_cards_keep_a_real_margin_from_the_windows_sides(int width, int height)
+    {
+        using var s = new MenuSession(width: width, height: height, results: Veteran).StepToMenuReady();
+        var cards = Around(s, Cards);
+        Assert.True(cards.X >= 0.04f * width && cards.XMax <= 0.96f * width, $"{width}x{height}: the cards {cards} run into the margins");
+        s.Tap("ModeLevels");
+        var packs = Around(s, "LevelsButtonLevels", "LevelsButtonPractice");
+        Assert.True(packs.X >= 0.04f * width && packs.XMax <= 0.96f * width, $"{width}x{height}: the packs {packs} run into the margins");
+    }
+}
