@@ -100,4 +100,30 @@ public class PuzzleKeysTests
         h.StepSeconds(1f);
         Assert.Equal(expected, Focused(p));
     }
+
+    [Theory]
+    [InlineData(LevelPackId.Levels, "NextPuzzleButton", false)]
+    [InlineData(LevelPackId.Levels, "NextPuzzleButton", true)]
+    [InlineData(LevelPackId.Daily, "BackButton", true)]
+    public void Once_the_end_panel_is_closed_Return_takes_the_way_on_of_the_bar(LevelPackId pack, string expected, bool byKeys)
+    {
+        using var p = PuzzleHarness.Open(pack, 1);
+        var h = p.Harness;
+        var secret = p.Board.solution;
+        p.Guess(secret);
+        h.StepUntil(() => p.IsActive("StatisticsPanel"), 600, "the end panel");
+        p.Settle();
+        if (byKeys) h.PressKey(Key.Escape); else h.Click("StatisticsCloseButton");
+        h.StepSeconds(0.6f);
+        Assert.False(p.IsActive("StatisticsPanel"));
+        Assert.Equal(expected, Focused(p));
+
+        h.PressKey(Key.Return);
+        if (expected == "NextPuzzleButton")
+        {
+            h.StepUntil(() => p.Board.solution != secret && !p.Board.blocked, 600, "the next puzzle");
+            Assert.Equal(1, p.Board.attempts);
+        }
+        else h.StepUntil(() => h.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene), 120, "the menu");
+    }
 }
