@@ -320,6 +320,40 @@ public class TweenTests
         Assert.True(s.IsComplete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_shows_a_move_at_its_end_at_once_and_keeps_every_timing(bool reduced)
+    {
+        using var h = TestScenes.Run(scene => scene.CreateObject("Sprite").AddComponent<SpriteRenderer>());
+        h.Step();
+        h.Runtime.Tweens.ReducedMotion = reduced;
+        var sprite = h.Component<SpriteRenderer>("Sprite");
+        var t = sprite.Transform;
+        int called = 0;
+        double? calledAt = null;
+        var s = h.Runtime.Tweens.Sequence()
+            .Append(t.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear))
+            .Join(sprite.DOFade(0f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => { called++; calledAt = h.Runtime.Time.TimeSinceStart; })
+            .Append(t.DOScale(2f, 0.25f).SetDelay(0.25f));
+        var start = h.Runtime.Time.TimeSinceStart;
+
+        h.Step(15);
+        Assert.Equal(reduced ? 100f : 50f, t.LocalPosition.X, 2);
+        // A fade is no motion: it runs as ever.
+        Assert.Equal(0.5f, sprite.Color.A, 2);
+        h.Step(30);
+        Assert.Equal(reduced ? 2f : 1f, t.LocalScale.X, 3);
+        Assert.True(s.IsActive);
+        h.Step(15);
+        Assert.False(s.IsActive);
+        Assert.Equal(1, called);
+        Assert.Equal(0.5, calledAt!.Value - start, 2);
+        Assert.Equal(new Vector3(2, 2, 1), t.LocalScale);
+        Assert.Equal(100f, t.LocalPosition.X);
+    }
+
     [Fact]
     public void Killing_a_sequence_kills_its_children()
     {
