@@ -49,6 +49,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
     private readonly SystemThemeReader _systemTheme;
+    private readonly SystemMotionReader _systemMotion;
     private readonly CatchUpDataDirectory _savedData;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly FrameStats _stats;
@@ -144,6 +145,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         };
         StandInRegistry.Register(platform, options.Configuration);
         _systemTheme = SystemThemeReader.Install(platform, options.LoggerFactory.CreateLogger("Theme"));
+        _systemMotion = SystemMotionReader.Install(platform, options.LoggerFactory.CreateLogger("Motion"));
         _application.FrameRateChanged = ApplyFrameRate;
         runtime = new GameRuntime(platform);
         Runtime = runtime;
@@ -394,7 +396,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             foreach (var (key, _) in KeyMap.Pairs) if (input.GetKey(key)) input.QueueKey(key, false);
         }
         // The desktop's light or dark look may have changed while the window was away.
-        if (!_focused && focused) _systemTheme.Refresh();
+        if (!_focused && focused) { _systemTheme.Refresh(); _systemMotion.Refresh(); }
         _focused = focused;
         // Letters come from the typed characters, so the player's keyboard layout decides which
         // letter a key is; the other keys come from their place on the keyboard.

@@ -46,6 +46,22 @@ public sealed class ClickController : Component
         if (_statsSender is { } stats) reportActivity ??= stats.Playing;
     }
 
+    protected override void OnEnable()
+    {
+        if (_audioController != null) _audioController.mKeyTypes = TakesLetters;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_audioController != null && _audioController.mKeyTypes == (Func<bool>)TakesLetters) _audioController.mKeyTypes = null;
+    }
+
+    /// <summary>Letters typed now go to the board (or wait for it while a guess is checked).</summary>
+    public bool TakesLetters() =>
+        (!board.blocked || board.IsChecking) && gamePlayBlocked?.Invoke() != true
+        && !(dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) && helpContainer is not { ActiveInHierarchy: true }
+        && Runtime.Focus.Reaches(GameObject) && keyboard.GameObject.ActiveInHierarchy;
+
     protected override void Update()
     {
         if (gamePlayBlocked?.Invoke() == true) return;

@@ -126,4 +126,23 @@ public class PuzzleKeysTests
         }
         else h.StepUntil(() => h.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene), 120, "the menu");
     }
+
+    [Fact]
+    public void M_is_a_letter_while_the_board_takes_letters_and_the_mute_once_the_puzzle_has_ended()
+    {
+        using var p = PuzzleHarness.Open(LevelPackId.Practice, 1);
+        var h = p.Harness;
+        var audio = Quorvalin.Engine.AudioController.Get();
+        p.TypeLetters("M");
+        Assert.Equal("M", p.Board.currentWord!.GetWord().Trim());
+        Assert.False(audio.SoundMuted);
+        h.PressKey(Key.Backspace);
+        h.Step();
+        p.Guess(p.Board.solution);
+        h.StepUntil(() => p.IsActive("BottomBar"), 600, "the bar");
+        h.PressKey(Key.M);
+        h.Step();
+        Assert.True(audio.SoundMuted);
+        Assert.Equal(1, h.Runtime.Platform.Preferences.GetInt(Quorvalin.Engine.AudioController.SoundMutedKey));
+    }
 }

@@ -25,6 +25,11 @@ public sealed class SettingsDialog : BaseDialog
     public Text adsTypeText = null!;
     /// <summary>Optional: the volume in words beside the slider.</summary>
     public Text? volumeValueText;
+    /// <summary>Optional: mutes and unmutes every sound (as the M key does); filled while muted.</summary>
+    public Button? muteButton;
+    /// <summary>Optional: the reduced-motion choice.</summary>
+    public MotionRow? motionRow;
+    public const string MutedCaption = "Muted";
 
     private UserConsent _userConsent = null!;
     private float _soundTestCountown;
@@ -43,6 +48,18 @@ public sealed class SettingsDialog : BaseDialog
         soundVolumeSlider.OnValueChanged += _ => ShowVolumeValue();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        AudioController.SoundMutedChanged += ShowVolumeValue;
+    }
+
+    protected override void OnDisable()
+    {
+        AudioController.SoundMutedChanged -= ShowVolumeValue;
+        base.OnDisable();
+    }
+
     public void Show(bool canShowAdSettings)
     {
         Show();
@@ -57,13 +74,25 @@ public sealed class SettingsDialog : BaseDialog
 
     private void ShowVolumeValue()
     {
+        var muted = AudioController.SoundMuted;
         if (volumeValueText != null)
-            volumeValueText.Content = ((int)MathF.Round(soundVolumeSlider.Value * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            volumeValueText.Content = muted ? MutedCaption
+                : ((int)MathF.Round(soundVolumeSlider.Value * 10)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (muteButton != null) ChoiceLook.Mark(muteButton, muted);
+    }
+
+    public void OnMuteClick()
+    {
+        var audio = AudioController;
+        audio.SetSoundMuted(!audio.SoundMuted);
+        if (!audio.SoundMuted) audio.PlayClickUi();
     }
 
     public void OnSoundVolumeChange()
     {
         if (_disableChanges) return;
+        // A new volume is meant to be heard.
+        AudioController.SetSoundMuted(false);
         AudioController.SetSoundVolume(soundVolumeSlider.Value / 10f);
         _soundTestCountown = SoundTestDelay;
     }
