@@ -3,6 +3,7 @@ using Quorvalin.Engine.Consent;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Extensions;
 using Quorvalin.Runtime;
+using Quorvalin.Runtime.Tweening;
 using Quorvalin.StatsClient;
 
 namespace Quorvalin.MainMenu.Dialogs;
@@ -63,6 +64,8 @@ public sealed class SettingsDialog : BaseDialog
     public void Show(bool canShowAdSettings)
     {
         Show();
+        _formState = FormState.None;
+        if (dialog.GameObject.GetComponent<CanvasGroup>() is { } group) { Runtime.Tweens.Kill(group); group.Alpha = 1f; }
         _disableChanges = true;
         soundVolumeSlider.Value = AudioController.GetSoundsVolume() * 10f;
         _disableChanges = false;
@@ -100,6 +103,7 @@ public sealed class SettingsDialog : BaseDialog
     protected override void Update()
     {
         base.Update();
+        if (_formState != FormState.None) FollowForm();
         if (_soundTestCountown <= 0) return;
         _soundTestCountown -= Runtime.Time.DeltaTime;
         if (_soundTestCountown <= 0) AudioController.PlayClickUi();
@@ -109,7 +113,37 @@ public sealed class SettingsDialog : BaseDialog
     {
         AudioController.PlayClickUi();
         _statsSender.Event("ad_consent_manual");
-        _userConsent.ShowPrivacyOptionsForm();
+        // The form is a card of its own: the settings step aside while it is up, so that no edge
+        // of theirs shows around it, and come back when it is gone.
+        _formState = FormState.Opening;
+        FadeBox(0f);
+        _userConsent.ShowPrivacyOptionsForm(ShowBoxAgain);
+    }
+
+    private enum FormState { None, Opening, Up }
+    private FormState _formState;
+    private const float BoxFadeSeconds = 0.15f;
+
+    private void FadeBox(float alpha)
+    {
+        var group = dialog.GameObject.GetComponent<CanvasGroup>() ?? dialog.GameObject.AddComponent<CanvasGroup>();
+        Runtime.Tweens.Kill(group);
+        group.DOFade(alpha, BoxFadeSeconds);
+    }
+
+    private void ShowBoxAgain()
+    {
+        if (_formState == FormState.None) return;
+        _formState = FormState.None;
+        FadeBox(1f);
+    }
+
+    /// <summary>The form's layer came over the dialog and has gone again: the settings show again.</summary>
+    private void FollowForm()
+    {
+        var onTop = Runtime.Focus.TopLayer == Layer;
+        if (_formState == FormState.Opening && !onTop) _formState = FormState.Up;
+        else if (_formState == FormState.Up && onTop) ShowBoxAgain();
     }
 
     public override void Close()
