@@ -301,7 +301,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _renderer.Render(Runtime, _drawList);
         _overlay.Clear();
         // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
-        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart, _toast.Showing ? TopDialogTop() : null);
         var built = Stopwatch.GetTimestamp();
         // A frame that would paint the picture already on screen is not painted: the input is still
         // read and the frame still takes its time, but the GPU (or the software renderer) rests.
@@ -451,5 +451,25 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (_icon != null) WindowIcon.Release(_icon);
         _icon = null;
         _window?.Close();
+    }
+
+    /// <summary>
+    /// How far down the window the dialog on top begins (its first part that does not fill the
+    /// window), so that a note can stand above it; null with no dialog up.
+    /// </summary>
+    private float? TopDialogTop()
+    {
+        var layer = Runtime.Focus.TopLayer;
+        if (layer == null) return null;
+        float? top = null;
+        void Consider(GameObject o)
+        {
+            if (!o.ActiveInHierarchy || Quorvalin.Runtime.Automation.ScreenRects.Of(o) is not { } r) return;
+            if (r.Height >= _screen.Height * 0.95f || r.Width <= 0) return;
+            top = top is { } t ? MathF.Min(t, r.Y) : r.Y;
+        }
+        Consider(layer.GameObject);
+        if (top == null) foreach (var child in layer.GameObject.Children) Consider(child);
+        return top is { } found ? MathF.Max(0f, found) : null;
     }
 }
