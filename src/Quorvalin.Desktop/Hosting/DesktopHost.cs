@@ -296,6 +296,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         Runtime.Tick(step);
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        // Through the application's quit, as the menu's Quit does: whatever still waits is written on the way out.
+        if (QuitShortcut.Pressed(Runtime.Input, OperatingSystem.IsMacOS())) _application.Quit();
         (_audio as RaylibAudio)?.Update();
         var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
@@ -406,6 +408,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             if (letter == Key.None) continue;
             input.QueueKey(letter, true);
             input.QueueKey(letter, false);
+        }
+        // With Control or Command held no character is typed: the Q of the quit keys comes from its place.
+        if ((input.ControlHeld || input.SuperHeld || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+                || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            input.QueueKey(Key.Q, true);
+            input.QueueKey(Key.Q, false);
         }
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {

@@ -29,6 +29,10 @@ public static class KeyMap
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
         list.Add((Key.LeftShift, KeyboardKey.LeftShift));
         list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftSuper, KeyboardKey.LeftSuper));
+        list.Add((Key.RightSuper, KeyboardKey.RightSuper));
         return list.ToArray();
     }
 }

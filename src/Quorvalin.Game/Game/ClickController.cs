@@ -104,7 +104,9 @@ public sealed class ClickController : Component
 
     private void HardwareKeys(InputState input, bool typeAhead)
     {
-        foreach (var c in Letters)
+        // A letter with Control or Command held is a shortcut (Ctrl+Q quits), not typing.
+        if (!input.ControlHeld && !input.SuperHeld)
+            foreach (var c in Letters)
             if (input.GetKeyDown(Key.A + (c - 'A'))) Enter(c);
         if (input.GetKeyDown(Key.Backspace)) Enter(Board.TypedBackspace);
         // The keypad's Enter does what Return does.
