@@ -147,9 +147,9 @@ public sealed class RenderCheckWindowTests : IClassFixture<RenderCheckWindowTest
         var shot = Path.Combine(dir, "share.png");
         var r = RunScript(dir, $"frames 5\nkey S\nwait 0.5\nscreenshot {shot}\nquit\n");
         Assert.Contains("Share answered Shared; clipboard round trip: ok", r.Stderr);
-        // The note sits in a dark pill near the bottom of the window.
+        // The note sits in a dark pill near the top of the window (no dialog is up), above its letters' line.
         var p = Picture.Load(shot);
-        var (red, green, blue) = p[p.Width / 2, (int)(p.Height * 0.897)];
+        var (red, green, blue) = p[p.Width / 2, (int)(MathF.Max(8f, p.Height * 0.03f) + Quorvalin.Desktop.Hosting.Toast.FontSize(p.Width, p.Height) * 0.3f)];
         Assert.True(red < 90 && green < 90 && blue < 90, $"pill pixel {(red, green, blue)}");
     }
 

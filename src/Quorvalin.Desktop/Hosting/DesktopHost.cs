@@ -49,6 +49,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly HttpClientHttp _http = new();
     private readonly Toast _toast;
     private readonly SystemThemeReader _systemTheme;
+    private readonly SystemMotionReader _systemMotion;
     private readonly CatchUpDataDirectory _savedData;
     // Null when the run was given its window's size: such a run neither takes nor changes the kept place.
     private readonly WindowMemory? _windowMemory;
@@ -148,6 +149,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         };
         StandInRegistry.Register(platform, options.Configuration);
         _systemTheme = SystemThemeReader.Install(platform, options.LoggerFactory.CreateLogger("Theme"));
+        _systemMotion = SystemMotionReader.Install(platform, options.LoggerFactory.CreateLogger("Motion"));
         _application.FrameRateChanged = ApplyFrameRate;
         runtime = new GameRuntime(platform);
         Runtime = runtime;
@@ -328,12 +330,14 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
         _windowMemory?.Frame();
+        // Through the application's quit, as the menu's Quit does: whatever still waits is written on the way out.
+        if (QuitShortcut.Pressed(Runtime.Input, OperatingSystem.IsMacOS())) _application.Quit();
         (_audio as RaylibAudio)?.Update();
         var updated = Stopwatch.GetTimestamp();
         _renderer.Render(Runtime, _drawList);
         _overlay.Clear();
         // Frame time, not the wall clock, so that a scripted run sees the note as a player would.
-        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart);
+        _toast.Emit(_overlay, _screen.Width, _screen.Height, Runtime.Time.RealTimeSinceStart, _toast.Showing ? TopDialogTop() : null);
         var built = Stopwatch.GetTimestamp();
         // A frame that would paint the picture already on screen is not painted: the input is still
         // read and the frame still takes its time, but the GPU (or the software renderer) rests.
@@ -428,7 +432,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             foreach (var (key, _) in KeyMap.Pairs) if (input.GetKey(key)) input.QueueKey(key, false);
         }
         // The desktop's light or dark look may have changed while the window was away.
-        if (!_focused && focused) _systemTheme.Refresh();
+        if (!_focused && focused) { _systemTheme.Refresh(); _systemMotion.Refresh(); }
         _focused = focused;
         // Letters come from the typed characters, so the player's keyboard layout decides which
         // letter a key is; the other keys come from their place on the keyboard.
@@ -438,6 +442,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             if (letter == Key.None) continue;
             input.QueueKey(letter, true);
             input.QueueKey(letter, false);
+        }
+        // With Control or Command held no character is typed: the Q of the quit keys comes from its place.
+        if ((input.ControlHeld || input.SuperHeld || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+                || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            input.QueueKey(Key.Q, true);
+            input.QueueKey(Key.Q, false);
         }
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
@@ -489,5 +500,25 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (_icon != null) WindowIcon.Release(_icon);
         _icon = null;
         _window?.Close();
+    }
+
+    /// <summary>
+    /// How far down the window the dialog on top begins (its first part that does not fill the
+    /// window), so that a note can stand above it; null with no dialog up.
+    /// </summary>
+    private float? TopDialogTop()
+    {
+        var layer = Runtime.Focus.TopLayer;
+        if (layer == null) return null;
+        float? top = null;
+        void Consider(GameObject o)
+        {
+            if (!o.ActiveInHierarchy || Quorvalin.Runtime.Automation.ScreenRects.Of(o) is not { } r) return;
+            if (r.Height >= _screen.Height * 0.95f || r.Width <= 0) return;
+            top = top is { } t ? MathF.Min(t, r.Y) : r.Y;
+        }
+        Consider(layer.GameObject);
+        if (top == null) foreach (var child in layer.GameObject.Children) Consider(child);
+        return top is { } found ? MathF.Max(0f, found) : null;
     }
 }

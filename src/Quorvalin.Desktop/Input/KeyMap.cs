@@ -31,6 +31,10 @@ public static class KeyMap
         list.Add((Key.RightShift, KeyboardKey.RightShift));
         list.Add((Key.PageUp, KeyboardKey.PageUp));
         list.Add((Key.PageDown, KeyboardKey.PageDown));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftSuper, KeyboardKey.LeftSuper));
+        list.Add((Key.RightSuper, KeyboardKey.RightSuper));
         return list.ToArray();
     }
 }

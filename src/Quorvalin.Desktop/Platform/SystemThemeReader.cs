@@ -103,7 +103,7 @@ public sealed class SystemThemeReader : ISystemTheme
     }
 
     /// <summary>Runs a program with an argument list (no shell); null code when it cannot run or takes too long.</summary>
-    private static (int? code, string output) Run(string program, params string[] args)
+    internal static (int? code, string output) Run(string program, params string[] args)
     {
         try
         {

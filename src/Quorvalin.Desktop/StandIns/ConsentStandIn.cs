@@ -91,7 +91,15 @@ public sealed class ConsentStandIn : IConsentSdk
             var current = reopening ? Answer : ConsentAnswer.NotAsked;
             ConsentPanel.Build(_overlay.Canvas, reopening, current, allowed =>
             {
-                var answer = allowed ? ConsentAnswer.Allowed : ConsentAnswer.Declined;
+                if (allowed == null)
+                {
+                    // Left as it was: the form is dismissed with nothing changed.
+                    _log.LogInformation("Privacy options closed unchanged");
+                    Volatile.Write(ref _formOpen, 0);
+                    AnswerLater(() => onDismissed(null));
+                    return;
+                }
+                var answer = allowed == true ? ConsentAnswer.Allowed : ConsentAnswer.Declined;
                 _answer = (int)answer;
                 _store.Save(answer);
                 _log.LogInformation("Consent answered: {Answer}", answer);

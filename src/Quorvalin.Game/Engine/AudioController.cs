@@ -5,13 +5,16 @@ namespace Quorvalin.Engine;
 /// <summary>
 /// Plays the game's short sounds and applies the player's sound volume. The players are child
 /// objects named after their sounds, so adding a sound means adding a named child. Every player
-/// plays at mute factor × sound volume × its own volume as set up in the scene.
+/// plays at mute factor × sound volume × its own volume as set up in the scene, and at none while
+/// the player has muted the sound.
 /// </summary>
 public sealed class AudioController : Component
 {
     public const string ObjectName = "AudioController";
     public const string SoundVolumeKey = "volume_sound";
     public const string MusicVolumeKey = "volume_music";
+    /// <summary>The player's mute (the M key, the settings' Mute): 1 muted, 0 not.</summary>
+    public const string SoundMutedKey = "sound_muted";
     public const float MaxMergePitch = 2f;
 
     /// <summary>A sound player and its volume as set up in the scene.</summary>
@@ -27,6 +30,19 @@ public sealed class AudioController : Component
     private float _musicVolume;
     private float _soundsVolume;
     private float _muteVolume = 1f;
+    private bool _soundMuted;
+
+    /// <summary>
+    /// Set by the puzzle while its board takes letters: M is a letter there, and mutes everywhere
+    /// else (the menu, its panels and dialogs, an ended puzzle).
+    /// </summary>
+    public Func<bool>? mKeyTypes;
+
+    /// <summary>The player has muted every sound.</summary>
+    public bool SoundMuted => _soundMuted;
+
+    /// <summary>The mute was switched (by key or in the settings).</summary>
+    public event Action? SoundMutedChanged;
 
     public static AudioController Get() => Services.Find<AudioController>(ObjectName);
 
@@ -42,7 +58,28 @@ public sealed class AudioController : Component
         var preferences = Runtime.Platform.Preferences;
         _soundsVolume = StoredVolume(preferences.GetFloat(SoundVolumeKey, SoundsVolume), SoundsVolume);
         _musicVolume = StoredVolume(preferences.GetFloat(MusicVolumeKey, MusicVolume), MusicVolume);
+        _soundMuted = preferences.GetInt(SoundMutedKey, 0) == 1;
         UpdateSourceVolumes();
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (!input.GetKeyDown(Key.M) || input.ShiftHeld) return;
+        if (mKeyTypes?.Invoke() == true) return;
+        SetSoundMuted(!_soundMuted);
+    }
+
+    /// <summary>Mutes or unmutes every sound at once, and keeps the choice for the next start as the volume is kept.</summary>
+    public void SetSoundMuted(bool muted)
+    {
+        if (muted == _soundMuted) return;
+        _soundMuted = muted;
+        UpdateSourceVolumes();
+        var preferences = Runtime.Platform.Preferences;
+        preferences.SetInt(SoundMutedKey, muted ? 1 : 0);
+        preferences.Save();
+        SoundMutedChanged?.Invoke();
     }
 
     /// <summary>A stored volume outside 0..1 (a hand-edited file) is brought into range.</summary>
@@ -114,6 +151,6 @@ public sealed class AudioController : Component
     public void UpdateSourceVolumes()
     {
         foreach (var source in _sources.Values)
-            source.AudioSource.Volume = _muteVolume * _soundsVolume * source.InitialVolume;
+            source.AudioSource.Volume = (_soundMuted ? 0f : _muteVolume) * _soundsVolume * source.InitialVolume;
     }
 }

@@ -76,6 +76,18 @@ public sealed class BottomBar : Component
         _slide.FromBottom(_rectTransform);
     }
 
+    /// <summary>
+    /// Gives the keyboard focus to the way on (the next puzzle, else back to the menu, else trying
+    /// again) once the layers over the bar are gone, so that Return goes on as the player expects.
+    /// </summary>
+    public void FocusMainButton()
+    {
+        GameObject? main = null;
+        foreach (var b in new[] { nextPuzzleButton, backButton, retryPuzzleButton })
+            if (b.ActiveSelf) { main = b; break; }
+        if (main?.GetComponent<Button>() is { } button) Runtime.Focus.FocusWhenOnTop(null, button);
+    }
+
     public void Hide()
     {
         _slide.Finish();

@@ -8,7 +8,8 @@ namespace Quorvalin.Game;
 
 /// <summary>
 /// Turns taps on the on-screen keys and hardware letters, Backspace and Return into the board's
-/// three inputs, in the frame they happen, unless play is held up.
+/// three inputs, in the frame they happen, unless play is held up; keys typed while a guess is
+/// checked are entered, in order, once the board takes input again.
 /// </summary>
 public sealed class ClickController : Component
 {
@@ -45,9 +46,24 @@ public sealed class ClickController : Component
         if (_statsSender is { } stats) reportActivity ??= stats.Playing;
     }
 
+    protected override void OnEnable()
+    {
+        if (_audioController != null) _audioController.mKeyTypes = TakesLetters;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_audioController != null && _audioController.mKeyTypes == (Func<bool>)TakesLetters) _audioController.mKeyTypes = null;
+    }
+
+    /// <summary>Letters typed now go to the board (or wait for it while a guess is checked).</summary>
+    public bool TakesLetters() =>
+        (!board.blocked || board.IsChecking) && gamePlayBlocked?.Invoke() != true
+        && !(dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) && helpContainer is not { ActiveInHierarchy: true }
+        && Runtime.Focus.Reaches(GameObject) && keyboard.GameObject.ActiveInHierarchy;
+
     protected override void Update()
     {
-        if (board.blocked) return;
         if (gamePlayBlocked?.Invoke() == true) return;
         if (dialogBackdrop != null && dialogBackdrop.IsActiveAndEnabled) return;
         if (helpContainer is { ActiveInHierarchy: true }) return;
@@ -55,9 +71,17 @@ public sealed class ClickController : Component
         if (!Runtime.Focus.Reaches(GameObject)) return;
         if (!keyboard.GameObject.ActiveInHierarchy) return;
         var input = Runtime.Input;
-        if (input.PointerPressed) Tap(input);
-        // A tap on enter may have just started the check: keys of the same frame must not touch that row.
-        if (input.AnyKeyDown && !board.blocked) HardwareKeys(input);
+        // Keys typed while a guess is checked wait for the board, in order; taps do not.
+        if (board.blocked)
+        {
+            if (board.IsChecking && input.AnyKeyDown) HardwareKeys(input, typeAhead: true);
+            return;
+        }
+        board.EnterTypedAhead();
+        if (!board.blocked && input.PointerPressed) Tap(input);
+        // Enter (tapped or typed ahead) may have just started the check: keys of the same frame
+        // must not touch that row, they queue for the next.
+        if (input.AnyKeyDown) HardwareKeys(input, typeAhead: board.blocked);
     }
 
     private void Tap(InputState input)
@@ -78,12 +102,25 @@ public sealed class ClickController : Component
         }
     }
 
-    private void HardwareKeys(InputState input)
+    private void HardwareKeys(InputState input, bool typeAhead)
     {
-        foreach (var c in Letters)
-            if (input.GetKeyDown(Key.A + (c - 'A'))) board.EnterLetter(c.ToString());
-        if (input.GetKeyDown(Key.Backspace)) board.RemoveLastLetter();
+        // A letter with Control or Command held is a shortcut (Ctrl+Q quits), not typing.
+        if (!input.ControlHeld && !input.SuperHeld)
+            foreach (var c in Letters)
+            if (input.GetKeyDown(Key.A + (c - 'A'))) Enter(c);
+        if (input.GetKeyDown(Key.Backspace)) Enter(Board.TypedBackspace);
         // The keypad's Enter does what Return does.
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) board.EnterWord();
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) Enter(Board.TypedReturn);
+
+        void Enter(char key)
+        {
+            if (typeAhead) { board.TypeAhead(key); return; }
+            switch (key)
+            {
+                case Board.TypedBackspace: board.RemoveLastLetter(); break;
+                case Board.TypedReturn: board.EnterWord(); break;
+                default: board.EnterLetter(key.ToString()); break;
+            }
+        }
     }
 }

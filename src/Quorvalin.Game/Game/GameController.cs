@@ -227,7 +227,11 @@ public sealed class GameController : Component, IBoardController
     public void HideStatisticsPanel()
     {
         statisticsPanel.Close();
-        if (_resultsManager.GetResult(_levelPackId, _levelNumber) != null) ShowBottomBar();
+        if (_resultsManager.GetResult(_levelPackId, _levelNumber) != null)
+        {
+            ShowBottomBar();
+            bottomBar.FocusMainButton();
+        }
     }
 
     public void OnStatisticsClick()

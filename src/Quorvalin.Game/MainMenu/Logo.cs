@@ -53,13 +53,15 @@ public sealed class Logo : Component
 
     public void StartupAnimation()
     {
+        // With reduced motion the title only fades in, where it stays.
+        var still = Runtime.Tweens.ReducedMotion;
         var parentHeight = GameObject.Parent?.Rect?.LocalRect.Height ?? 0f;
         var height = _rectTransform.LocalRect.Height;
-        _rectTransform.AnchoredPosition = _rectTransform.AnchoredPosition with { Y = -(parentHeight * 0.5f - height * 0.5f) };
+        if (!still) _rectTransform.AnchoredPosition = _rectTransform.AnchoredPosition with { Y = -(parentHeight * 0.5f - height * 0.5f) };
         _text.Color = _colorTransparent;
         SyncMark();
         _text.DOColor(_colorOpaque, 1f).SetEase(Ease.InCubic).OnUpdate(SyncMark).OnComplete(SyncMark);
-        PopTiles();
+        if (!still) PopTiles();
         _rectTransform.DOAnchorPos(_anchoredPositionInitial, 1f).SetEase(Ease.OutCubic).SetDelay(0.8f);
     }
 

@@ -97,6 +97,13 @@ public sealed class MainMenuController : Component, SceneController
 
     public void OnAboutCloseClick() => panelSwitcher.modesPanel.OnAboutCloseClick();
 
+    /// <summary>Ends the game through the application's quit, which writes whatever still waits on the way out.</summary>
+    public void OnQuitClick()
+    {
+        if (!MenuTap.Take(_timedLocks, _audioController)) return;
+        Runtime.Platform.Application.Quit();
+    }
+
     public void OnSettingsClick()
     {
         if (!MenuTap.Take(_timedLocks, _audioController)) return;

@@ -95,6 +95,7 @@ public static class MainMenuSceneBuilder
         modes.Help.OnClick += modes.Panel.OnHelpClick;
         modes.About.OnClick += modes.Panel.OnAboutClick;
         modes.Settings.OnClick += controller.OnSettingsClick;
+        modes.Quit.OnClick += controller.OnQuitClick;
         about.Close.OnClick += modes.Panel.OnAboutCloseClick;
         levels.Back.OnClick += levels.Panel.OnBackClick;
         daily.Back.OnClick += daily.Panel.OnBackClick;

@@ -82,6 +82,19 @@ public static class MenuIcons
         .Line(0.07f, P(0.66f, 0.36f), P(0.7f, 0.5f), P(0.66f, 0.64f))
         .Line(0.07f, P(0.78f, 0.24f), P(0.86f, 0.5f), P(0.78f, 0.76f));
 
+    /// <summary>A ball with lines trailing behind it: motion.</summary>
+    public static readonly VectorIcon Motion = new VectorIcon("motion")
+        .Circle(P(0.68f, 0.5f), 0.17f)
+        .Line(0.07f, P(0.12f, 0.66f), P(0.42f, 0.66f))
+        .Line(0.07f, P(0.2f, 0.5f), P(0.42f, 0.5f))
+        .Line(0.07f, P(0.12f, 0.34f), P(0.42f, 0.34f));
+
+    /// <summary>A door frame with an arrow going out of it: quit.</summary>
+    public static readonly VectorIcon Quit = new VectorIcon("quit")
+        .Line(W, P(0.52f, 0.16f), P(0.2f, 0.16f), P(0.2f, 0.84f), P(0.52f, 0.84f))
+        .Line(W, P(0.4f, 0.5f), P(0.86f, 0.5f))
+        .Line(W, P(0.7f, 0.68f), P(0.88f, 0.5f), P(0.7f, 0.32f));
+
     /// <summary>A shield: privacy.</summary>
     public static readonly VectorIcon Shield = new VectorIcon("shield")
         .Loop(0.08f, P(0.5f, 0.88f), P(0.82f, 0.76f), P(0.78f, 0.4f), P(0.5f, 0.12f), P(0.22f, 0.4f), P(0.18f, 0.76f));

@@ -4,7 +4,7 @@ namespace Quorvalin.Runtime.Automation;
 
 /// <summary>
 /// An automation script: one command a line; blank lines and lines starting with '#' are skipped.
-/// frames N | wait SECONDS | sleep SECONDS | key [Shift+]NAME | type TEXT | click X Y | click-object NAME |
+/// frames N | wait SECONDS | sleep SECONDS | key [Shift+|Ctrl+|Cmd+]NAME | type TEXT | click X Y | click-object NAME |
 /// resize W H | screenshot FILE | dump FILE | quit
 /// </summary>
 public static class Script
@@ -39,10 +39,13 @@ public static class Script
                 return new ScriptCommand(n, verb.Equals("wait", StringComparison.OrdinalIgnoreCase) ? ScriptVerb.Wait : ScriptVerb.Sleep, X: secs);
             case "key":
             {
-                // "Shift+Tab": the key pressed with Shift held.
+                // "Shift+Tab": the key pressed with Shift held; "Ctrl+Q", "Cmd+Q" with Control or Command held.
                 var shift = rest.StartsWith("shift+", StringComparison.OrdinalIgnoreCase);
-                if (!KeyNames.TryParse(shift ? rest[6..] : rest, out var key)) throw Bad("unknown key");
-                return new ScriptCommand(n, ScriptVerb.Key, rest, Key: key, Shift: shift);
+                var modifier = rest.StartsWith("ctrl+", StringComparison.OrdinalIgnoreCase) ? Key.LeftControl
+                    : rest.StartsWith("cmd+", StringComparison.OrdinalIgnoreCase) ? Key.LeftSuper : Key.None;
+                var name = shift ? rest[6..] : modifier == Key.LeftControl ? rest[5..] : modifier == Key.LeftSuper ? rest[4..] : rest;
+                if (!KeyNames.TryParse(name, out var key)) throw Bad("unknown key");
+                return new ScriptCommand(n, ScriptVerb.Key, rest, Key: key, Shift: shift, Modifier: modifier);
             }
             case "type":
                 if (rest.Length == 0 || rest.Any(c => KeyNames.Letter(c) == Key.None)) throw Bad("type takes letters A-Z");

@@ -32,9 +32,11 @@ public sealed class ScriptRunner(IScriptHost host)
                 return host.Sleep(c.X);
             case ScriptVerb.Key:
                 if (c.Shift) input.QueueKey(Key.LeftShift, true);
+                if (c.Modifier != Key.None) input.QueueKey(c.Modifier, true);
                 input.QueueKey(c.Key, true);
                 if (!host.RunFrame()) return false;
                 input.QueueKey(c.Key, false);
+                if (c.Modifier != Key.None) input.QueueKey(c.Modifier, false);
                 if (c.Shift) input.QueueKey(Key.LeftShift, false);
                 return host.RunFrame();
             case ScriptVerb.Type:

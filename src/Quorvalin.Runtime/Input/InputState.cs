@@ -32,6 +32,10 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _up[(int)key];
     /// <summary>Either Shift key is held.</summary>
     public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    /// <summary>Either Control key is held.</summary>
+    public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    /// <summary>Either Command (Super) key is held.</summary>
+    public bool SuperHeld => GetKey(Key.LeftSuper) || GetKey(Key.RightSuper);
 
     /// <summary>
     /// Hides a key from everything that reads the input after this point of the frame: the keyboard

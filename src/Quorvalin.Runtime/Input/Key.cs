@@ -10,4 +10,7 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift,
     PageUp, PageDown,
+    LeftControl, RightControl,
+    /// <summary>The Command keys on a Mac, the Windows keys elsewhere.</summary>
+    LeftSuper, RightSuper,
 }

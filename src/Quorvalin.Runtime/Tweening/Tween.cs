@@ -14,6 +14,8 @@ public abstract class Tween : IYieldInstruction
     private double _elapsed;
     internal bool Begun;
     internal TweenManager? Manager;
+    /// <summary>The manager the tween was made by; unlike <see cref="Manager"/>, kept inside a sequence.</summary>
+    internal TweenManager? Owner;
     internal TweenSequence? Parent;
 
     /// <summary>Seconds of one loop.</summary>
@@ -29,6 +31,15 @@ public abstract class Tween : IYieldInstruction
     /// <summary>The tween is killed when this object is destroyed.</summary>
     public GameObject? Link { get; internal set; }
     public string? Id { get; set; }
+    /// <summary>
+    /// The tween moves, turns or resizes something (the shortcuts for positions, anchors, sizes,
+    /// scales and rotations say so): with reduced motion it shows its end state at once and keeps
+    /// its timing.
+    /// </summary>
+    public bool IsMotion { get; internal set; }
+
+    /// <summary>Motion is to be shown as its end state now.</summary>
+    protected bool ReducesMotion => IsMotion && Owner is { ReducedMotion: true };
 
     internal Action? OnCompleteAction;
     internal Action? OnKillAction;

@@ -7,6 +7,13 @@ public sealed class TweenManager
     private bool _dirty;
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>
+    /// The player asked for less motion: tweens marked as motion show their end state as soon as
+    /// they start, while keeping their delays, durations and callbacks, so that what waits for
+    /// them waits as long as before.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
     /// <summary>Tweens the manager advances (a sequence counts once, with its children).</summary>
     public int Count
     {
@@ -23,6 +30,7 @@ public sealed class TweenManager
     internal T Add<T>(T tween) where T : Tween
     {
         tween.Manager = this;
+        tween.Owner = this;
         _tweens.Add(tween);
         return tween;
     }

@@ -8,6 +8,10 @@ public sealed class TweenSequence : Tween
 {
     private readonly List<(Tween tween, double at)> _children = new();
     private readonly List<(Action action, double at)> _callbacks = new();
+    // Children the timeline has reached in this loop. A child keeps its start values across loops
+    // (it has begun), but one not reached yet in a restarted loop must not be shown at its start:
+    // it would overwrite the child that is playing the same value.
+    private readonly List<bool> _reached = new();
     private double _lastAppendAt;
     private double _end;
     private double _lastLocal = -1;
@@ -55,6 +59,7 @@ public sealed class TweenSequence : Tween
         t.Manager?.Remove(t);
         t.Parent = this;
         _children.Add((t, at));
+        _reached.Add(false);
         var full = t.FullDuration;
         if (double.IsInfinity(full)) throw new InvalidOperationException("An endless tween cannot be placed in a sequence");
         if (at + full > _end) _end = at + full;
@@ -77,7 +82,7 @@ public sealed class TweenSequence : Tween
         }
         // A restart shows the start states again; a yoyo plays the children back from where they are.
         if (LoopType != LoopType.Yoyo)
-            for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+            RewindChildren();
         _currentLoop = loop;
         // Callbacks run on the way forward only.
         _lastLocal = nextForward ? -1 : Duration;
@@ -88,24 +93,54 @@ public sealed class TweenSequence : Tween
     internal override void Rewind()
     {
         base.Rewind();
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].tween.Rewind();
+        RewindChildren();
         _currentLoop = 0;
         _lastLocal = -1;
+    }
+
+    /// <summary>Back to the start states, the first child's shown last; none counts as reached.</summary>
+    private void RewindChildren()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].tween.Rewind();
+            _reached[i] = false;
+        }
     }
 
     protected override void Evaluate(float progress, int loop)
     {
         var local = Easing.Evaluate(Ease, progress) * (double)Duration;
-        foreach (var (t, at) in _children)
+        // Children that write one value in turn must leave it to the child nearest the playhead, whichever
+        // way the timeline moves (a yoyo, an overshooting ease): first the reached children still ahead
+        // show their start states, the nearest last; then those passed show their ends, the nearest last;
+        // then those under the playhead.
+        for (int i = _children.Count - 1; i >= 0; i--)
         {
+            var (t, at) = _children[i];
+            if (local - at < 0 && _reached[i]) Show(t, 0);
+        }
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var (t, at) = _children[i];
             var ct = local - at;
-            if (ct < 0 && !t.Begun) continue;
-            // A child that ended plays again when the timeline goes back over it (a yoyo, an overshooting ease).
-            if (t.IsComplete && ct < t.FullDuration - TimeEpsilon) t.Revive();
-            t.Goto(Math.Clamp(ct, 0, t.FullDuration));
+            if (ct >= 0 && ct >= t.FullDuration - TimeEpsilon) { _reached[i] = true; Show(t, t.FullDuration); }
+        }
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var (t, at) = _children[i];
+            var ct = local - at;
+            if (ct >= 0 && ct < t.FullDuration - TimeEpsilon) { _reached[i] = true; Show(t, ct); }
         }
         FireCallbacks(_lastLocal, local);
         _lastLocal = local;
+    }
+
+    private static void Show(Tween t, double time)
+    {
+        // A child that ended plays again when the timeline goes back over it.
+        if (t.IsComplete && time < t.FullDuration - TimeEpsilon) t.Revive();
+        t.Goto(time);
     }
 
     /// <summary>Runs the callbacks placed after <paramref name="from"/> and up to <paramref name="to"/>.</summary>

@@ -46,7 +46,8 @@ public sealed class Tweener<T> : Tween where T : struct
 
     protected override void Evaluate(float progress, int loop)
     {
-        var eased = Easing.Evaluate(Ease, progress);
+        // With reduced motion a move is its end state once started: no frame in between.
+        var eased = ReducesMotion ? (progress > 0f ? 1f : 0f) : Easing.Evaluate(Ease, progress);
         // The end itself at the end: a blend at 1 can miss it by a rounding step.
         var value = eased == 1f ? _end : ValueMath<T>.Lerp(_start, _end, eased);
         if (LoopType == LoopType.Incremental && loop > 0)

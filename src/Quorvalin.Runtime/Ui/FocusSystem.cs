@@ -78,6 +78,16 @@ public sealed class FocusSystem
 
     public void ClearFocus() => SetFocus(null);
 
+    /// <summary>
+    /// The element that takes the focus when <paramref name="layer"/> (null: the screen under every
+    /// layer) is on top again, in place of the one it had; at once when it is on top now.
+    /// </summary>
+    public void FocusWhenOnTop(ModalLayer? layer, IFocusable target, int part = 0)
+    {
+        if (_top == layer && _previousTop == layer) { SetFocus(target, part); return; }
+        Remember(layer, target, part);
+    }
+
     /// <summary>Before the pointer is routed: which layer is on top, and whether the focus still may stay where it is.</summary>
     internal void BeginFrame()
     {

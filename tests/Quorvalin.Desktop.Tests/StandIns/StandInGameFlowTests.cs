@@ -4,6 +4,7 @@ using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
@@ -112,5 +113,42 @@ public class StandInGameFlowTests
         f.WaitFor(() => !displayer.Showing, "the interstitial sequence to end");
         Assert.Null(h.Find(HouseAdPanel.PanelName));
         Assert.False(GameEngine.Get().GamePlayBlocked);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_privacy_options_can_be_left_unchanged_by_Cancel_or_Escape_and_the_settings_stand_aside_meanwhile(bool escape)
+    {
+        using var f = StartGame();
+        var h = f.Harness;
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the consent panel");
+        h.Click(ConsentPanel.AllowName);
+        f.WaitFor(() => UserConsent.Get().showPrivacyButton, "the privacy options requirement");
+        h.StepSeconds(2);
+        var stored = File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName));
+
+        h.Click("MenuSettingsButton");
+        h.StepSeconds(0.6f);
+        var box = h.Get("SettingsDialogBox");
+        float Shown() => box.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        h.Click("PrivacySettingsButton");
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the privacy options form");
+        h.StepSeconds(0.3f);
+        // No edge of the settings around the form.
+        Assert.Equal(0f, Shown());
+
+        if (escape) h.PressKey(Key.Escape); else h.Click(ConsentPanel.CancelName);
+        h.Step(2);
+        Assert.Null(h.Find(ConsentPanel.PanelName));
+        h.StepSeconds(0.6f);
+        Assert.Equal(1f, Shown());
+        Assert.True(h.Get("SettingsDialog").ActiveInHierarchy);
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(f.DataDirectory, ConsentStore.FileName)));
+        Assert.True(h.Runtime.Platform.Consent.CanRequestAds);
+
+        // And it opens again.
+        h.Click("PrivacySettingsButton");
+        f.WaitFor(() => h.Find(ConsentPanel.PanelName) != null, "the privacy options form again");
     }
 }

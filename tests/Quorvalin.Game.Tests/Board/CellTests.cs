@@ -71,6 +71,45 @@ public sealed class CellTests : IDisposable
         Assert.Equal(new Vector3(p, 0), cell.Transform.LocalPosition);
     }
 
+    /// <summary>
+    /// Where a shaken cell stands after <paramref name="t"/> seconds: three loops of 0.1 s, each an
+    /// in-out quadratic run through the moves to p - d, to p + d and back to p of 1/30 s each.
+    /// </summary>
+    private static float ShakeCurve(double t, float p, float d)
+    {
+        if (t >= 0.3 - 1e-9) return p;
+        var f = t / 0.1 - Math.Floor(t / 0.1);
+        var eased = f < 0.5 ? 2 * f * f : 1 - Math.Pow(-2 * f + 2, 2) / 2;
+        var stops = new[] { p, p - d, p + d, p };
+        var at = eased * 3;
+        var i = Math.Min((int)at, 2);
+        return (float)(stops[i] + (stops[i + 1] - stops[i]) * (at - i));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shake_follows_its_curve_in_every_loop_and_ends_at_rest(bool horizontal)
+    {
+        var cell = _s.Board.currentWord!.cells[1];
+        var rest = _s.Positioner.GetCellPosition(cell);
+        var d = 0.1f * _s.Positioner.cellSize;
+        var p = horizontal ? rest.X : rest.Y;
+        if (horizontal) cell.ShakeX(); else cell.ShakeY();
+        var seen = new List<(float want, float got)>();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            _s.Harness.Step();
+            var at = cell.Transform.LocalPosition;
+            seen.Add((ShakeCurve(frame / 60.0, p, d), horizontal ? at.X : at.Y));
+            Assert.Equal(horizontal ? rest.Y : rest.X, horizontal ? at.Y : at.X, 4);
+        }
+        Assert.All(seen, s => Assert.Equal(s.want, s.got, 3));
+        // Each loop goes left (or up) first: the second and third too.
+        Assert.True(seen[7].got < p - d * 0.5f && seen[13].got < p - d * 0.5f, string.Join(" ", seen.Select(s => s.got)));
+        Assert.False(cell.IsShaking);
+    }
+
     [Fact]
     public void A_placed_guess_fades_to_the_bound_colour_and_placeholders_show_faint_letters()
     {

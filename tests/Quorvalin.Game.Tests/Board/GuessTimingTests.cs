@@ -54,12 +54,37 @@ public sealed class GuessTimingTests : IDisposable
     }
 
     [Fact]
-    public void Typing_while_a_guess_is_checked_is_ignored()
+    public void Keys_typed_while_a_guess_is_checked_are_entered_in_order_once_it_is_done()
     {
         _s.Type("CRANE").Harness.PressKey(Key.Return);
-        _s.Type("SLATE");
-        _s.Harness.StepUntil(() => !_s.Board.blocked, 120);
-        Assert.Equal("", _s.Board.currentWord!.GetWord());
+        var enterFrame = _s.Harness.Frame;
+        // The next word at once, with a slip taken back, and its Return: each check keeps its 78 frames.
+        _s.Type("SLATX").Press(Key.Backspace).Type("E").Press(Key.Return);
+        Assert.Equal(8, _s.Board.TypedAheadCount);
+        _s.Harness.StepUntil(() => _s.Controller.Calls.Count == 2, 400);
+
+        Assert.Equal("CRANE", _s.Board.GetWordAtAttempt(1)!.GetWord());
+        Assert.Equal("SLATE", _s.Board.GetWordAtAttempt(2)!.GetWord());
+        Assert.Equal([("save", enterFrame + 78), ("save", enterFrame + 79 + 78)], _s.Controller.Calls);
+        Assert.Equal(0, _s.Board.TypedAheadCount);
+        _s.Harness.PressKey(Key.M);
+        Assert.Equal("M", _s.Board.currentWord!.GetWord());
+    }
+
+    [Theory]
+    [InlineData("LEMON", 14, "finished")]
+    [InlineData("CRANE", 1, "lost")]
+    public void Keys_typed_during_the_guess_that_ends_the_puzzle_are_dropped(string guess, int attempts, string end)
+    {
+        _s.Board.StartGame("LEMON", attempts);
+        _s.Harness.Step();
+        _s.Type(guess).Harness.PressKey(Key.Return);
+        _s.Type("SLATE").Press(Key.Return);
+        _s.Harness.StepSeconds(2f);
+
+        Assert.Equal(["save", end], _s.Controller.Names);
+        Assert.Equal(0, _s.Board.TypedAheadCount);
+        Assert.DoesNotContain(_s.Board.words, w => w.GetWord().StartsWith('S'));
     }
 
     [Fact]

@@ -74,4 +74,23 @@ public class PaletteTests
         Assert.Null(Palettes.Named("sepia"));
         Assert.Equal([false, false, true], Palettes.All.Select(p => p.HighContrast));
     }
+
+    private static float Hue(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B)), d = max - min;
+        if (d <= 0) return 0;
+        var h = max == c.R ? (c.G - c.B) / d % 6 : max == c.G ? (c.B - c.R) / d + 2 : (c.R - c.G) / d + 4;
+        return (h * 60 + 360) % 360;
+    }
+
+    [Theory]
+    [InlineData("light")]
+    [InlineData("dark")]
+    public void The_tips_highlights_are_drawn_in_the_accent_family_not_in_the_blue_written_into_the_text(string name)
+    {
+        var palette = Palettes.All.Single(p => p.Name == name);
+        var drawn = MarkupColors.Map(MarkupColors.Emphasis, palette);
+        Assert.NotEqual(MarkupColors.Emphasis, drawn);
+        Assert.True(MathF.Abs(Hue(drawn) - Hue(palette.Accent)) < 12f, $"hue {Hue(drawn)} against the accent's {Hue(palette.Accent)}");
+    }
 }

@@ -100,4 +100,49 @@ public class PuzzleKeysTests
         h.StepSeconds(1f);
         Assert.Equal(expected, Focused(p));
     }
+
+    [Theory]
+    [InlineData(LevelPackId.Levels, "NextPuzzleButton", false)]
+    [InlineData(LevelPackId.Levels, "NextPuzzleButton", true)]
+    [InlineData(LevelPackId.Daily, "BackButton", true)]
+    public void Once_the_end_panel_is_closed_Return_takes_the_way_on_of_the_bar(LevelPackId pack, string expected, bool byKeys)
+    {
+        using var p = PuzzleHarness.Open(pack, 1);
+        var h = p.Harness;
+        var secret = p.Board.solution;
+        p.Guess(secret);
+        h.StepUntil(() => p.IsActive("StatisticsPanel"), 600, "the end panel");
+        p.Settle();
+        if (byKeys) h.PressKey(Key.Escape); else h.Click("StatisticsCloseButton");
+        h.StepSeconds(0.6f);
+        Assert.False(p.IsActive("StatisticsPanel"));
+        Assert.Equal(expected, Focused(p));
+
+        h.PressKey(Key.Return);
+        if (expected == "NextPuzzleButton")
+        {
+            h.StepUntil(() => p.Board.solution != secret && !p.Board.blocked, 600, "the next puzzle");
+            Assert.Equal(1, p.Board.attempts);
+        }
+        else h.StepUntil(() => h.Runtime.IsSceneLoaded(QuorvalinGame.MainMenuScene), 120, "the menu");
+    }
+
+    [Fact]
+    public void M_is_a_letter_while_the_board_takes_letters_and_the_mute_once_the_puzzle_has_ended()
+    {
+        using var p = PuzzleHarness.Open(LevelPackId.Practice, 1);
+        var h = p.Harness;
+        var audio = Quorvalin.Engine.AudioController.Get();
+        p.TypeLetters("M");
+        Assert.Equal("M", p.Board.currentWord!.GetWord().Trim());
+        Assert.False(audio.SoundMuted);
+        h.PressKey(Key.Backspace);
+        h.Step();
+        p.Guess(p.Board.solution);
+        h.StepUntil(() => p.IsActive("BottomBar"), 600, "the bar");
+        h.PressKey(Key.M);
+        h.Step();
+        Assert.True(audio.SoundMuted);
+        Assert.Equal(1, h.Runtime.Platform.Preferences.GetInt(Quorvalin.Engine.AudioController.SoundMutedKey));
+    }
 }

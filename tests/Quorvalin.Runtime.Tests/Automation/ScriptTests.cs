@@ -129,4 +129,15 @@ public class ScriptTests
         Assert.Equal("Last", h.Runtime.Focus.FocusedObject?.Name);
         Assert.False(h.Runtime.Input.ShiftHeld);
     }
+
+    [Theory]
+    [InlineData("key Ctrl+Q", Key.Q, Key.LeftControl)]
+    [InlineData("key cmd+q", Key.Q, Key.LeftSuper)]
+    [InlineData("key Return", Key.Return, Key.None)]
+    public void Ctrl_and_Cmd_plus_a_key_press_it_with_that_modifier_held(string line, Key key, Key modifier)
+    {
+        var parsed = Script.Parse(line)[0];
+        Assert.Equal((key, modifier), (parsed.Key, parsed.Modifier));
+        Assert.Throws<ScriptException>(() => Script.Parse("key Ctrl+"));
+    }
 }

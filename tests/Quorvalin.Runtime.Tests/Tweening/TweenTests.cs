@@ -288,6 +288,72 @@ public class TweenTests
         Assert.Equal(0f, box.Value, 3);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void A_looping_sequence_of_moves_on_one_value_shows_the_move_under_its_playhead_each_frame(LoopType type)
+    {
+        // Three moves of 0.25 s on one value: 0 -> 10 -> -10 -> 5, looped three times. Children
+        // not reached yet in a new loop must leave the value to the one that plays.
+        using var h = Start(1f / 20f);
+        var box = new Box();
+        var s = h.Runtime.Tweens.Sequence()
+            .Append(To(h, box, 10, 0.25f).SetEase(Ease.Linear))
+            .Append(To(h, box, -10, 0.25f).SetEase(Ease.Linear))
+            .Append(To(h, box, 5, 0.25f).SetEase(Ease.Linear))
+            .SetLoops(3, type);
+        float[] stops = [0, 10, -10, 5];
+        float Want(double t)
+        {
+            var loop = Math.Min((int)(t / 0.75), 2);
+            var local = t - loop * 0.75;
+            if (type == LoopType.Yoyo && loop % 2 == 1) local = 0.75 - local;
+            var at = Math.Clamp(local / 0.25, 0, 3);
+            var i = Math.Min((int)at, 2);
+            return (float)(stops[i] + (stops[i + 1] - stops[i]) * (at - i));
+        }
+        for (int frame = 1; frame <= 45; frame++)
+        {
+            h.Step();
+            Assert.True(Math.Abs(Want(frame / 20.0) - box.Value) < 1e-3, $"frame {frame}: {box.Value}, want {Want(frame / 20.0)}");
+        }
+        Assert.True(s.IsComplete);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_shows_a_move_at_its_end_at_once_and_keeps_every_timing(bool reduced)
+    {
+        using var h = TestScenes.Run(scene => scene.CreateObject("Sprite").AddComponent<SpriteRenderer>());
+        h.Step();
+        h.Runtime.Tweens.ReducedMotion = reduced;
+        var sprite = h.Component<SpriteRenderer>("Sprite");
+        var t = sprite.Transform;
+        int called = 0;
+        double? calledAt = null;
+        var s = h.Runtime.Tweens.Sequence()
+            .Append(t.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear))
+            .Join(sprite.DOFade(0f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => { called++; calledAt = h.Runtime.Time.TimeSinceStart; })
+            .Append(t.DOScale(2f, 0.25f).SetDelay(0.25f));
+        var start = h.Runtime.Time.TimeSinceStart;
+
+        h.Step(15);
+        Assert.Equal(reduced ? 100f : 50f, t.LocalPosition.X, 2);
+        // A fade is no motion: it runs as ever.
+        Assert.Equal(0.5f, sprite.Color.A, 2);
+        h.Step(30);
+        Assert.Equal(reduced ? 2f : 1f, t.LocalScale.X, 3);
+        Assert.True(s.IsActive);
+        h.Step(15);
+        Assert.False(s.IsActive);
+        Assert.Equal(1, called);
+        Assert.Equal(0.5, calledAt!.Value - start, 2);
+        Assert.Equal(new Vector3(2, 2, 1), t.LocalScale);
+        Assert.Equal(100f, t.LocalPosition.X);
+    }
+
     [Fact]
     public void Killing_a_sequence_kills_its_children()
     {

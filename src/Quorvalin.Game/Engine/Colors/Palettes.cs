@@ -24,7 +24,7 @@ public static class Palettes
         TextPrimary = Color.FromRgb(0x1F2430),
         TextSecondary = Color.FromRgb(0x5E6372),
         TextOnAccent = Color.FromRgb(0xFFFFFF),
-        TextEmphasis = Color.FromRgb(0x0000FF),
+        TextEmphasis = Color.FromRgb(0x2B55B8),
         TextLink = Color.FromRgb(0x2F5FCC),
         TextOrange = Color.FromRgb(0xA84F00),
         SuccessText = Color.FromRgb(0x23724A),

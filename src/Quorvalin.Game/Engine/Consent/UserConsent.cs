@@ -41,7 +41,8 @@ public sealed class UserConsent : Component
     }
 
     /// <summary>Opens the consent SDK's privacy options form (the settings dialog's privacy button).</summary>
-    public void ShowPrivacyOptionsForm() => _consentSdk.ShowPrivacyOptionsForm(_ => { });
+    /// <summary>Opens the privacy options; <paramref name="onDismissed"/> runs once they are answered or left.</summary>
+    public void ShowPrivacyOptionsForm(Action? onDismissed = null) => _consentSdk.ShowPrivacyOptionsForm(_ => onDismissed?.Invoke());
 
     private void OnConsentInfoUpdated(FormError? consentError)
     {

@@ -24,6 +24,7 @@ public static class BaseSceneBuilder
 
         // Services that others use while they are created come first: creation code runs in this order.
         scene.CreateObject("Colors").AddComponent<Colors.Colors>();
+        scene.CreateObject(Motion.MotionSetting.ObjectName).AddComponent<Motion.MotionSetting>();
         scene.CreateObject("TimedLocks").AddComponent<TimedLocks>();
         scene.CreateObject("MainThreadExecutor").AddComponent<MainThreadExecutor>();
         scene.CreateObject(StatsSender.ObjectName).AddComponent<StatsSender>();

@@ -48,6 +48,10 @@ public sealed class Board : Component
     public bool lost;
     public readonly IReadOnlyList<int> scoreSegments = PuzzleRules.ScoreSegments;
     private Vector3 _initialPosition;
+    /// <summary>Keys typed while a guess is checked, in order: a letter, <see cref="TypedBackspace"/> or <see cref="TypedReturn"/>.</summary>
+    private readonly Queue<char> _typedAhead = new();
+    public const char TypedBackspace = '\b';
+    public const char TypedReturn = '\n';
 
     private ScreenPositioner Positioner => screenPositioner ??= ScreenPositioner.Get();
 
@@ -80,6 +84,7 @@ public sealed class Board : Component
     {
         StopAllCoroutines();
         IsChecking = false;
+        _typedAhead.Clear();
         this.solution = solution;
         solved = false;
         lost = false;
@@ -142,6 +147,7 @@ public sealed class Board : Component
 
     public void LoadSavedGame(SavedGame savedGame)
     {
+        _typedAhead.Clear();
         // A save whose words this board cannot show counts as no save: the puzzle stays fresh
         // instead of breaking half-way through the replay.
         if (!CanReplay(savedGame))
@@ -224,6 +230,33 @@ public sealed class Board : Component
         alphabet?.UpdateLettersInRange();
     }
 
+    /// <summary>Keys typed ahead and not entered yet.</summary>
+    public int TypedAheadCount => _typedAhead.Count;
+
+    /// <summary>
+    /// Keeps a key typed while a guess is checked, so that a player who types the next word at
+    /// once loses none of it; a puzzle that has ended takes none.
+    /// </summary>
+    public void TypeAhead(char key)
+    {
+        if (IsChecking && !solved && !lost) _typedAhead.Enqueue(key);
+    }
+
+    /// <summary>Enters the keys typed ahead, in order, as long as the board takes input (a Return may start the next check).</summary>
+    public void EnterTypedAhead()
+    {
+        if (solved || lost) { _typedAhead.Clear(); return; }
+        while (_typedAhead.Count > 0 && !blocked)
+        {
+            switch (_typedAhead.Dequeue())
+            {
+                case TypedBackspace: RemoveLastLetter(); break;
+                case TypedReturn: EnterWord(); break;
+                case var letter: EnterLetter(letter.ToString()); break;
+            }
+        }
+    }
+
     public void EnterWord()
     {
         errorMessage?.Hide();
@@ -285,6 +318,7 @@ public sealed class Board : Component
             yield return word.ChangeFillColorToSolvedAnimation();
             solved = true;
             IsChecking = false;
+            _typedAhead.Clear();
             tipsPanel?.UpdateTips();
             gameController?.SaveGame();
             gameController?.Finished();
@@ -311,6 +345,7 @@ public sealed class Board : Component
         {
             score = 0;
             IsChecking = false;
+            _typedAhead.Clear();
             gameController?.SaveGame();
             gameController?.Lost();
             yield break;

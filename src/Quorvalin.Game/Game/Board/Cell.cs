@@ -33,6 +33,8 @@ public sealed class Cell : Component
     private bool _outlineOverFill;
 
     public const float ThinOutline = 0.03f;
+    /// <summary>How far a letter dims where reduced motion fades instead of moving it.</summary>
+    public const float ReducedMotionFadeAlpha = 0.35f;
     public const float ThickOutline = 0.09f;
 
     private ScreenPositioner Positioner => _screenPositioner ??= ScreenPositioner.Get();
@@ -173,6 +175,14 @@ public sealed class Cell : Component
     public void StartEnterLetterAnimation()
     {
         if (_enterLetterAnimation != null && _enterLetterAnimation.IsActive && _enterLetterAnimation.IsPlaying) _enterLetterAnimation.Complete();
+        if (Runtime.Tweens.ReducedMotion)
+        {
+            // The letter fades in over the pop's time instead of growing.
+            if (_text == null) return;
+            _text.Color = _text.Color with { A = ReducedMotionFadeAlpha };
+            _enterLetterAnimation = _text.DOFade(1f, 0.25f).SetEase(Ease.OutCubic).SetLink(GameObject);
+            return;
+        }
         var k = Transform.LocalScale.X;
         _enterLetterAnimation = Runtime.Tweens.Sequence()
             .Append(Transform.DOScale(k * 1.1f, 0.125f).SetEase(Ease.Linear))
@@ -193,6 +203,18 @@ public sealed class Cell : Component
         var p = horizontal ? rest.X : rest.Y;
         var d = 0.1f * Positioner.cellSize;
         const float step = 1f / 30f;
+        if (Runtime.Tweens.ReducedMotion && _text != null)
+        {
+            // The letters dim and come back three times instead of moving, over the same 0.3 s.
+            _shakeAnimation = Runtime.Tweens.Sequence()
+                .Append(_text.DOFade(ReducedMotionFadeAlpha, 0.05f).SetEase(Ease.Linear))
+                .Append(_text.DOFade(1f, 0.05f).SetEase(Ease.Linear))
+                .SetLoops(3)
+                .SetLink(GameObject)
+                .OnComplete(() => _shaking = false)
+                .OnKill(() => _shaking = false);
+            return;
+        }
         Tween Move(float to) => horizontal ? Transform.DOLocalMoveX(to, step).SetEase(Ease.Linear) : Transform.DOLocalMoveY(to, step).SetEase(Ease.Linear);
         _shakeAnimation = Runtime.Tweens.Sequence()
             .Append(Move(p - d))

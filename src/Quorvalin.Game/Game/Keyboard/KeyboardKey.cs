@@ -88,6 +88,8 @@ public sealed class KeyboardKey : Component
     public void StartClickAnimation()
     {
         if (_clickAnimation != null && _clickAnimation.IsActive && _clickAnimation.IsPlaying) _clickAnimation.Complete();
+        // A press that goes in and out is all motion: with reduced motion the key stays still.
+        if (Runtime.Tweens.ReducedMotion) return;
         var s = Transform.LocalScale.X;
         _clickAnimation = Runtime.Tweens.Sequence()
             .Append(Transform.DOScale(0.9f * s, 0.125f).SetEase(Ease.Linear))

@@ -1,4 +1,5 @@
 using Quorvalin.Engine.Colors;
+using Quorvalin.Engine.Motion;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
@@ -62,25 +63,30 @@ public static class MenuDialogsBuilder
 
     private static (SettingsDialog, Button done, Button privacy) BuildSettings(GameObject canvasRoot, DialogBackdrop backdrop)
     {
-        const float withoutAds = 760f, withAds = 970f;
+        const float withoutAds = 1036f, withAds = 1246f;
         var root = DialogRoot(canvasRoot, "SettingsDialog", out var box, withoutAds);
         var face = box.FindChild("Face")!;
 
         var title = GameUi.Label(face, "SettingsTitle", "Settings", Theme.HeadingSize + 4, true, Theme.TextPrimary);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 90));
 
-        // The sound row: a speaker, the word, and the value; the slider under them.
+        // The sound row: a speaker, the word, the value and the mute switch; the slider under them.
         RowHeading(face, "Sound", MenuIcons.Speaker, "Sound", -180f);
+        const float muteWidth = 200f;
         var soundValue = GameUi.Label(face, "SoundValue", "", Theme.BodySize, true, Theme.TextLink, TextAlign.Right);
-        soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180), new Vector2(200, 64));
+        soundValue.RectTransform.Place(new Vector2(1, 1), new Vector2(-80 - muteWidth - 24, -180), new Vector2(200, 64));
+        var mute = GameUi.TextButton(face, "SoundMuteButton", "Mute", primary: false, fontSize: Theme.CaptionSize);
+        // Centred on the heading's line.
+        mute.RectTransform.Place(new Vector2(1, 1), new Vector2(-80, -180 + (ChipHeight - 64) / 2f), new Vector2(muteWidth, ChipHeight));
 
         var slider = BuildSlider(face, "SoundVolumeSlider", new Vector2(0, -270));
 
         BuildThemeRow(face, -370f);
+        var motion = BuildMotionRow(face, -662f);
 
         // The privacy row, shown only where the consent rules want it offered.
         var adPanel = GameUi.Node(face, "AdSettingsPanel");
-        adPanel.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(DialogWidth - 160, 180));
+        adPanel.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -866), new Vector2(DialogWidth - 160, 180));
         var divider = GameUi.Panel(adPanel, "AdSettingsDivider", Theme.Divider, 0);
         divider.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 1));
         var privacy = GameUi.TextButton(adPanel, "PrivacySettingsButton", "", primary: false);
@@ -99,33 +105,67 @@ public static class MenuDialogsBuilder
         dialog.heightWithAdsSettings = withAds;
         dialog.adsTypeText = adsTypeText;
         dialog.volumeValueText = soundValue;
+        dialog.muteButton = mute;
+        dialog.motionRow = motion;
         done.OnClick += dialog.Close;
         privacy.OnClick += dialog.OnAdsSettingsClick;
+        mute.OnClick += dialog.OnMuteClick;
         dialog.Layer.DefaultFocus = [slider];
         root.SetActive(false);
         return (dialog, done, privacy);
     }
 
-    /// <summary>The theme row: its name, then one button per choice across the dialog.</summary>
+    /// <summary>The height of a choice button (a theme, a motion choice, the mute switch).</summary>
+    public const float ChipHeight = 80f;
+
+    /// <summary>
+    /// The theme row: its name, then one button per choice, two by two, so that "High contrast"
+    /// keeps its full size with room on both sides.
+    /// </summary>
     private static void BuildThemeRow(GameObject face, float top)
     {
         RowHeading(face, "Theme", MenuIcons.Contrast, "Theme", top);
 
         var row = GameUi.Node(face, "ThemeButtons");
-        const float width = DialogWidth - 160, gap = 12, height = 96;
-        row.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, top - 84), new Vector2(width, height));
-        var themeRow = row.AddComponent<ThemeRow>();
+        const float width = DialogWidth - 160, gap = 12, height = ChipHeight;
         var choices = ThemeChoices.All;
-        var each = (width - gap * (choices.Count - 1)) / choices.Count;
+        const int perRow = 2;
+        var lines = (choices.Count + perRow - 1) / perRow;
+        var rowHeight = lines * height + (lines - 1) * gap;
+        row.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, top - 84), new Vector2(width, rowHeight));
+        var themeRow = row.AddComponent<ThemeRow>();
+        var each = (width - gap * (perRow - 1)) / perRow;
         for (int i = 0; i < choices.Count; i++)
         {
             var choice = choices[i];
             var name = "Theme" + choice + "Button";
             var b = GameUi.TextButton(row, name, choice.Caption(), primary: false, fontSize: Theme.CaptionSize);
-            b.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * (each + gap), 0), new Vector2(each, height));
-            b.RectTransform.Pivot = new Vector2(0, 0.5f);
+            b.RectTransform.Place(new Vector2(0, 1), new Vector2(i % perRow * (each + gap), -(i / perRow) * (height + gap)), new Vector2(each, height));
+            b.RectTransform.Pivot = new Vector2(0, 1);
             themeRow.buttons.Add(b);
         }
+    }
+
+    /// <summary>The reduced-motion row: its name, then System, On and Off across the dialog.</summary>
+    private static MotionRow BuildMotionRow(GameObject face, float top)
+    {
+        RowHeading(face, "Motion", MenuIcons.Motion, "Reduced motion", top);
+
+        var row = GameUi.Node(face, "MotionButtons");
+        const float width = DialogWidth - 160, gap = 12, height = ChipHeight;
+        row.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, top - 84), new Vector2(width, height));
+        var motionRow = row.AddComponent<MotionRow>();
+        var choices = MotionChoices.All;
+        var each = (width - gap * (choices.Count - 1)) / choices.Count;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var choice = choices[i];
+            var b = GameUi.TextButton(row, "Motion" + choice + "Button", choice.Caption(), primary: false, fontSize: Theme.CaptionSize);
+            b.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * (each + gap), 0), new Vector2(each, height));
+            b.RectTransform.Pivot = new Vector2(0, 0.5f);
+            motionRow.buttons.Add(b);
+        }
+        return motionRow;
     }
 
     /// <summary>A settings row's heading: its icon and its name, from the left of the dialog at <paramref name="top"/>.</summary>

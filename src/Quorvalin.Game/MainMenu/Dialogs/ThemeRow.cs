@@ -41,14 +41,7 @@ public sealed class ThemeRow : Component
         if (_colors == null) return;
         for (int i = 0; i < buttons.Count && i < ThemeChoices.All.Count; i++)
         {
-            var chosen = ThemeChoices.All[i] == _colors.Choice;
-            var b = buttons[i];
-            b.GetComponent<Image>()?.Paint(chosen ? Theme.Accent : Theme.SurfaceMuted);
-            if (b.GameObject.FindChild("Label")?.GetComponent<Text>() is { } label)
-            {
-                label.Paint(chosen ? Theme.TextOnAccent : Theme.TextPrimary);
-                label.Bold = chosen;
-            }
+            ChoiceLook.Mark(buttons[i], ThemeChoices.All[i] == _colors.Choice);
         }
     }
 }

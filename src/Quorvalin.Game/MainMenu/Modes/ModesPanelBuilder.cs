@@ -18,7 +18,7 @@ public static class ModesPanelBuilder
 
     public sealed record Parts(ModesPanel Panel, ModesButtons ModesButtons, Buttons Buttons,
         Button Daily, Button Levels, Button Practice, Button Unlimited,
-        Button Help, Button About, Button Settings);
+        Button Help, Button About, Button Settings, Button Quit);
 
     public static Parts Build(GameObject column)
     {
@@ -36,9 +36,11 @@ public static class ModesPanelBuilder
         var rowObject = GameUi.Node(panelObject, "Buttons");
         rowObject.Rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 110), new Vector2(0, 220), new Vector2(0.5f, 0));
         rowObject.AddComponent<RectTransformSlider>().slideY = ButtonsSlideY;
-        var help = MenuWidgets.CaptionedIconButton(rowObject, "MenuHelpButton", MenuIcons.Help, "Help", new Vector2(-260, 0));
-        var about = MenuWidgets.CaptionedIconButton(rowObject, "MenuAboutButton", MenuIcons.Info, "About", new Vector2(0, 0));
-        var settings = MenuWidgets.CaptionedIconButton(rowObject, "MenuSettingsButton", MenuIcons.Settings, "Settings", new Vector2(260, 0));
+        var help = MenuWidgets.CaptionedIconButton(rowObject, "MenuHelpButton", MenuIcons.Help, "Help", new Vector2(-390, 0));
+        var about = MenuWidgets.CaptionedIconButton(rowObject, "MenuAboutButton", MenuIcons.Info, "About", new Vector2(-130, 0));
+        var settings = MenuWidgets.CaptionedIconButton(rowObject, "MenuSettingsButton", MenuIcons.Settings, "Settings", new Vector2(130, 0));
+        // The window's close button is not the only way out: the game is saved at every guess.
+        var quit = MenuWidgets.CaptionedIconButton(rowObject, "MenuQuitButton", MenuIcons.Quit, "Quit", new Vector2(390, 0));
         var buttons = rowObject.AddComponent<Buttons>();
 
         var panel = panelObject.AddComponent<ModesPanel>();
@@ -53,7 +55,7 @@ public static class ModesPanelBuilder
         summary.levelsText = Subtitle(levels);
         summary.practiceText = Subtitle(practice);
         summary.unlimitedText = Subtitle(unlimited);
-        return new Parts(panel, modesButtons, buttons, daily, levels, practice, unlimited, help, about, settings);
+        return new Parts(panel, modesButtons, buttons, daily, levels, practice, unlimited, help, about, settings, quit);
     }
 
     /// <summary>In landscape the four cards stand in a grid of two by two, in reading order.</summary>
