@@ -263,7 +263,7 @@ public sealed class Board : Component
         if (currentWord == null) return;
         var w = currentWord.GetWord();
         if (w.Length == 0) return;
-        if (!dictionary.CheckWord(w))
+        if (!GuessRules.IsInList(dictionary.Words, w))
         {
             currentWord.ShakeX();
             errorMessage?.ShowMessage(NotInListMessage);
@@ -287,25 +287,14 @@ public sealed class Board : Component
     }
 
     /// <summary>What the check sequence will make of the guess: the attempt and score it ends with, when it ends the puzzle.</summary>
-    private AcceptedGuess Accepted(string word)
-    {
-        var solves = word == solution;
-        var loses = !solves && attempts >= maxAttempts;
-        var row = solves ? 1 : dictionary.GetDirection(word, solution) + 1;
-        return new AcceptedGuess(word, row, solves, loses, attempts, loses ? 0 : score);
-    }
+    private AcceptedGuess Accepted(string word) => GuessRules.Accept(dictionary.Words, word, solution, attempts, maxAttempts, score);
 
     /// <summary>0 when the guess may be played; otherwise the side (−1 before, 1 after the secret) whose bound it fails to beat.</summary>
-    private int CheckWordIsBetween()
+    private int CheckWordIsBetween() => GuessRules.RefusedSide(dictionary.Words, currentWord!.GetWord(), solution, side =>
     {
-        var w = currentWord!.GetWord();
-        var d = dictionary.GetDirection(w, solution);
-        var dist = dictionary.GetDistance(w, solution);
-        if (d == 0) return 0;
-        var bound = GetLastWordAtRow(d + 1);
-        if (!bound.placeholder && dist >= bound.distance) return d;
-        return 0;
-    }
+        var bound = GetLastWordAtRow(side + 1);
+        return new GuessRules.Bound(bound.distance, bound.placeholder);
+    });
 
     private IEnumerator CheckWord()
     {
