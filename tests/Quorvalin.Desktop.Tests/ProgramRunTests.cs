@@ -55,9 +55,9 @@ public sealed class ProgramRunTests : IDisposable
         AssertNoStackTrace(r);
     }
 
+    // A folder in the log's place no longer stops the game: see OwnFilesTests.
     [Theory]
     [InlineData(".quorvalin.lock", "the lock file")]
-    [InlineData("quorvalin.log", "the log file")]
     public void A_folder_where_the_game_keeps_a_file_is_named_as_the_cause(string name, string what)
     {
         var data = Path.Combine(_dir, "data-" + name.Trim('.'));
