@@ -56,6 +56,8 @@ public static class GameProgram
 
     private static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameRuntime>? boot, Failure failure)
     {
+        // Before any thread formats a number.
+        SystemNumberFormat.Apply();
         boot ??= runtime => QuorvalinGame.Boot(runtime);
         CommandLineOptions options;
         try
