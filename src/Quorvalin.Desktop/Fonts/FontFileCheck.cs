@@ -59,6 +59,12 @@ public static class FontFileCheck
                 return (-1, 0);
             }
 
+            // A file cut short shows in its last table, whichever it is.
+            for (int i = 0; i < tables; i++)
+            {
+                long record = start + 12 + 16L * i;
+                At(U32(record + 8, "the table directory"), (int)Math.Min(U32(record + 12, "the table directory"), int.MaxValue), "a table");
+            }
             var cmap = Table("cmap", ref this);
             var head = Table("head", ref this);
             var hhea = Table("hhea", ref this);
