@@ -18,8 +18,10 @@ public static unsafe class DisplayCheck
     /// <summary>
     /// Checks the display and keeps the connection open until disposed: an X server with no other
     /// client resets when the last one leaves (Xvfb does), and the window would knock during the reset.
+    /// Without <paramref name="askForContext"/> the driver is not asked for a context (the start
+    /// benchmark weighs the check against the start without it).
     /// </summary>
-    public static IDisposable EnsureDisplay(string x11Library = "libX11.so.6", string glLibrary = "libGL.so.1")
+    public static IDisposable EnsureDisplay(string x11Library = "libX11.so.6", string glLibrary = "libGL.so.1", bool askForContext = true)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(0, 0);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -36,7 +38,7 @@ public static unsafe class DisplayCheck
         if (connection == 0)
             throw new HostStartException($"The display \"{display}\" cannot be reached. Run the game in a desktop session, under xvfb-run, or with --headless.");
         var held = new Connection(connection, close);
-        try { EnsureOpenGl(x11, connection, display, glLibrary); }
+        try { EnsureOpenGl(x11, connection, display, glLibrary, askForContext); }
         catch { held.Dispose(); throw; }
         return held;
     }
@@ -72,7 +74,7 @@ public static unsafe class DisplayCheck
     /// Asks the driver for the context raylib will ask for (OpenGL 3.3 core, double-buffered), and
     /// lets it go again: the same question raylib's window code asks, without its faulty way out.
     /// </summary>
-    private static void EnsureOpenGl(nint x11, nint connection, string display, string glLibrary)
+    private static void EnsureOpenGl(nint x11, nint connection, string display, string glLibrary, bool askForContext)
     {
         if (!NativeLibrary.TryLoad(glLibrary, out var gl))
             throw new HostStartException($"OpenGL is not installed ({glLibrary} is missing): {InstallMesa}, or run with --headless.");
@@ -87,6 +89,7 @@ public static unsafe class DisplayCheck
         if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(connection, &error, &ev) == 0)
             throw new HostStartException($"The display \"{display}\" offers no OpenGL (no GLX, or no OpenGL driver could be loaded): {InstallMesa}, {WhatToDo}.");
 
+        if (!askForContext) return;
         int screen = ((delegate* unmanaged[Cdecl]<nint, int>)screenOf)(connection);
         int* wanted = stackalloc int[] { GlxXRenderable, 1, GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
         int count = 0;
