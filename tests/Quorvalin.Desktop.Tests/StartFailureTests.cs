@@ -77,7 +77,7 @@ public sealed class StartFailureTests : IDisposable
     [Theory]
     [InlineData("zenity", "--error", "--title", "Quorvalin could not start", "--no-markup", "--text", "TEXT")]
     [InlineData("kdialog", "--title", "Quorvalin could not start", "--error", "TEXT")]
-    [InlineData("xmessage", "-center", "-title", "Quorvalin could not start", "TEXT")]
+    [InlineData("xmessage", "-center", "-title", "Quorvalin could not start", "WRAPPED")]
     public void The_first_dialog_tool_of_the_desktop_shows_the_sentence_and_the_log(string tool, params string[] arguments)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -91,10 +91,20 @@ public sealed class StartFailureTests : IDisposable
             var info = dialog.Command(text)!;
             // Handed over by a shell that keeps nothing of the game's open; the text is one argument, never script.
             Assert.Equal("/bin/sh", info.FileName);
-            Assert.Equal(["/usr/bin/" + tool, .. arguments.Select(a => a == "TEXT" ? text : a)], info.ArgumentList.Skip(2));
+            Assert.Equal(["/usr/bin/" + tool, .. arguments.Select(a => a == "TEXT" ? text : a == "WRAPPED" ? FailureDialog.Wrapped(text, 72) : a)], info.ArgumentList.Skip(2));
             Assert.Contains("quorvalin.log", text);
         }
         finally { Environment.SetEnvironmentVariable("DISPLAY", display); }
+    }
+
+    [Fact]
+    public void A_box_that_does_not_wrap_gets_lines_that_fit()
+    {
+        var text = FailureDialog.Text(string.Join(' ', Enumerable.Repeat("driver", 40)), "/home/p/.local/share/quorvalin/quorvalin.log");
+        var wrapped = FailureDialog.Wrapped(text, 72);
+        Assert.All(wrapped.Split('\n'), line => Assert.True(line.Length <= 72, line));
+        Assert.Equal(text.Replace('\n', ' '), wrapped.Replace('\n', ' '));
+        Assert.EndsWith("\n\nThe log: /home/p/.local/share/quorvalin/quorvalin.log", wrapped);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class FailureDialog
             {
                 "zenity" => [tool.Path, "--error", "--title", Title, "--no-markup", "--text", text],
                 "kdialog" => [tool.Path, "--title", Title, "--error", text],
-                _ => [tool.Path, "-center", "-title", Title, text],
+                _ => [tool.Path, "-center", "-title", Title, Wrapped(text, 72)],
             };
         }
         // Started by a shell that hands it nothing of ours: a box left open must not hold the
@@ -88,6 +88,28 @@ public sealed class FailureDialog
         var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
         foreach (var a in new[] { "-c", "exec \"$0\" \"$@\" </dev/null >/dev/null 2>&1" }.Concat(command)) info.ArgumentList.Add(a);
         return info;
+    }
+
+    /// <summary>The text broken into lines at spaces: xmessage shows each line as it is, however wide.</summary>
+    internal static string Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                }
+                if (line.Length > 0) line.Append(' ');
+                line.Append(word);
+            }
+            lines.Add(line.ToString());
+        }
+        return string.Join('\n', lines);
     }
 
     private static string? FindOnPath(string name)
