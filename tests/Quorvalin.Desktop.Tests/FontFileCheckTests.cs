@@ -138,8 +138,8 @@ public sealed class FontFileCheckTests
             Assert.NotEqual(Path.GetFileName(path), regular!.Name);
             var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
             Assert.Contains(path, warning.Text);
-            Assert.Contains("damaged", warning.Text);
-            Assert.Contains("instead", warning.Text);
+            Assert.Contains("cannot be read as a font", warning.Text);
+            Assert.Contains("Using /", warning.Text);
         }
         finally { File.Delete(path); }
     }

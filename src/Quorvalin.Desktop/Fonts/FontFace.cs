@@ -81,7 +81,7 @@ public sealed class FontFace : IDisposable
         // raylib's rasteriser trusts the file: a damaged one would take the game down with it.
         if (FontFileCheck.Problem(data, codepoints) is { } damage)
         {
-            problem = $"Font file {path} is damaged or not a font ({damage})";
+            problem = $"Font file {path} cannot be read as a font ({damage})";
             return null;
         }
         var advance = new Dictionary<int, float>(codepoints.Length);

@@ -46,7 +46,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
                 if (FontFace.FromFile(candidate, log) is { } system)
                 {
                     // One warning for the font given up and the one used instead.
-                    if (problem != null) log.LogWarning("{Problem}; using {Font} instead", problem, candidate);
+                    if (problem != null) log.LogWarning("{Problem}. Using {Font} instead", problem, candidate);
                     else if (chosen != null) log.LogWarning("Using {Font} instead", candidate);
                     return system;
                 }
