@@ -150,7 +150,9 @@ public sealed class StartFailureTests : IDisposable
         Assert.Equal(1, r.ExitCode);
         var line = Assert.Single(Lines(r.Stderr));
         for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(50);
+        Thread.Sleep(200); // a second box would have come by now
         var shown = File.ReadAllLines(record);
+        Assert.Single(shown, a => a == "--error");
         Assert.Equal(line["Quorvalin: ".Length..], shown[Array.IndexOf(shown, "--text") + 1]);
     }
 

@@ -11,7 +11,7 @@ public sealed class FailureDialog
 {
     /// <summary>Set (to anything) by scripts and tests that read standard error themselves.</summary>
     public const string DisableVariable = "QUORVALIN_NO_DIALOG";
-    public const string Title = "Quorvalin could not start";
+    public const string Title = "Quorvalin could not start", StoppedTitle = "Quorvalin stopped";
 
     /// <summary>The Linux desktops' own dialog tools, tried in this order.</summary>
     public static readonly string[] LinuxTools = ["zenity", "kdialog", "xmessage"];
@@ -40,7 +40,7 @@ public sealed class FailureDialog
         logPath != null ? $"{sentence}\n\nThe log: {logPath}" : sentence;
 
     /// <summary>Shows the box; on Linux and macOS it is left open as its own process, so the program's exit waits for nobody.</summary>
-    public void Show(string sentence, string? logPath)
+    public void Show(string sentence, string? logPath, string title = Title)
     {
         var text = Text(sentence, logPath);
         try
@@ -48,11 +48,11 @@ public sealed class FailureDialog
             if (OperatingSystem.IsWindows())
             {
                 const uint iconError = 0x10, topmost = 0x40000;
-                MessageBoxW(0, text, Title, iconError | topmost);
+                MessageBoxW(0, text, title, iconError | topmost);
                 return;
             }
             if (!OperatingSystem.IsMacOS() && !_noTerminal()) return;
-            if (Command(text) is { } start) Process.Start(start)?.Dispose();
+            if (Command(text, title) is { } start) Process.Start(start)?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
         {
@@ -61,13 +61,13 @@ public sealed class FailureDialog
     }
 
     /// <summary>How the box is shown on this system, or null when there is no way here.</summary>
-    internal ProcessStartInfo? Command(string text)
+    internal ProcessStartInfo? Command(string text, string title = Title)
     {
         string[] command;
         if (OperatingSystem.IsMacOS())
         {
             // The text goes as an argument, never into the script, so no quote in it can end the string.
-            command = ["/usr/bin/osascript", "-e", "on run argv", "-e", $"display alert \"{Title}\" message (item 1 of argv) as critical", "-e", "end run", text];
+            command = ["/usr/bin/osascript", "-e", "on run argv", "-e", $"display alert \"{title}\" message (item 1 of argv) as critical", "-e", "end run", text];
         }
         else
         {
@@ -78,9 +78,9 @@ public sealed class FailureDialog
             if (tool.Path == null) return null;
             command = tool.Name switch
             {
-                "zenity" => [tool.Path, "--error", "--title", Title, "--no-markup", "--text", text],
-                "kdialog" => [tool.Path, "--title", Title, "--error", text],
-                _ => [tool.Path, "-center", "-title", Title, Wrapped(text, 72)],
+                "zenity" => [tool.Path, "--error", "--title", title, "--no-markup", "--text", text],
+                "kdialog" => [tool.Path, "--title", title, "--error", text],
+                _ => [tool.Path, "-center", "-title", title, Wrapped(text, 72)],
             };
         }
         // Started by a shell that hands it nothing of ours: a box left open must not hold the

@@ -49,7 +49,10 @@ public static class GameProgram
         {
             stderr.WriteLine(line);
             stderr.Flush();
-            dialog?.Show(line.StartsWith("Quorvalin: ", StringComparison.Ordinal) ? line["Quorvalin: ".Length..] : line, failure.LogPath);
+            // The box has the program's name in its title; its text is the sentence.
+            const string failed = "Quorvalin: ", stopped = "Quorvalin stopped: ";
+            if (line.StartsWith(stopped, StringComparison.Ordinal)) dialog?.Show(line[stopped.Length..], failure.LogPath, FailureDialog.StoppedTitle);
+            else dialog?.Show(line.StartsWith(failed, StringComparison.Ordinal) ? line[failed.Length..] : line, failure.LogPath);
         }
         return code;
     }
