@@ -35,21 +35,22 @@ public static partial class SystemNumberFormat
 
     private const int LcNumeric = 1, RadixChar = 0x10000; // glibc's LC_NUMERIC and RADIXCHAR
 
-    // The environment's locale (LC_ALL, LC_NUMERIC, LANG) as the C library reads it; then back to
-    // "C", which native code that formats or parses numbers (raylib) expects.
+    // The environment's locale (LC_ALL, LC_NUMERIC, LANG) as the C library reads it; then the
+    // process's own setting again, so that native code formats and parses numbers as before.
     private static string? DecimalSeparator()
     {
         try
         {
+            var before = Marshal.PtrToStringUTF8(SetLocale(LcNumeric, null)) ?? "C";
             if (SetLocale(LcNumeric, "") == 0) return null;
             try { return Marshal.PtrToStringUTF8(NlLanginfo(RadixChar)) is { Length: > 0 } radix ? radix : null; }
-            finally { SetLocale(LcNumeric, "C"); }
+            finally { SetLocale(LcNumeric, before); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     [LibraryImport("libc", EntryPoint = "setlocale", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint SetLocale(int category, string locale);
+    private static partial nint SetLocale(int category, string? locale);
 
     [LibraryImport("libc", EntryPoint = "nl_langinfo")]
     private static partial nint NlLanginfo(int item);
