@@ -123,6 +123,26 @@ public sealed class FontFileCheckTests
             Lines.Add((logLevel, formatter(state, exception)));
     }
 
+    private static readonly string? PostScriptSample = new[] { "/usr/share/fonts", "/System/Library/Fonts", "/Library/Fonts" }
+        .Where(Directory.Exists).SelectMany(f => Directory.EnumerateFiles(f, "*.otf", SearchOption.AllDirectories))
+        .FirstOrDefault(f => File.ReadAllBytes(f) is [0x4F, 0x54, 0x54, 0x4F, ..]);
+
+    [Theory]
+    [InlineData("a table shorter than what it holds")]
+    [InlineData("its structure wiped")]
+    public void Damaged_PostScript_outlines_are_refused(string damage)
+    {
+        if (PostScriptSample == null) return; // no OpenType font with PostScript outlines here
+        var font = File.ReadAllBytes(PostScriptSample);
+        Assert.Null(Check(font));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        int record = Enumerable.Range(0, tables).Select(i => 12 + 16 * i).First(r => System.Text.Encoding.ASCII.GetString(font, r, 4) == "CFF ");
+        var (offset, length) = Table(font, "CFF ");
+        if (damage == "its structure wiped") Array.Clear(font, offset + 4, length - 4);
+        else BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(record + 12), (uint)length / 2);
+        Assert.NotNull(Check(font));
+    }
+
     [Fact]
     public void A_damaged_font_in_the_settings_gives_way_to_the_system_font_with_one_warning()
     {

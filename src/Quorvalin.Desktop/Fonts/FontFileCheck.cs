@@ -108,6 +108,10 @@ public static class FontFileCheck
                 }
             }
 
+            // PostScript outlines: the rasteriser reads them as if the table ran on for 512 MB.
+            if (glyf.Offset < 0 && Cff.Problem(At(cffTable.Offset, cffTable.Length, "the CFF table"), _numGlyphs) is { } outlines)
+                return outlines;
+
             long indexMap = CharacterMap(cmap.Offset);
             if (indexMap < 0) return "it has no Unicode character map";
             Span<int> path = stackalloc int[MaxComponentDepth];
@@ -285,6 +289,127 @@ public static class FontFileCheck
                 if (CheckGlyph(part, path, depth + 1) is { } problem) return problem;
                 if ((flags & 0x20) == 0) return null;
             }
+        }
+    }
+
+    /// <summary>
+    /// The PostScript (CFF) outlines' structure: every INDEX, dictionary, private dictionary, local
+    /// subroutines and the glyphs' font dictionaries within the table. The charstrings themselves
+    /// the rasteriser reads with checked bounds once their INDEX is sound.
+    /// </summary>
+    private static class Cff
+    {
+        private readonly record struct Index(int Count, int OffSize, int Offsets, int Data, int End);
+
+        public static string? Problem(ReadOnlySpan<byte> cff, int glyphs)
+        {
+            if (cff.Length < 4 || cff[2] < 4) return "its PostScript outlines have no header";
+            int at = cff[2];
+            if (ReadIndex(cff, at) is not { } names) return "its PostScript outlines are damaged (names)";
+            if (ReadIndex(cff, names.End) is not { Count: > 0 } top) return "its PostScript outlines are damaged (top dictionary)";
+            if (ReadIndex(cff, top.End) is not { } strings || ReadIndex(cff, strings.End) is not { }) return "its PostScript outlines are damaged (strings or subroutines)";
+            var dict = Element(cff, top, 0);
+            if (Operand(dict, 0x106) is { } type && type != 2) return "its PostScript outlines are of an old kind";
+            if (Operand(dict, 17) is not { } charStrings || charStrings <= 0 || ReadIndex(cff, charStrings) is not { Count: > 0 })
+                return "its PostScript outlines have no glyphs";
+            if (PrivateProblem(cff, dict) is { } problem) return problem;
+            if (Operand(dict, 0x124) is not { } fdArray) return null;
+            // A font of several font dictionaries: each with its own private dictionary, and a choice of one per glyph.
+            if (Operand(dict, 0x125) is not { } fdSelect || fdSelect <= 0 || fdSelect >= cff.Length) return "its PostScript outlines choose no font dictionary";
+            if (ReadIndex(cff, fdArray) is not { Count: > 0 } fonts) return "its PostScript outlines are damaged (font dictionaries)";
+            for (int i = 0; i < fonts.Count; i++)
+                if (PrivateProblem(cff, Element(cff, fonts, i)) is { } fontProblem) return fontProblem;
+            var select = cff[fdSelect..];
+            if (select[0] == 0)
+            {
+                if (select.Length < 1 + glyphs) return "its PostScript outlines' font choice is cut short";
+                foreach (var fd in select.Slice(1, glyphs)) if (fd >= fonts.Count) return "its PostScript outlines choose a font dictionary that is not there";
+                return null;
+            }
+            if (select[0] != 3 || select.Length < 3) return "its PostScript outlines' font choice has an unknown format";
+            int ranges = BinaryPrimitives.ReadUInt16BigEndian(select[1..]);
+            if (select.Length < 3 + 3 * ranges + 2) return "its PostScript outlines' font choice is cut short";
+            for (int r = 0; r < ranges; r++)
+                if (select[3 + 3 * r + 2] >= fonts.Count) return "its PostScript outlines choose a font dictionary that is not there";
+            return null;
+        }
+
+        private static string? PrivateProblem(ReadOnlySpan<byte> cff, ReadOnlySpan<byte> dict)
+        {
+            if (Operands(dict, 18) is not [var size, var offset]) return null;
+            if (size < 0 || offset < 0 || (long)offset + size > cff.Length) return "its PostScript outlines' private dictionary lies outside them";
+            if (Operand(cff.Slice(offset, size), 19) is { } subrs && ((long)offset + subrs < 0 || offset + subrs >= cff.Length || ReadIndex(cff, offset + subrs) is null))
+                return "its PostScript outlines' subroutines lie outside them";
+            return null;
+        }
+
+        // An INDEX whose offsets and data all lie within the table, or null.
+        private static Index? ReadIndex(ReadOnlySpan<byte> cff, long at)
+        {
+            if (at < 0 || at + 2 > cff.Length) return null;
+            int count = BinaryPrimitives.ReadUInt16BigEndian(cff[(int)at..]);
+            if (count == 0) return new Index(0, 0, 0, 0, (int)at + 2);
+            if (at + 3 > cff.Length) return null;
+            int offSize = cff[(int)at + 2];
+            if (offSize is < 1 or > 4) return null;
+            long offsets = at + 3, data = offsets + (long)(count + 1) * offSize - 1;
+            if (data + 1 > cff.Length) return null;
+            long previous = 1;
+            for (int i = 0; i <= count; i++)
+            {
+                long offset = Offset(cff, (int)(offsets + (long)i * offSize), offSize);
+                if (offset < previous || data + offset > cff.Length) return null;
+                previous = offset;
+            }
+            return new Index(count, offSize, (int)offsets, (int)data, (int)(data + previous));
+        }
+
+        private static long Offset(ReadOnlySpan<byte> cff, int at, int size)
+        {
+            long value = 0;
+            for (int i = 0; i < size; i++) value = value << 8 | cff[at + i];
+            return value;
+        }
+
+        private static ReadOnlySpan<byte> Element(ReadOnlySpan<byte> cff, Index index, int i)
+        {
+            long from = Offset(cff, index.Offsets + i * index.OffSize, index.OffSize), to = Offset(cff, index.Offsets + (i + 1) * index.OffSize, index.OffSize);
+            return cff.Slice((int)(index.Data + from), (int)(to - from));
+        }
+
+        private static int? Operand(ReadOnlySpan<byte> dict, int op) => Operands(dict, op) is [.., var last] ? last : null;
+
+        // A dictionary's operands before an operator (12 x is 0x100 + x), as integers; reals count as 0.
+        private static int[]? Operands(ReadOnlySpan<byte> dict, int wanted)
+        {
+            var operands = new List<int>();
+            int at = 0;
+            while (at < dict.Length)
+            {
+                int b = dict[at];
+                if (b >= 28)
+                {
+                    if (b == 28 && at + 3 <= dict.Length) { operands.Add(BinaryPrimitives.ReadInt16BigEndian(dict[(at + 1)..])); at += 3; }
+                    else if (b == 29 && at + 5 <= dict.Length) { operands.Add(BinaryPrimitives.ReadInt32BigEndian(dict[(at + 1)..])); at += 5; }
+                    else if (b == 30)
+                    {
+                        at++;
+                        while (at < dict.Length && (dict[at] & 0x0F) != 0x0F && (dict[at] & 0xF0) != 0xF0) at++;
+                        at++;
+                        operands.Add(0);
+                    }
+                    else if (b is >= 32 and <= 246) { operands.Add(b - 139); at++; }
+                    else if (b is >= 247 and <= 250 && at + 2 <= dict.Length) { operands.Add((b - 247) * 256 + dict[at + 1] + 108); at += 2; }
+                    else if (b is >= 251 and <= 254 && at + 2 <= dict.Length) { operands.Add(-(b - 251) * 256 - dict[at + 1] - 108); at += 2; }
+                    else return null;
+                    continue;
+                }
+                int op = b == 12 && at + 1 < dict.Length ? 0x100 | dict[++at] : b;
+                at++;
+                if (op == wanted) return [.. operands];
+                operands.Clear();
+            }
+            return null;
         }
     }
 }
