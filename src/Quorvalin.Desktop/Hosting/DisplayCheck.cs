@@ -23,6 +23,12 @@ public static unsafe class DisplayCheck
     /// </summary>
     public static IDisposable EnsureDisplay(string x11Library = "libX11.so.6", string glLibrary = "libGL.so.1", bool askForContext = true)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            if (askForContext) WindowsOpenGl.Ensure();
+            return new Connection(0, 0);
+        }
+        // macOS 14 and newer offer OpenGL 4.1 core on every Mac.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(0, 0);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
