@@ -34,11 +34,52 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void Version_names_the_program_and_its_version()
+    {
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--version"], window: false);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("Quorvalin 1.0.0", r.Stdout.Trim());
+        Assert.Equal("", r.Stderr);
+    }
+
+    [Fact]
+    public void A_home_that_does_not_exist_puts_no_data_folder_in_the_current_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--frames", "1"], window: false, new Dictionary<string, string>
+        {
+            ["HOME"] = Path.Combine(_dir, "no-such-home"), ["XDG_DATA_HOME"] = "",
+        });
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"the home folder \"{Path.Combine(_dir, "no-such-home")}\" (HOME) does not exist", line);
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, ".local")), "a data folder was made in the current folder");
+        Assert.False(Directory.Exists(Path.Combine(_dir, "no-such-home")));
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "file", 1, "is a file, not a folder")]
+    [InlineData("--script", "folder", 2, "is a folder, not a script")]
+    public void A_file_given_for_a_folder_or_a_folder_for_a_file_is_named_as_such(string option, string kind, int exit, string said)
+    {
+        var path = Path.Combine(_dir, "given");
+        if (kind == "file") File.WriteAllText(path, "");
+        else Directory.CreateDirectory(path);
+        var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--frames", "1", "--data-dir", option == "--data-dir" ? path : Path.Combine(_dir, "data"), .. option == "--script" ? new[] { "--script", path } : []],
+            window: false);
+        Assert.Equal(exit, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"\"{path}\": it {said}", line);
+        Assert.DoesNotContain("denied", line);
+        Assert.DoesNotContain("already exists", line);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--now", "--fixed-step", "--headless", "--frames", "--screenshot", "--script", "--window-size", "--help" })
+        foreach (var option in new[] { "--data-dir", "--now", "--fixed-step", "--headless", "--frames", "--screenshot", "--script", "--window-size", "--help", "--version" })
             Assert.Contains(option, r.Stdout);
     }
 
@@ -55,9 +96,9 @@ public sealed class ProgramRunTests : IDisposable
         AssertNoStackTrace(r);
     }
 
+    // A folder in the log's place no longer stops the game: see OwnFilesTests.
     [Theory]
     [InlineData(".quorvalin.lock", "the lock file")]
-    [InlineData("quorvalin.log", "the log file")]
     public void A_folder_where_the_game_keeps_a_file_is_named_as_the_cause(string name, string what)
     {
         var data = Path.Combine(_dir, "data-" + name.Trim('.'));

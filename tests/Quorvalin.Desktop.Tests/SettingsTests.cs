@@ -33,7 +33,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Later_sources_win_and_the_rest_show_through()
     {
-        Write("appsettings.json", """{ "Stats": { "BaseUrl": "http://program" }, "Store": { "ApplicationId": "program.id", "PublisherName": "Program" }, "Support": { "Email": "program@x" }, "Ads": { "TestDeviceId": "program" } }""");
+        Write("appsettings.json", """{ "Stats": { "BaseUrl": "http://program" }, "Store": { "ApplicationId": "program.id", "PublisherName": "Program" }, "Support": { "Email": "program@x" }, "Ads": { "TestDeviceId": "ABCDEF0123456789ABCDEF0123456789" } }""");
         Directory.CreateDirectory(Path.Combine(_dir, "user"));
         Write("user/settings.json", """{ "Stats": { "BaseUrl": "http://user" }, "Store": { "ApplicationId": "user.id" }, "Support": { "Email": "user@x" } }""");
         SetVariable("Stats__BaseUrl", "http://environment");
@@ -46,7 +46,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("environment.id", c["Store:ApplicationId"]);
         Assert.Equal("user@x", c["Support:Email"]);
         Assert.Equal("Program", c["Store:PublisherName"]);
-        Assert.Equal("program", c["Ads:TestDeviceId"]);
+        Assert.Equal("ABCDEF0123456789ABCDEF0123456789", c["Ads:TestDeviceId"]);
         Assert.Empty(warnings);
     }
 
@@ -79,6 +79,48 @@ public sealed class SettingsTests : IDisposable
         foreach (var key in new[] { "Store:ApplicationId", "Store:PublisherName", "Privacy:PolicyHost", "Support:Email", "Ads:InterstitialUnitId", "Ads:TestDeviceId" })
             Assert.False(string.IsNullOrWhiteSpace(c[key]), key);
         Assert.Matches("^[0-9A-Fa-f]{32}$", c["Ads:TestDeviceId"]);
+    }
+
+    [Theory]
+    [InlineData("Stats:BaseUrl", "not a url", "http://127.0.0.1:5088")]
+    [InlineData("Stats:BaseUrl", "ftp://stats.example.org", "http://127.0.0.1:5088")]
+    [InlineData("Stats:BaseUrl", "http://[::1", "http://127.0.0.1:5088")]
+    [InlineData("Stats:BaseUrl", "/var/stats", "http://127.0.0.1:5088")]
+    [InlineData("Window:SkipUnchangedFrames", "maybe", "true")]
+    [InlineData("Ads:TestDeviceId", "xyz", "6D1F3C0A9B2E4F57A8C3D9E0B1F2A4C6")]
+    public void A_setting_no_part_can_use_is_named_once_and_the_default_kept(string key, string value, string kept)
+    {
+        var warnings = new List<string>();
+        var c = DesktopConfiguration.Build(Sources($"--{key}={value}"), warnings);
+        Assert.Equal(kept, c[key]);
+        var warning = Assert.Single(warnings);
+        Assert.Contains(key, warning);
+        Assert.Contains($"\"{value}\"", warning);
+    }
+
+    [Fact]
+    public void A_bad_value_gives_way_to_the_usable_one_beneath_it()
+    {
+        Write("appsettings.json", """{ "Stats": { "BaseUrl": "https://stats.example.org" }, "Window": { "SkipUnchangedFrames": "false" } }""");
+        SetVariable("Stats__BaseUrl", "stats.example.org");
+        var warnings = new List<string>();
+        var c = DesktopConfiguration.Build(Sources("--Window:SkipUnchangedFrames=no"), warnings);
+        Assert.Equal("https://stats.example.org", c["Stats:BaseUrl"]);
+        Assert.Equal("false", c["Window:SkipUnchangedFrames"]);
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Theory]
+    [InlineData("Stats:BaseUrl", "https://stats.example.org:8443/base/")]
+    [InlineData("Stats:BaseUrl", "http://[::1]:5088")]
+    [InlineData("Window:SkipUnchangedFrames", "False")]
+    [InlineData("Ads:TestDeviceId", "abcdef0123456789abcdef0123456789")]
+    public void Usable_values_pass_without_a_word(string key, string value)
+    {
+        var warnings = new List<string>();
+        var c = DesktopConfiguration.Build(Sources($"--{key}={value}"), warnings);
+        Assert.Equal(value, c[key]);
+        Assert.Empty(warnings);
     }
 
     public void Dispose()

@@ -19,6 +19,7 @@ public sealed class CommandLineOptions
     /// <summary>The window's size in pixels as asked for (the host keeps it within limits); null for the fitted portrait.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
     /// <summary>Settings in the configuration library's own command-line form ("--Stats:BaseUrl=...").</summary>
     public List<string> SettingArguments { get; } = new();
 

@@ -24,6 +24,7 @@ public static class CommandLineParser
           --window-size WxH     open the window at W by H pixels (1600x900) instead of the
                                 portrait that fits the monitor; headless: the screen's size
           --help                show this text
+          --version             show the game's version
 
         Settings (for example --Stats:BaseUrl=http://127.0.0.1:5088) override appsettings.json,
         the user settings file and QUORVALIN__ environment variables.
@@ -54,6 +55,7 @@ public static class CommandLineParser
         {
             var arg = args[i];
             if (arg is "-h" or "-?" or "--help") { options.Help = true; continue; }
+            if (arg == "--version") { options.Version = true; continue; }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 throw new CommandLineException($"unexpected argument \"{arg}\"");
 

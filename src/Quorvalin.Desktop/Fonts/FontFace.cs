@@ -56,16 +56,34 @@ public sealed class FontFace : IDisposable
     }
 
     /// <summary>Reads a font file and measures it; null (with the reason logged) when raylib cannot read it.</summary>
-    public static unsafe FontFace? FromFile(string path, ILogger log)
+    public static FontFace? FromFile(string path, ILogger log)
     {
+        var face = FromFile(path, log, out var problem);
+        if (problem != null) log.LogWarning("{Problem}", problem);
+        return face;
+    }
+
+    /// <summary>
+    /// Reads a font file and measures it; null when it cannot be used, with <paramref name="problem"/>
+    /// saying why where the file never reached raylib (the caller words the one warning).
+    /// </summary>
+    public static unsafe FontFace? FromFile(string path, ILogger log, out string? problem)
+    {
+        problem = null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.LogWarning("Cannot read font file {Path}: {Message}", path, e.Message);
+            problem = $"Cannot read font file {path}: {e.Message}";
             return null;
         }
         var codepoints = GlyphSet.Codepoints;
+        // raylib's rasteriser trusts the file: a damaged one would take the game down with it.
+        if (FontFileCheck.Problem(data, codepoints) is { } damage)
+        {
+            problem = $"Font file {path} cannot be read as a font ({damage})";
+            return null;
+        }
         var advance = new Dictionary<int, float>(codepoints.Length);
         float cap = 0.72f;
         // One glyph at a time: rendered all at once at this size they would take megabytes for a moment.

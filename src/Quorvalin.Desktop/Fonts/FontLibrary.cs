@@ -38,16 +38,20 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
         FontFace? LoadWeight(string? chosen, bool bold)
         {
-            if (chosen != null && FontFace.FromFile(chosen, log) is { } face) return face;
+            string? problem = null;
+            if (chosen != null && FontFace.FromFile(chosen, log, out problem) is { } face) return face;
             foreach (var candidate in FontLocator.Candidates(bold))
             {
                 if (candidate == chosen || string.IsNullOrEmpty(candidate) || !FontLocator.IsLoadable(candidate)) continue;
                 if (FontFace.FromFile(candidate, log) is { } system)
                 {
-                    if (chosen != null) log.LogWarning("Using {Font} instead", candidate);
+                    // One warning for the font given up and the one used instead.
+                    if (problem != null) log.LogWarning("{Problem}. Using {Font} instead", problem, candidate);
+                    else if (chosen != null) log.LogWarning("Using {Font} instead", candidate);
                     return system;
                 }
             }
+            if (problem != null) log.LogWarning("{Problem}", problem);
             return null;
         }
 

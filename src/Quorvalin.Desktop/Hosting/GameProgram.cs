@@ -19,9 +19,48 @@ public static class GameProgram
     public const int Ok = 0, Failed = 1, BadArguments = 2;
     public const string LogFileName = "quorvalin.log";
 
-    /// <summary>Runs the program; <paramref name="boot"/> starts what the window shows (the game unless told).</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameRuntime>? boot = null)
+    /// <summary>
+    /// Why the run failed, told once everything else has been said: the last line on standard
+    /// error, and in the system's message box for a player who sees no terminal.
+    /// </summary>
+    private sealed class Failure
     {
+        public string? Line { get; private set; }
+        public string? LogPath { get; private set; }
+
+        // The first cause is the one to tell; what follows from it is in the log.
+        public void Say(string line, string? logPath = null)
+        {
+            if (Line != null) return;
+            Line = line;
+            LogPath = logPath;
+        }
+    }
+
+    /// <summary>
+    /// Runs the program; <paramref name="boot"/> starts what the window shows (the game unless told);
+    /// <paramref name="dialog"/> also shows a failure to a player without a terminal.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameRuntime>? boot = null, FailureDialog? dialog = null)
+    {
+        var failure = new Failure();
+        int code = Run(args, stdout, stderr, boot, failure);
+        if (failure.Line is { } line)
+        {
+            stderr.WriteLine(line);
+            stderr.Flush();
+            // The box has the program's name in its title; its text is the sentence.
+            const string failed = "Quorvalin: ", stopped = "Quorvalin stopped: ";
+            if (line.StartsWith(stopped, StringComparison.Ordinal)) dialog?.Show(line[stopped.Length..], failure.LogPath, FailureDialog.StoppedTitle);
+            else dialog?.Show(line.StartsWith(failed, StringComparison.Ordinal) ? line[failed.Length..] : line, failure.LogPath);
+        }
+        return code;
+    }
+
+    private static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<GameRuntime>? boot, Failure failure)
+    {
+        // Before any thread formats a number.
+        SystemNumberFormat.Apply();
         boot ??= runtime => QuorvalinGame.Boot(runtime);
         CommandLineOptions options;
         try
@@ -36,17 +75,27 @@ public static class GameProgram
             stdout.WriteLine(CommandLineParser.Usage);
             return Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"{DesktopHost.Title} {ProductVersion}");
+            return Ok;
+        }
 
         if (options.Headless)
         {
             var (script, stop) = ReadDateAndScript(options, stderr);
             if (stop is { } code) return code;
-            var (run, failed) = Start(options, stderr);
+            var (run, failed) = Start(options, stderr, failure);
             if (run == null) return failed;
-            using (run) return Guarded(run, options, stderr, () => RunHeadless(options, script, run, boot));
+            using (run) return Guarded(run, options, failure, () => RunHeadless(options, script, run, boot));
         }
-        return RunWindow(options, stderr, boot);
+        return RunWindow(options, stderr, boot, failure);
     }
+
+    /// <summary>The version the program was built as ("1.0.0").</summary>
+    public static string ProductVersion =>
+        typeof(GameProgram).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute { InformationalVersion: { } v }, ..] ? v.Split('+')[0] : "0.0.0";
 
     // A bad argument: one line, and the exit code for it.
     private static int Refused(CommandLineException e, TextWriter stderr)
@@ -61,6 +110,11 @@ public static class GameProgram
         try { CommandLineParser.CheckNow(options); }
         catch (CommandLineException e) { return (null, Refused(e, stderr)); }
         if (options.Script == null) return (null, null);
+        if (Directory.Exists(options.Script))
+        {
+            stderr.WriteLine($"Quorvalin: cannot read the script \"{options.Script}\": it is a folder, not a script");
+            return (null, BadArguments);
+        }
         string text;
         try { text = File.ReadAllText(options.Script); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -82,7 +136,9 @@ public static class GameProgram
         public required IConfiguration Configuration { get; init; }
         public required FileDataDirectory DataDirectory { get; init; }
         public required DataDirectoryLock Lock { get; init; }
+        /// <summary>The log file's, or one that writes nowhere when the file cannot be used.</summary>
         public required LineLoggerProvider FileLog { get; init; }
+        public required string? LogPath { get; init; }
         public required LineLoggerProvider ConsoleLog { get; init; }
         public required SimpleLoggerFactory Loggers { get; init; }
         public required ILogger Log { get; init; }
@@ -96,7 +152,7 @@ public static class GameProgram
     }
 
     // Settings, the data directory and its lock, the logs; or the exit code and a line on standard error.
-    private static (StartedRun? Run, int ExitCode) Start(CommandLineOptions options, TextWriter stderr)
+    private static (StartedRun? Run, int ExitCode) Start(CommandLineOptions options, TextWriter stderr, Failure failure)
     {
         var warnings = new List<string>();
         var sources = SettingsSources.ForThisMachine(options.SettingArguments);
@@ -104,32 +160,48 @@ public static class GameProgram
 
         var dataPath = options.DataDirectory ?? Environment.GetEnvironmentVariable(Folders.DataDirectoryVariable) ?? "";
         FileDataDirectory dataDirectory;
-        LineLoggerProvider fileLog;
         DataDirectoryLock? dataLock = null;
         try
         {
             dataPath = Folders.DataDirectory(options.DataDirectory);
+            // The framework would say "The file ... already exists."
+            if (File.Exists(dataPath)) throw new IOException("it is a file, not a folder");
             dataDirectory = new FileDataDirectory(dataPath);
             dataDirectory.CheckWritable();
             dataLock = DataDirectoryLock.TryAcquire(dataDirectory.Path);
             if (dataLock == null)
             {
-                stderr.WriteLine($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\"; switch to that window, or start another game with its own --data-dir DIR.");
+                failure.Say($"Quorvalin: the game is already running with the data directory \"{dataDirectory.Path}\"; switch to that window, or start another game with its own --data-dir DIR.");
                 return (null, Failed);
             }
-            fileLog = LineLoggerProvider.ForFile(Path.Combine(dataDirectory.Path, LogFileName), LogLevel.Debug);
+        }
+        catch (HomeMissingException e)
+        {
+            failure.Say($"Quorvalin: there is no data directory, since {e.Message} (set HOME to your home folder, or choose a data directory with --data-dir DIR or QUORVALIN_DATA_DIR)");
+            return (null, Failed);
         }
         catch (FolderInPlaceException e)
         {
             dataLock?.Dispose();
-            stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (remove that folder, or choose another data directory with --data-dir DIR)");
+            failure.Say($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (remove that folder, or choose another data directory with --data-dir DIR)");
             return (null, Failed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
             dataLock?.Dispose();
-            stderr.WriteLine($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR)");
+            failure.Say($"Quorvalin: cannot use the data directory \"{dataPath}\": {e.Message} (choose a folder the game can write to with --data-dir DIR or QUORVALIN_DATA_DIR)");
             return (null, Failed);
+        }
+
+        // The log never stops the game: without its file the run logs to standard error alone.
+        var logPath = Path.Combine(dataDirectory.Path, LogFileName);
+        LineLoggerProvider fileLog;
+        try { fileLog = LineLoggerProvider.ForFile(logPath, LogLevel.Debug); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.Insert(0, $"The log file cannot be used ({e.Message}); this run logs to standard error only");
+            fileLog = new LineLoggerProvider(TextWriter.Null, LogLevel.None);
+            logPath = null;
         }
 
         var consoleLog = new LineLoggerProvider(stderr, LogLevel.Information, stackTraces: false);
@@ -142,11 +214,12 @@ public static class GameProgram
             log.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         log.LogDebug("Settings from {ProgramFile}, {UserFile} ({UserFileState}), {Prefix} variables and the command line; statistics server {StatsBaseUrl}",
             sources.ProgramFile, sources.UserFile, File.Exists(sources.UserFile) ? "present" : "absent", sources.EnvironmentPrefix, configuration["Stats:BaseUrl"]);
-        return (new StartedRun { Configuration = configuration, DataDirectory = dataDirectory, Lock = dataLock, FileLog = fileLog, ConsoleLog = consoleLog, Loggers = loggers, Log = log }, Ok);
+        return (new StartedRun { Configuration = configuration, DataDirectory = dataDirectory, Lock = dataLock, FileLog = fileLog, LogPath = logPath, ConsoleLog = consoleLog, Loggers = loggers, Log = log }, Ok);
     }
 
-    // A run's failures as exit codes, each with its line in the log.
-    private static int Guarded(StartedRun run, CommandLineOptions options, TextWriter stderr, Func<int> body)
+    // A run's failures as exit codes, each with its line in the log. A start that failed is told
+    // once the run is over: the worker may still be writing the lines of a start that went well.
+    private static int Guarded(StartedRun run, CommandLineOptions options, Failure failure, Func<int> body)
     {
         try { return body(); }
         catch (ScriptException e)
@@ -156,18 +229,22 @@ public static class GameProgram
         }
         catch (HostStartException e)
         {
-            run.Log.LogError("{Message}", e.Message);
+            run.ConsoleLog.Dispose();
+            run.FileLog.CreateLogger("Program").LogError("{Message}", e.Message);
+            failure.Say($"Quorvalin: {e.Message}", run.LogPath);
             return Failed;
         }
         catch (Exception e)
         {
+            run.ConsoleLog.Dispose();
             run.FileLog.CreateLogger("Program").LogCritical(e, "The game stopped");
-            stderr.WriteLine($"Quorvalin stopped: {e.GetType().Name}: {e.Message} (details in {Path.Combine(run.DataDirectory.Path, LogFileName)})");
+            var details = run.LogPath != null ? $"details in {run.LogPath}" : "the log file could not be written";
+            failure.Say($"Quorvalin stopped: {e.GetType().Name}: {e.Message} ({details})", run.LogPath);
             return Failed;
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, TextWriter stderr, Action<GameRuntime> boot)
+    private static int RunWindow(CommandLineOptions options, TextWriter stderr, Action<GameRuntime> boot, Failure failure)
     {
         // Opening the window takes about as long as everything else the start does, so it opens
         // (hidden) on this thread while a worker reads --now's date and the script, the settings,
@@ -183,7 +260,7 @@ public static class GameProgram
             try
             {
                 (script, var stop) = ReadDateAndScript(options, stderr);
-                start = stop is { } code ? (null, code) : Start(options, stderr);
+                start = stop is { } code ? (null, code) : Start(options, stderr, failure);
             }
             catch (Exception e)
             {
@@ -224,14 +301,20 @@ public static class GameProgram
                 DesktopHost? host = null;
                 try
                 {
-                    return Guarded(run, options, stderr, () =>
+                    return Guarded(run, options, failure, () =>
                     {
-                        host = created.Task.GetAwaiter().GetResult()!;
                         if (noWindow != null)
                         {
-                            host.GiveUpFonts(noWindow.SourceException);
+                            // The window's reason comes first: without raylib the worker fails too, for the same cause.
+                            try { host = created.Task.GetAwaiter().GetResult(); }
+                            catch (Exception e) when (noWindow.SourceException is HostStartException)
+                            {
+                                run.FileLog.CreateLogger("Program").LogDebug("The game could not be built either: {Error}", e.Message);
+                            }
+                            host?.GiveUpFonts(noWindow.SourceException);
                             noWindow.Throw();
                         }
+                        host = created.Task.GetAwaiter().GetResult()!;
                         host.TakeFonts();
                         built.GetAwaiter().GetResult();
                         host.Show(window!);

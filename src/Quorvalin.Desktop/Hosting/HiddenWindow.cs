@@ -21,6 +21,7 @@ public sealed class HiddenWindow
     /// <summary>Opens it at the size asked for (within the limits), or at a portrait the host then fits to the monitor.</summary>
     public static HiddenWindow Open((int Width, int Height)? asked)
     {
+        NativeLibraryCheck.EnsureRaylib();
         // raylib talks while it opens the window, before the program's log may exist: its messages wait for it.
         RaylibLog.Hold();
         var display = DisplayCheck.EnsureDisplay();

@@ -28,12 +28,11 @@ public sealed class LineLoggerProvider : ILoggerProvider
     /// <summary>A provider appending to a log file; the previous run's file is kept once as "name.1" when it grew large.</summary>
     public static LineLoggerProvider ForFile(string path, LogLevel minimumLevel, long rotateAtBytes = 1 << 20)
     {
-        // The framework would call a folder in the file's place "access denied", which sends the
-        // player looking at permissions.
-        if (Directory.Exists(path)) throw new Platform.FolderInPlaceException(path, "the log file");
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) throw new Platform.FolderInPlaceException(path, "the log file");
         var info = new FileInfo(path);
-        if (info.Exists && info.Length > rotateAtBytes) File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A link in the log's place is neither rotated (the rename would move the link) nor followed.
+        if (info.Exists && info.LinkTarget == null && info.Length > rotateAtBytes) File.Move(path, path + ".1", overwrite: true);
+        var stream = Platform.OwnFile.Open(path, "the log file", append: true);
         var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
         return new LineLoggerProvider(writer, minimumLevel, ownsWriter: true);
     }

@@ -15,14 +15,23 @@ public sealed class DataDirectoryLock : IDisposable
     public static DataDirectoryLock? TryAcquire(string directory)
     {
         var path = Path.Combine(directory, FileName);
+        if (!OperatingSystem.IsWindows())
+        {
+            var own = OwnFile.Open(path, "the lock file", append: false);
+            if (OwnFile.TryLock(own)) return new DataDirectoryLock(own);
+            own.Dispose();
+            return null;
+        }
         // The framework would say "access denied", which sends the player looking at permissions.
         if (Directory.Exists(path)) throw new FolderInPlaceException(path, "the lock file");
         try
         {
-            var stream = new FileStream(Path.Combine(directory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = OwnFile.Open(path, "the lock file", append: false);
+            stream.Dispose();
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataDirectoryLock(stream);
         }
-        catch (IOException) when (File.Exists(Path.Combine(directory, FileName)))
+        catch (IOException) when (File.Exists(path) && new FileInfo(path).LinkTarget == null)
         {
             return null;
         }

@@ -60,6 +60,8 @@ public static class ProgramRunner
         // Each run reads only what the test gives it.
         info.Environment.Remove("QUORVALIN_DATA_DIR");
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("QUORVALIN__", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);
+        // The test reads standard error itself; no message box is to open on the test's display.
+        info.Environment[Quorvalin.Desktop.Hosting.FailureDialog.DisableVariable] = "1";
         info.Environment["XDG_CONFIG_HOME"] = TemporaryFolders.New("test-config");
         if (environment != null) foreach (var (k, v) in environment) info.Environment[k] = v;
 
