@@ -18,4 +18,9 @@ public interface IDataDirectory
     string? WriteFailure => null;
     /// <summary>Tries the writes that failed once more (the disk may have room again).</summary>
     void RetryWaitingWrites() { }
+    /// <summary>The files moved aside as unreadable during this run, oldest first.</summary>
+    IReadOnlyList<SetAsideFile> SetAside => [];
 }
+
+/// <summary>A file that could not be read, and the name it was moved aside to in the same folder.</summary>
+public sealed record SetAsideFile(string Name, string MovedTo);
