@@ -41,7 +41,10 @@ public sealed class SavedGameStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning(e, "Cannot read {File}", name);
+            // Not readable at all (permission denied, a folder or a pipe in its place): set aside as
+            // well, or the next guess would write over what may still be the player's game.
+            _log.LogWarning("Cannot read {File}: {Reason}", name, DataFileProblem.Describe(Path.Combine(_directory.Path, name), e));
+            SetAside(name);
             return null;
         }
         if (saved == null) SetAside(name);
