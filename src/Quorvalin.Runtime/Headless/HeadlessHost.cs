@@ -56,6 +56,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         if (options.Http == null) _ownHttp = new HttpClientHttp();
         var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
         if (options.LogToConsole) providers.Add(new TextWriterLoggerProvider(Console.Error));
+        providers.AddRange(options.LoggerProviders);
         var loggers = new SimpleLoggerFactory(providers.ToArray());
         var preferencesLog = loggers.CreateLogger("Preferences");
         var dataLog = loggers.CreateLogger("Data");
