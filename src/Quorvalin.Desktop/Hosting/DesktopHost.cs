@@ -59,7 +59,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool _vsync;
     private Vector2 _pointerScale = Vector2.One;
     private readonly List<IDisposable> _signals = new();
-    private volatile bool _interrupted;
+    // Stop signals received; the second one quits whatever is still waiting to be written.
+    private volatile int _interrupted;
+    private int _interruptsSeen;
+    private bool _closeAsked;
     private bool _minimized;
     private bool _focused = true;
     private bool _disposed;
@@ -125,6 +128,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         GameRuntime? runtime = null;
         IClock clock = options.Now is { } now ? new StartedClock(now, () => runtime?.Time.RealTimeSinceStart ?? 0) : new SystemClock();
         _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
+        _application.Quitting.Watch(_savedData);
         var platform = new PlatformServices
         {
             Preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning)),
@@ -156,7 +160,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
-            _interrupted = true;
+            Interlocked.Increment(ref _interrupted);
         }
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
@@ -279,7 +283,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         var frameBegin = Stopwatch.GetTimestamp();
         if (_window == null) throw new InvalidOperationException("The window is not shown yet");
-        if (_interrupted || Raylib.WindowShouldClose()) return false;
+        if (_application.QuitRequested) return false;
+        AskToQuitWhenClosed();
         if (Raylib.IsWindowMinimized() != _minimized)
         {
             _minimized = !_minimized;
@@ -323,6 +328,23 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         LastFramePainted = paint;
         LastFrameDrawCalls = paint ? _painter!.DrawCalls : 0;
         return !_application.QuitRequested;
+    }
+
+    /// <summary>
+    /// The window's close button and a stop signal quit as any other way of quitting does, through
+    /// the application: with a write still failing, the game asks the player first.
+    /// </summary>
+    private void AskToQuitWhenClosed()
+    {
+        // raylib may keep saying "close" once asked: only a new request counts.
+        bool close = Raylib.WindowShouldClose();
+        if (close && !_closeAsked) _application.Quit();
+        _closeAsked = close;
+        int interrupts = _interrupted;
+        if (interrupts == _interruptsSeen) return;
+        if (_interruptsSeen > 0 || interrupts > 1) _application.Quitting.QuitAnyway();
+        else _application.Quit();
+        _interruptsSeen = interrupts;
     }
 
     public bool Sleep(float seconds)

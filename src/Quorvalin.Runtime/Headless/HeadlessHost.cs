@@ -64,6 +64,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             foreach (var name in DataDirectory.SweepTemporaryFiles())
                 dataLog.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         SavedData = new CatchUpDataDirectory(options.WrapDataDirectory?.Invoke(DataDirectory) ?? DataDirectory, dataLog);
+        Application.Quitting.Watch(SavedData);
         var platform = new PlatformServices
         {
             // Said in the log as the window says it, so a set-aside file never goes unnoticed.

@@ -48,6 +48,7 @@ public static class BaseSceneBuilder
         Ad.AdServicesBuilder.Build(scene);
 
         SaveNotice.Build(scene);
+        QuitPrompt.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 
