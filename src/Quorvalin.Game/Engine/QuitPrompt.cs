@@ -28,22 +28,31 @@ public sealed class QuitPrompt : Component
     public Button[] buttons = [];
     private string? _shown;
 
-    public static string Message(string unsaved)
+    /// <summary>What would be lost, in the player's words, and why: "Your results and a puzzle in progress could not be saved (No space left on device)."</summary>
+    public static string Message(string failure, IEnumerable<string> files)
     {
-        // "results.txt: No space left on device": the file in the player's words, then the cause.
-        var colon = unsaved.IndexOf(": ", StringComparison.Ordinal);
-        var (file, why) = colon > 0 ? (unsaved[..colon], unsaved[(colon + 2)..]) : (unsaved, "");
-        var what = DataFileNames.Describe(file);
-        var because = why.Length > 0 ? $" ({why})" : "";
-        return $"{what} could not be saved{because}. Quit now and the latest of it is lost; try again once there is room, or play on while the game keeps trying.";
+        // "results.txt: No space left on device": the cause follows the file's name.
+        var colon = failure.IndexOf(": ", StringComparison.Ordinal);
+        var why = colon > 0 ? failure[(colon + 2)..] : failure;
+        var first = colon > 0 ? failure[..colon] : null;
+        var names = new List<string>();
+        foreach (var file in first == null ? files : files.Prepend(first))
+        {
+            var what = DataFileNames.Describe(file);
+            if (!names.Contains(what)) names.Add(what);
+        }
+        if (names.Count == 0) names.Add(DataFileNames.Describe(""));
+        var list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+        list = char.ToUpperInvariant(list[0]) + list[1..];
+        return $"{list} could not be saved ({why}). Quit now and the latest of it is lost; try again once there is room, or play on while the game keeps trying.";
     }
 
     protected override void Update()
     {
         var quitting = Runtime.Platform.Application.Quitting;
-        var unsaved = quitting.HeldBack ? quitting.Unsaved ?? "" : null;
+        var unsaved = quitting.HeldBack ? Message(quitting.Unsaved ?? "", quitting.UnsavedFiles) : null;
         if (unsaved == _shown) return;
-        if (unsaved != null) message.Content = Message(unsaved);
+        if (unsaved != null) message.Content = unsaved;
         if ((unsaved != null) != (_shown != null)) screen.SetActive(unsaved != null);
         _shown = unsaved;
         if (unsaved != null) Fit();

@@ -43,11 +43,12 @@ public sealed class SaveNotice : Component
     /// <summary>The note of files set aside: what each was, and where its copy is now.</summary>
     public static string SetAsideMessage(IReadOnlyList<SetAsideFile> files, string folder)
     {
-        var named = new List<string>();
+        var lines = new List<string>();
         for (int i = 0; i < files.Count && i < SetAsideNamed; i++)
-            named.Add($"{DataFileNames.Describe(files[i].Name)} ({files[i].Name}) could not be read and was moved aside as {files[i].MovedTo}");
-        var more = files.Count > SetAsideNamed ? $"; so were {files.Count - SetAsideNamed} more files" : "";
-        return $"{string.Join("; ", named)}{more}. The copies are in {folder}. The game goes on without them.";
+            lines.Add($"Could not read {DataFileNames.Describe(files[i].Name)} ({files[i].Name}); it was set aside as {files[i].MovedTo}.");
+        if (files.Count > SetAsideNamed) lines.Add($"So were {files.Count - SetAsideNamed} more files.");
+        lines.Add(files.Count == 1 ? $"The copy is in {folder}; the game goes on without it." : $"The copies are in {folder}; the game goes on without them.");
+        return string.Join("\n", lines);
     }
 
     protected override void Update()

@@ -18,6 +18,8 @@ public interface IDataDirectory
     string? WriteFailure => null;
     /// <summary>Tries the writes that failed once more (the disk may have room again).</summary>
     void RetryWaitingWrites() { }
+    /// <summary>The files whose latest contents are not on disk yet.</summary>
+    IReadOnlyCollection<string> Waiting => [];
     /// <summary>The files moved aside as unreadable during this run, oldest first.</summary>
     IReadOnlyList<SetAsideFile> SetAside => [];
 }

@@ -21,6 +21,9 @@ public sealed class QuitRequest
     /// <summary>What could not be saved while the quit is held back ("results.txt: No space left on device").</summary>
     public string? Unsaved => HeldBack ? _files?.WriteFailure : null;
 
+    /// <summary>Every file still waiting to be written while the quit is held back.</summary>
+    public IReadOnlyCollection<string> UnsavedFiles => HeldBack ? _files?.Waiting ?? [] : [];
+
     /// <summary>Asks to quit, or tries again when the quit is held back.</summary>
     public void Ask()
     {

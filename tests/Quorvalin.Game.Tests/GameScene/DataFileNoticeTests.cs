@@ -12,10 +12,10 @@ public sealed class DataFileNoticeTests
         LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
 
     [Theory]
-    [InlineData("results.txt", "garbage", "Your results")]
-    [InlineData("results.txt", null, "Your results")]          // a folder in the file's place
-    [InlineData("preferences.json", null, "Your settings")]
-    [InlineData("unlimited_data.txt", "x,y", "Your place in Unlimited")]
+    [InlineData("results.txt", "garbage", "your results")]
+    [InlineData("results.txt", null, "your results")]          // a folder in the file's place
+    [InlineData("preferences.json", null, "your settings")]
+    [InlineData("unlimited_data.txt", "x,y", "your place in Unlimited")]
     public void A_file_set_aside_at_start_is_told_once_with_where_its_copy_is(string name, string? text, string what)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-notice-" + Guid.NewGuid().ToString("N"));
@@ -30,8 +30,7 @@ public sealed class DataFileNoticeTests
                 Assert.True(h.Get("SetAsideNote").ActiveInHierarchy);
                 var note = h.TextOf("SetAsideText");
                 var copy = Path.GetFileName(Assert.Single(Directory.GetFileSystemEntries(dir, name + ".corrupt-*")));
-                Assert.Contains($"{what} ({name}) could not be read and was moved aside as {copy}", note);
-                Assert.Contains($"The copies are in {Path.GetFullPath(dir)}.", note);
+                Assert.Equal($"Could not read {what} ({name}); it was set aside as {copy}.\nThe copy is in {Path.GetFullPath(dir)}; the game goes on without it.", note);
                 Assert.False(h.Get("SaveNoticeNote").ActiveInHierarchy);
                 h.StepSeconds(SaveNotice.SetAsideSeconds);
                 Assert.False(h.Get("SetAsideNote").ActiveInHierarchy);
@@ -65,7 +64,6 @@ public sealed class DataFileNoticeTests
         h.Step(1);
         Assert.False(application.QuitRequested);
         Assert.True(puzzle.IsActive(QuitPrompt.ObjectName + "Screen"));
-        Assert.Equal(QuitPrompt.Message("gamesave-daily-1.txt: No space left on device"), h.TextOf("QuitPromptMessage"));
         Assert.StartsWith("A puzzle in progress could not be saved (No space left on device).", h.TextOf("QuitPromptMessage"));
         // The prompt takes every key: typing goes nowhere, Escape plays on.
         h.Type("ABCDE");
@@ -90,6 +88,11 @@ public sealed class DataFileNoticeTests
         Assert.Equal($"1#0{guess}", puzzle.File("gamesave-daily-1.txt"));
         Assert.Equal(0, h.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void The_prompt_names_everything_that_waits_once_each_in_the_players_words() =>
+        Assert.StartsWith("Your settings, your results and a puzzle in progress could not be saved (No space left on device).",
+            QuitPrompt.Message("preferences.json: No space left on device", ["preferences.json", "results.txt", "gamesave-daily-1.txt", "gamesave-levels-2.txt"]));
 
     [Fact]
     public void The_player_may_quit_anyway_and_with_nothing_waiting_a_quit_asks_nothing()
