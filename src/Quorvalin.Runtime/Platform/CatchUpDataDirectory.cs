@@ -35,6 +35,13 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         get { lock (_gate) return _waiting.Keys.ToList(); }
     }
 
+    public IReadOnlyList<string> Names() => _inner.Names();
+
+    public bool IsPlainFile(string fileName)
+    {
+        lock (_gate) return _waiting.TryGetValue(fileName, out var contents) ? contents != null : _inner.IsPlainFile(fileName);
+    }
+
     public bool Exists(string fileName)
     {
         lock (_gate) return _waiting.TryGetValue(fileName, out var contents) ? contents != null : _inner.Exists(fileName);

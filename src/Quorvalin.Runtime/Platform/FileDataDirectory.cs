@@ -70,6 +70,18 @@ public sealed class FileDataDirectory : IDataDirectory
     /// <summary>Anything at the name counts, even what cannot be read, so that it is set aside rather than written over.</summary>
     public bool Exists(string fileName) => NoFollowFiles.AnythingAt(FullPath(fileName));
 
+    public IReadOnlyList<string> Names()
+    {
+        try { return Directory.EnumerateFileSystemEntries(Path).Select(p => System.IO.Path.GetFileName(p)).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    public bool IsPlainFile(string fileName)
+    {
+        var path = FullPath(fileName);
+        return NoFollowFiles.AnythingAt(path) && NoFollowFiles.KindOf(path) == null;
+    }
+
     public string ReadAllText(string fileName)
     {
         var bytes = NoFollowFiles.ReadRegularFile(FullPath(fileName));

@@ -18,6 +18,10 @@ public interface IDataDirectory
     string? WriteFailure => null;
     /// <summary>Tries the writes that failed once more (the disk may have room again).</summary>
     void RetryWaitingWrites() { }
+    /// <summary>The names of everything in the folder (files, folders, links).</summary>
+    IReadOnlyList<string> Names() => [];
+    /// <summary>A plain file stands at the name: not a folder, a link, a pipe or a device, which are never opened.</summary>
+    bool IsPlainFile(string fileName) => Exists(fileName);
     /// <summary>The files whose latest contents are not on disk yet.</summary>
     IReadOnlyCollection<string> Waiting => [];
     /// <summary>The files moved aside as unreadable during this run, oldest first.</summary>

@@ -16,6 +16,7 @@ public sealed class DataFileNoticeTests
     [InlineData("results.txt", null, "your results")]          // a folder in the file's place
     [InlineData("preferences.json", null, "your settings")]
     [InlineData("unlimited_data.txt", "x,y", "your place in Unlimited")]
+    [InlineData("gamesave-daily-4.txt", null, "a puzzle in progress")]   // told at start, not when the puzzle opens
     public void A_file_set_aside_at_start_is_told_once_with_where_its_copy_is(string name, string? text, string what)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvalin-notice-" + Guid.NewGuid().ToString("N"));

@@ -61,6 +61,19 @@ public sealed class SavedGameStore
         if (_directory.Exists(name)) SetAside(name);
     }
 
+    /// <summary>
+    /// Sets aside, at start, every saved game that is not a plain file (a folder, a link, a pipe
+    /// in its place), so the player is told then rather than when the puzzle opens. The files
+    /// themselves are not read: there is one for every Levels and Daily puzzle ever played.
+    /// </summary>
+    public void SetAsideWhatCannotBeOpened()
+    {
+        foreach (var name in _directory.Names())
+            if (SavedGameName.IsMatch(name) && !_directory.IsPlainFile(name)) SetAside(name);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex SavedGameName = new(@"^gamesave-[a-z]+--?[0-9]+\.txt$");
+
     /// <summary>Full path of the puzzle's file in the data directory.</summary>
     public string GetFilePath(LevelPackId levelPackId, int levelNumber) =>
         Path.Combine(_directory.Path, GetFileName(levelPackId, levelNumber));
