@@ -72,10 +72,10 @@ public sealed class SaveNotice : Component
 
     private void ShowSetAside(IDataDirectory files, float top)
     {
-        var setAside = files.SetAside;
         var now = Runtime.Time.RealTimeSinceStart;
-        if (setAside.Count > _setAsideTold)
+        if (files.SetAsideCount > _setAsideTold)
         {
+            var setAside = files.SetAside;
             var fresh = new List<SetAsideFile>();
             for (int i = _setAsideTold; i < setAside.Count; i++) fresh.Add(setAside[i]);
             _setAsideTold = setAside.Count;

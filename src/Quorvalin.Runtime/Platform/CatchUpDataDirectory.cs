@@ -93,6 +93,11 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         get { lock (_gate) return _setAside.ToList(); }
     }
 
+    public int SetAsideCount
+    {
+        get { lock (_gate) return _setAside.Count; }
+    }
+
     /// <summary>Tries every waiting write again, oldest first; the host calls it once more before it stops.</summary>
     public void RetryWaitingWrites()
     {

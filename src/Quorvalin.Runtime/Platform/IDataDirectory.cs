@@ -26,6 +26,8 @@ public interface IDataDirectory
     IReadOnlyCollection<string> Waiting => [];
     /// <summary>The files moved aside as unreadable during this run, oldest first.</summary>
     IReadOnlyList<SetAsideFile> SetAside => [];
+    /// <summary>How many files <see cref="SetAside"/> holds, read every frame without a copy.</summary>
+    int SetAsideCount => SetAside.Count;
 }
 
 /// <summary>A file that could not be read, and the name it was moved aside to in the same folder.</summary>
