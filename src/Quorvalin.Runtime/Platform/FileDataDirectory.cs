@@ -28,7 +28,9 @@ public sealed class FileDataDirectory : IDataDirectory
     public void CheckWritable()
     {
         var probe = System.IO.Path.Combine(Path, $".write-check-{Environment.ProcessId}");
-        File.WriteAllText(probe, "");
+        // A new file only: a link left under this name is removed, never written through.
+        if (NoFollowFiles.AnythingAt(probe) && NoFollowFiles.KindOf(probe) != NoFollowFiles.Folder) File.Delete(probe);
+        new FileStream(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
         File.Delete(probe);
     }
 

@@ -148,4 +148,18 @@ public class DataDirectoryTests
         Assert.False(dir.Exists("results.txt"));
         Assert.Equal("outside", File.ReadAllText(Path.Combine(outside.Path, "target.txt")));
     }
+
+    [Fact]
+    public void The_write_check_never_writes_through_a_link_left_under_its_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var target = Path.Combine(outside.Path, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, $".write-check-{Environment.ProcessId}"), target);
+        new FileDataDirectory(folder.Path).CheckWritable();
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
 }
