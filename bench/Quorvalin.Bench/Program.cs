@@ -6,6 +6,8 @@ using Quorvalin.Runtime.Rendering;
 // --window: the game's real window against a minimal raylib program (see Window/WindowBench.cs).
 if (args.Length > 0 && args[0] == "--window") return Quorvalin.Bench.Window.WindowBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--window-child") return Quorvalin.Bench.Window.WindowChild.Run(args[1..]);
+// --saves [DIR]: what syncing the folder after each rename costs a guess.
+if (args.Length > 0 && args[0] == "--saves") return SaveBench.Run(args[1..]);
 
 // Steps a busy scene (or the game's own) in the headless host and reports the time and the bytes
 // allocated per frame once it is steady: the update (one runtime frame) and the draw list a host

@@ -62,7 +62,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool _vsync;
     private Vector2 _pointerScale = Vector2.One;
     private readonly List<IDisposable> _signals = new();
-    private volatile bool _interrupted;
+    // Stop signals received; the second one quits whatever is still waiting to be written.
+    private volatile int _interrupted;
+    private int _interruptsSeen;
+    private bool _closeAsked;
     private bool _minimized;
     private bool _focused = true;
     private bool _disposed;
@@ -130,6 +133,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _savedData = new CatchUpDataDirectory(options.DataDirectory, options.LoggerFactory.CreateLogger("Data"));
         var preferences = new JsonFilePreferences(_savedData, warning => _log.LogWarning("{Warning}", warning));
         if (_asked == null) _windowMemory = new WindowMemory(preferences, options.LoggerFactory.CreateLogger("Window"));
+        _application.Quitting.Watch(_savedData);
         var platform = new PlatformServices
         {
             Preferences = preferences,
@@ -162,7 +166,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
-            _interrupted = true;
+            Interlocked.Increment(ref _interrupted);
         }
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
@@ -314,7 +318,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         var frameBegin = Stopwatch.GetTimestamp();
         if (_window == null) throw new InvalidOperationException("The window is not shown yet");
-        if (_interrupted || Raylib.WindowShouldClose()) return false;
+        if (_application.QuitRequested) return false;
+        AskToQuitWhenClosed();
         if (Raylib.IsWindowMinimized() != _minimized)
         {
             _minimized = !_minimized;
@@ -361,6 +366,23 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         LastFramePainted = paint;
         LastFrameDrawCalls = paint ? _painter!.DrawCalls : 0;
         return !_application.QuitRequested;
+    }
+
+    /// <summary>
+    /// The window's close button and a stop signal quit as any other way of quitting does, through
+    /// the application: with a write still failing, the game asks the player first.
+    /// </summary>
+    private void AskToQuitWhenClosed()
+    {
+        // raylib may keep saying "close" once asked: only a new request counts.
+        bool close = Raylib.WindowShouldClose();
+        if (close && !_closeAsked) _application.Quit();
+        _closeAsked = close;
+        int interrupts = _interrupted;
+        if (interrupts == _interruptsSeen) return;
+        if (_interruptsSeen > 0 || interrupts > 1) _application.Quitting.QuitAnyway();
+        else _application.Quit();
+        _interruptsSeen = interrupts;
     }
 
     public bool Sleep(float seconds)

@@ -368,8 +368,9 @@ public static class GameProgram
             AllowFrameExceptions = true, // judged once the run ends, as in the window
         };
         foreach (var (key, value) in run.Configuration.AsEnumerable()) if (value != null) headless.Settings[key] = value;
+        // From the host's first line on: the data layer's loggers are made, and may write, while it is built.
+        headless.LoggerProviders.Add(new ForwardingProvider(run.Loggers));
         using var host = new HeadlessHost(headless);
-        host.Runtime.Platform.LoggerFactory.AddProvider(new ForwardingProvider(run.Loggers));
         // The same consent and advertising stand-ins as in the window, so a script plays the same game.
         StandIns.StandInRegistry.Register(host.Runtime.Platform, run.Configuration);
         boot(host.Runtime);

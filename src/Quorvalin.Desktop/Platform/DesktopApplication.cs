@@ -9,7 +9,9 @@ public sealed class DesktopApplication : IApplication
     private int _targetFrameRate = 60;
 
     public string Version { get; } = ReadVersion();
-    public bool QuitRequested { get; private set; }
+    public QuitRequest Quitting { get; } = new();
+    /// <summary>The run is to end after this frame.</summary>
+    public bool QuitRequested => Quitting.Granted;
     /// <summary>Called when the game changes the frame rate, so the window can follow.</summary>
     public Action<int>? FrameRateChanged { get; set; }
 
@@ -23,7 +25,7 @@ public sealed class DesktopApplication : IApplication
         }
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Quitting.Ask();
 
     private static string ReadVersion()
     {

@@ -29,8 +29,11 @@ public sealed class ConsentStore
         if (!_dataDirectory.Exists(FileName)) return ConsentAnswer.NotAsked;
         try
         {
-            var node = JsonNode.Parse(_dataDirectory.ReadAllText(FileName));
-            var text = node?["consent"]?.GetValue<string>();
+            // A key written twice is refused as unreadable: which answer would count is anyone's guess.
+            using var document = JsonDocument.Parse(_dataDirectory.ReadAllText(FileName), new JsonDocumentOptions { AllowDuplicateProperties = false });
+            var root = document.RootElement;
+            var text = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("consent", out var answer) && answer.ValueKind == JsonValueKind.String
+                ? answer.GetString() : null;
             if (text == "allowed") return ConsentAnswer.Allowed;
             if (text == "declined") return ConsentAnswer.Declined;
             throw new FormatException($"unknown answer \"{text}\"");
@@ -38,7 +41,11 @@ public sealed class ConsentStore
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             _log.LogWarning("Consent file unreadable ({Message}); asking again", e.Message);
-            try { _dataDirectory.MoveAside(FileName); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { _log.LogWarning("Moved {File} aside to {Name}", FileName, _dataDirectory.MoveAside(FileName)); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                _log.LogError("Could not move {File} aside either: {Message}", FileName, moveError.Message);
+            }
             return ConsentAnswer.NotAsked;
         }
     }

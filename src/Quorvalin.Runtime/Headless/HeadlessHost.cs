@@ -60,6 +60,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
         if (options.Http == null) _ownHttp = new HttpClientHttp();
         var providers = new List<Microsoft.Extensions.Logging.ILoggerProvider> { Log };
         if (options.LogToConsole) providers.Add(new TextWriterLoggerProvider(Console.Error));
+        providers.AddRange(options.LoggerProviders);
         var loggers = new SimpleLoggerFactory(providers.ToArray());
         var preferencesLog = loggers.CreateLogger("Preferences");
         var dataLog = loggers.CreateLogger("Data");
@@ -67,6 +68,7 @@ public sealed class HeadlessHost : IScriptHost, IDisposable
             foreach (var name in DataDirectory.SweepTemporaryFiles())
                 dataLog.LogInformation("Removed {File}, left by a run that stopped while writing", name);
         SavedData = new CatchUpDataDirectory(options.WrapDataDirectory?.Invoke(DataDirectory) ?? DataDirectory, dataLog);
+        Application.Quitting.Watch(SavedData);
         var platform = new PlatformServices
         {
             // Said in the log as the window says it, so a set-aside file never goes unnoticed.

@@ -20,6 +20,11 @@ public sealed class HeadlessOptions
     public bool Render { get; set; } = true;
     /// <summary>Puts something between the game and its files, such as a disk that fills up on demand.</summary>
     public Func<IDataDirectory, IDataDirectory>? WrapDataDirectory { get; set; }
+    /// <summary>
+    /// More places for the log from the first line on: the host's own lines at construction (a
+    /// preferences file set aside) reach them too, not only those written after it is built.
+    /// </summary>
+    public List<Microsoft.Extensions.Logging.ILoggerProvider> LoggerProviders { get; } = new();
     /// <summary>Also writes the log to standard error, to follow a test as it runs.</summary>
     public bool LogToConsole { get; set; }
     /// <summary>

@@ -16,6 +16,7 @@ public sealed class CatchUpDataDirectory : IDataDirectory
     private readonly Dictionary<string, string?> _waiting = new(StringComparer.Ordinal);
     // A stand-in's callback may write from a worker thread while the frame is held.
     private readonly Lock _gate = new();
+    private readonly List<SetAsideFile> _setAside = new();
 
     public CatchUpDataDirectory(IDataDirectory inner, ILogger? log = null)
     {
@@ -32,6 +33,13 @@ public sealed class CatchUpDataDirectory : IDataDirectory
     public IReadOnlyCollection<string> Waiting
     {
         get { lock (_gate) return _waiting.Keys.ToList(); }
+    }
+
+    public IReadOnlyList<string> Names() => _inner.Names();
+
+    public bool IsPlainFile(string fileName)
+    {
+        lock (_gate) return _waiting.TryGetValue(fileName, out var contents) ? contents != null : _inner.IsPlainFile(fileName);
     }
 
     public bool Exists(string fileName)
@@ -73,8 +81,21 @@ public sealed class CatchUpDataDirectory : IDataDirectory
         {
             // Only what is on disk can be set aside; contents still waiting were this run's own.
             _waiting.Remove(fileName);
-            return _inner.MoveAside(fileName);
+            var movedTo = _inner.MoveAside(fileName);
+            _setAside.Add(new SetAsideFile(fileName, movedTo));
+            return movedTo;
         }
+    }
+
+    /// <summary>Every file this run moved aside as unreadable, oldest first, so the player can be told.</summary>
+    public IReadOnlyList<SetAsideFile> SetAside
+    {
+        get { lock (_gate) return _setAside.ToList(); }
+    }
+
+    public int SetAsideCount
+    {
+        get { lock (_gate) return _setAside.Count; }
     }
 
     /// <summary>Tries every waiting write again, oldest first; the host calls it once more before it stops.</summary>

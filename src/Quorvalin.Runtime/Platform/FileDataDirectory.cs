@@ -6,7 +6,9 @@ namespace Quorvalin.Runtime.Platform;
 /// <summary>
 /// A data directory on disk. Files are UTF-8 without byte-order mark, written whole to a temporary
 /// file in the same folder and renamed over the old one, so a crash never leaves half a file.
-/// File names are plain names: anything that could reach outside the folder is refused.
+/// File names are plain names: anything that could reach outside the folder is refused, and so
+/// is whatever stands in a file's place that is not a plain file: a symbolic link is never
+/// followed, and a folder, a pipe or a device is never opened (a pipe would hold the game for good).
 /// </summary>
 public sealed class FileDataDirectory : IDataDirectory
 {
@@ -26,7 +28,9 @@ public sealed class FileDataDirectory : IDataDirectory
     public void CheckWritable()
     {
         var probe = System.IO.Path.Combine(Path, $".write-check-{Environment.ProcessId}");
-        File.WriteAllText(probe, "");
+        // A new file only: a link left under this name is removed, never written through.
+        if (NoFollowFiles.AnythingAt(probe) && NoFollowFiles.KindOf(probe) != NoFollowFiles.Folder) File.Delete(probe);
+        new FileStream(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
         File.Delete(probe);
     }
 
@@ -65,9 +69,34 @@ public sealed class FileDataDirectory : IDataDirectory
             && pid != Environment.ProcessId;
     }
 
-    public bool Exists(string fileName) => File.Exists(FullPath(fileName));
+    /// <summary>Anything at the name counts, even what cannot be read, so that it is set aside rather than written over.</summary>
+    public bool Exists(string fileName) => NoFollowFiles.AnythingAt(FullPath(fileName));
 
-    public string ReadAllText(string fileName) => File.ReadAllText(FullPath(fileName), Utf8);
+    public IReadOnlyList<string> Names()
+    {
+        try { return Directory.EnumerateFileSystemEntries(Path).Select(p => System.IO.Path.GetFileName(p)).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    public bool IsPlainFile(string fileName)
+    {
+        var path = FullPath(fileName);
+        return NoFollowFiles.AnythingAt(path) && NoFollowFiles.KindOf(path) == null;
+    }
+
+    public string ReadAllText(string fileName)
+    {
+        var bytes = NoFollowFiles.ReadRegularFile(FullPath(fileName));
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Utf8.Preamble)) text = text[Utf8.Preamble.Length..];
+        return Utf8.GetString(text);
+    }
+
+    /// <summary>
+    /// Whether each rename is made durable by syncing the folder too (Linux, macOS), so that a save
+    /// that returned survives a power cut. On by default; the benchmark weighs it.
+    /// </summary>
+    public bool SyncFolderAfterRename { get; init; } = true;
 
     public void WriteAllText(string fileName, string contents)
     {
@@ -81,6 +110,7 @@ public sealed class FileDataDirectory : IDataDirectory
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // A link in the file's place is replaced, never written through.
             File.Move(temp, target, overwrite: true);
         }
         catch
@@ -88,20 +118,27 @@ public sealed class FileDataDirectory : IDataDirectory
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        if (SyncFolderAfterRename) NoFollowFiles.SyncDirectory(Path);
     }
 
     public void Delete(string fileName)
     {
         var p = FullPath(fileName);
-        if (File.Exists(p)) File.Delete(p);
+        if (!NoFollowFiles.AnythingAt(p)) return;
+        // A folder in the file's place is not the game's to remove; a link goes, not what it points to.
+        if (NoFollowFiles.KindOf(p) == NoFollowFiles.Folder) throw new IOException($"{p}: {NoFollowFiles.Folder}");
+        File.Delete(p);
     }
 
     public string MoveAside(string fileName)
     {
         var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var name = $"{fileName}.corrupt-{stamp}";
-        for (int i = 2; File.Exists(FullPath(name)); i++) name = $"{fileName}.corrupt-{stamp}-{i}";
-        File.Move(FullPath(fileName), FullPath(name));
+        for (int i = 2; NoFollowFiles.AnythingAt(FullPath(name)); i++) name = $"{fileName}.corrupt-{stamp}-{i}";
+        var from = FullPath(fileName);
+        // A folder moves as a folder; a link, a pipe or a file moves itself, not what a link points to.
+        if (Directory.Exists(from)) Directory.Move(from, FullPath(name));
+        else File.Move(from, FullPath(name));
         return name;
     }
 

@@ -18,4 +18,17 @@ public interface IDataDirectory
     string? WriteFailure => null;
     /// <summary>Tries the writes that failed once more (the disk may have room again).</summary>
     void RetryWaitingWrites() { }
+    /// <summary>The names of everything in the folder (files, folders, links).</summary>
+    IReadOnlyList<string> Names() => [];
+    /// <summary>A plain file stands at the name: not a folder, a link, a pipe or a device, which are never opened.</summary>
+    bool IsPlainFile(string fileName) => Exists(fileName);
+    /// <summary>The files whose latest contents are not on disk yet.</summary>
+    IReadOnlyCollection<string> Waiting => [];
+    /// <summary>The files moved aside as unreadable during this run, oldest first.</summary>
+    IReadOnlyList<SetAsideFile> SetAside => [];
+    /// <summary>How many files <see cref="SetAside"/> holds, read every frame without a copy.</summary>
+    int SetAsideCount => SetAside.Count;
 }
+
+/// <summary>A file that could not be read, and the name it was moved aside to in the same folder.</summary>
+public sealed record SetAsideFile(string Name, string MovedTo);

@@ -117,6 +117,10 @@ public class ConsentStandInTests
     [InlineData("not json at all")]
     [InlineData("{\"consent\": \"maybe\"}")]
     [InlineData("{\"consent\": 1}")]
+    [InlineData("{\"consent\": \"allowed\", \"consent\": \"declined\"}")]
+    [InlineData("{\"consent\": \"allowed\", \"answeredUtc\": 1, \"answeredUtc\": 2}")]
+    [InlineData("[\"allowed\"]")]
+    [InlineData("null")]
     public void Unreadable_answer_file_is_moved_aside_and_the_question_comes_again(string contents)
     {
         using var f = new StandInFixture();

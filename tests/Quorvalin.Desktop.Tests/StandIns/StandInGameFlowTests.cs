@@ -16,7 +16,10 @@ public class StandInGameFlowTests
         prepareData: dir =>
         {
             // Six ended puzzles: enough for interstitials even in the very first run.
-            var results = Enumerable.Range(1, 6).Select(i => new Result(LevelPackId.Levels, i, i % 2 == 0 ? ResultState.Lost : ResultState.Finished, 6, 2));
+            // (A lost puzzle scores 0: a loss with a score is a record no puzzle gives, and is skipped.)
+            var results = Enumerable.Range(1, 6).Select(i => i % 2 == 0
+                ? new Result(LevelPackId.Levels, i, ResultState.Lost, 14, 0)
+                : new Result(LevelPackId.Levels, i, ResultState.Finished, 6, 2));
             File.WriteAllText(Path.Combine(dir, "results.txt"), ResultsSerializer.Serialize(results));
         },
         boot: (f, runtime) =>

@@ -90,14 +90,6 @@ public sealed class ResultsTests : IDisposable
     [InlineData("daily,eleven,f,4,3")]
     [InlineData("daily,11,f,4,3;daily,99999999999,f,4,3")]
     [InlineData(";")]
-    // Records no puzzle can give: a score beyond a first-attempt win, attempts beyond 14 or below 0, a negative level.
-    [InlineData("daily,11,f,4,3;daily,12,f,1,20000")]
-    [InlineData("daily,11,f,1,2147483647")]
-    [InlineData("daily,11,f,1,-1")]
-    [InlineData("daily,11,l,15,0")]
-    [InlineData("daily,11,s,-1,0")]
-    [InlineData("levels,-3,f,4,3")]
-    [InlineData("unlimited,2147483647,f,4,3")]
     public void AnUnreadableFileIsSetAsideAndTheStoreStartsEmpty(string text)
     {
         _dir.Write(File, text);
@@ -109,6 +101,58 @@ public sealed class ResultsTests : IDisposable
         store.Add(Won(LevelPackId.Daily, 1));
         Assert.Equal("daily,1,f,4,3", _dir.Read(File));
         Assert.Equal(text, _dir.Read("results.txt.corrupt-20261223T093000Z"));
+    }
+
+    // Records no puzzle can give, each after a good one: skipped alone, the good one loads, and
+    // the file stays as it was (the skipped record is written back after the others).
+    [Theory]
+    [InlineData("levels,500,f,2,5")]
+    [InlineData("levels,21,f,2,5")]
+    [InlineData("levels,0,f,2,5")]
+    [InlineData("practice,2,f,2,5")]
+    [InlineData("practice,0,l,14,0")]
+    [InlineData("daily,12,l,14,5")]
+    [InlineData("daily,12,f,0,5")]
+    [InlineData("daily,12,f,15,1")]
+    [InlineData("daily,12,f,1,20000")]
+    [InlineData("daily,12,f,1,2147483647")]
+    [InlineData("daily,12,f,1,-1")]
+    [InlineData("daily,12,s,3,15")]
+    [InlineData("unlimited,0,f,4,3")]
+    [InlineData("unlimited,2147483647,f,4,3")]
+    public void ARecordNoPuzzleCanGiveIsSkippedAloneAndKeptInTheFile(string impossible)
+    {
+        var text = "daily,11,f,4,3;" + impossible;
+        _dir.Write(File, text);
+        var store = Open();
+        Assert.Equal([Won(LevelPackId.Daily, 11)], store.GetAllResults(LevelPackId.Daily));
+        Assert.Equal(1, store.FinishedCount() + store.LostCount());
+        Assert.Equal([File], _dir.Files());
+        Assert.Equal(text, _dir.Read(File));
+
+        store.Add(Won(LevelPackId.Daily, 13));
+        Assert.Equal("daily,11,f,4,3;daily,13,f,4,3;" + impossible, _dir.Read(File));
+        store.Clear();
+        Assert.Equal("", _dir.Read(File));
+    }
+
+    // What play can give loads, however odd it looks: a won game with score 7 (the statistics
+    // chart grows for it), daily puzzles before the first day, a loss or a start in any count.
+    [Theory]
+    [InlineData("daily,11,f,4,7")]
+    [InlineData("daily,0,f,4,3")]
+    [InlineData("daily,-5,l,14,0")]
+    [InlineData("daily,12,l,15,0")]
+    [InlineData("daily,12,s,-1,0")]
+    [InlineData("levels,20,f,14,1")]
+    [InlineData("practice,1,f,1,14")]
+    [InlineData("unlimited,10000000,l,14,0")]
+    public void EveryRecordPlayCanGiveLoads(string text)
+    {
+        _dir.Write(File, text);
+        var result = ResultsSerializer.Deserialize(text).Single();
+        Assert.Equal(result, Open().GetResult(result.LevelPackId, result.Level));
+        Assert.Equal([File], _dir.Files());
     }
 
     [Theory]

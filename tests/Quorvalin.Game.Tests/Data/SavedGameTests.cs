@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Quorvalin.Game.GameSaver;
 using Quorvalin.Game.Level;
+using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Game.Tests.Data;
 
@@ -116,5 +117,45 @@ public sealed class SavedGameTests : IDisposable
         store.Save(LevelPackId.Daily, 5, Game(5, (0, "BLAST")));
         Assert.Equal("5#2CRANE,0BLA", _dir.Read("gamesave-daily-5.txt.corrupt-20261223T093000Z"));
         Assert.Equal("5#0BLAST", _dir.Read("gamesave-daily-5.txt"));
+    }
+
+    // A saved game that cannot even be opened is set aside like one that does not parse, so the
+    // next guess never writes over what may still be the player's game.
+    [Theory]
+    [InlineData("permission denied")]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void ASaveThatCannotBeOpenedIsSetAsideNotOverwritten(string kind)
+    {
+        var path = Path.Combine(_dir.Directory.Path, "gamesave-levels-2.txt");
+        IDataDirectory directory = _dir.Directory;
+        switch (kind)
+        {
+            case "permission denied":
+                _dir.Write("gamesave-levels-2.txt", "2#0BRAVE");
+                directory = new RefusingReads(_dir.Directory);
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default:
+                if (OperatingSystem.IsWindows()) return;
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+        }
+        var store = new SavedGameStore(directory, NullLogger.Instance);
+        Assert.Null(store.LoadSavedGameFile(LevelPackId.Levels, 2));
+        Assert.Equal(["gamesave-levels-2.txt.corrupt-20261223T093000Z"],
+            Directory.GetFileSystemEntries(_dir.Directory.Path).Select(p => Path.GetFileName(p)!).ToArray());
+        store.Save(LevelPackId.Levels, 2, Game(2, (0, "CRANE")));
+        Assert.Equal("2#0CRANE", _dir.Read("gamesave-levels-2.txt"));
+    }
+
+    private sealed class RefusingReads(IDataDirectory inner) : IDataDirectory
+    {
+        public string Path => inner.Path;
+        public bool Exists(string fileName) => inner.Exists(fileName);
+        public string ReadAllText(string fileName) => throw new UnauthorizedAccessException($"Access to the path '{fileName}' is denied.");
+        public void WriteAllText(string fileName, string contents) => inner.WriteAllText(fileName, contents);
+        public void Delete(string fileName) => inner.Delete(fileName);
+        public string MoveAside(string fileName) => inner.MoveAside(fileName);
     }
 }

@@ -12,8 +12,8 @@ public sealed class UnlimitedProgressTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private UnlimitedProgress Open(int seed = 1, int lastRecordedLevel = 0) =>
-        new(_dir.Directory, _log, new Random(seed), () => lastRecordedLevel);
+    private UnlimitedProgress Open(int seed = 1, int lastRecordedLevel = 0, bool savedGameInProgress = false) =>
+        new(_dir.Directory, _log, new Random(seed), () => lastRecordedLevel, () => savedGameInProgress);
 
     private static void AssertPermutation(IReadOnlyList<int> list) => Assert.Equal(Enumerable.Range(1, 1500), list.Order());
 
@@ -114,43 +114,91 @@ public sealed class UnlimitedProgressTests : IDisposable
         Assert.Throws<FormatException>(() => UnlimitedListSerializer.Deserialize("3\n\n2"));
     }
 
-    public static TheoryData<string?, string?, int> BadFiles => new()
+    // An order that is no shuffle of the test's own, so that a new deal can never pass for it.
+    private static readonly int[] Valid = Enumerable.Range(1, 1500).Reverse().ToArray();
+    private static readonly string ValidText = UnlimitedListSerializer.Serialize(Valid);
+
+    public static TheoryData<string, int, bool, int, int> DamagedData => new()
     {
-        // data text, list text (null: no file), the running level that must survive
-        { "garbage", null, 0 },
-        { "37,x", null, 37 },
-        { "37,36", null, 37 },                 // the list was deleted by hand
-        { "37,36", "1\n2\nx", 37 },            // the list does not parse
-        { "37,36", "1\n2\n3", 37 },            // the list is not a whole order
-        { "37,1500", "VALID", 37 },            // the index lies past the order
-        { "-4,2", "VALID", 0 },
-        { "2147483647,1498", "VALID", 0 },     // one more puzzle would wrap round
-        { "2147483647,x", null, 0 },
+        // data text, the last level with a result, a saved game in progress, the level and the place rebuilt
+        { "garbage", 12, false, 12, 11 },      // the results tell: level 12 ended, the next puzzle follows it
+        { "garbage", 12, true, 13, 12 },       // the saved game is the puzzle after the last result
+        { "", 0, false, 0, -1 },
+        { "", 0, true, 1, 0 },
+        { "37,x", 12, false, 37, 36 },         // the level is still readable
+        { "37", 12, false, 37, 36 },
+        { "x,36", 36, true, 37, 36 },
+        { "37,1500", 12, false, 37, 36 },      // readable, but the place lies past the order
+        { "37,-1", 12, false, 37, 36 },
+        { "5,4", 12, false, 5, 4 },            // readable and fitting: kept as it is
+        { "-4,2", 0, false, 0, -1 },
+        { "2147483647,1498", 8, false, 8, 7 }, // one more puzzle would wrap round
     };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void BadFilesAreSetAsideAndTheRunGoesOn(string? data, string? list, int level)
+    [MemberData(nameof(DamagedData))]
+    public void DamagedDataIsRebuiltFromWhatIsReadableAndTheOrderIsKept(string data, int lastResult, bool inProgress, int level, int index)
     {
-        var valid = UnlimitedListSerializer.Serialize(Enumerable.Range(1, 1500).Reverse());
-        if (data != null) _dir.Write(Data, data);
-        if (list != null) _dir.Write(List, list == "VALID" ? valid : list);
+        _dir.Write(Data, data);
+        _dir.Write(List, ValidText);
+        var progress = Open(lastRecordedLevel: lastResult, savedGameInProgress: inProgress);
 
-        var progress = Open();
-
-        Assert.Equal(level, progress.GetCurrentLevel());
-        if (level > 0)
-        {
-            Assert.Equal(0, progress.Data.CurrentListIndex);
-            AssertPermutation(progress.List);
-            Assert.Equal($"{level},0", _dir.Read(Data));
-        }
+        Assert.Equal(new UnlimitedData(level, index), progress.Data);
+        Assert.Equal(Valid, progress.List);
+        Assert.Equal(ValidText, _dir.Read(List));
+        var unreadable = data is "garbage" or "" or "37" or "x,36" or "37,x" or "-4,2" or "2147483647,1498";
+        Assert.Equal(unreadable ? 1 : 0, _dir.Files().Count(f => f.StartsWith(Data + ".corrupt-", StringComparison.Ordinal)));
         progress.NextLevel();
-        Assert.Equal(level + 1, progress.GetCurrentLevel());
-        Assert.InRange(progress.GetCurrentMappedLevel(), 1, 1500);
-        var setAside = _dir.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal));
-        var bad = (data is "garbage" or "37,x" or "-4,2" or "2147483647,1498" or "2147483647,x" ? 1 : 0) + (list is "1\n2\nx" or "1\n2\n3" ? 1 : 0);
-        Assert.Equal(bad, setAside);
+        Assert.Equal(Valid[index + 1], progress.GetCurrentMappedLevel());
+    }
+
+    [Theory]
+    [InlineData(null)]           // deleted by hand
+    [InlineData("1\n2\nx")]      // does not parse
+    [InlineData("1\n2\n3")]      // not a whole order
+    public void ALostOrDamagedOrderComesBackFromItsCopy(string? list)
+    {
+        _dir.Write(Data, "37,36");
+        if (list != null) _dir.Write(List, list);
+        _dir.Write(UnlimitedProgress.ListCopyFileName, ValidText);
+        var progress = Open(lastRecordedLevel: 37);
+
+        Assert.Equal(new UnlimitedData(37, 36), progress.Data);
+        Assert.Equal(Valid, progress.List);
+        Assert.Equal(ValidText, _dir.Read(List));
+        Assert.Equal(list == null ? 0 : 1, _dir.Files().Count(f => f.Contains(".corrupt-", StringComparison.Ordinal)));
+        progress.NextLevel();
+        Assert.Equal(Valid[37], progress.GetCurrentMappedLevel());
+    }
+
+    [Theory]
+    [InlineData(37)]   // the first 37 lines survive, then the file breaks off
+    [InlineData(0)]    // nothing readable at all
+    public void WithoutOrderOrCopyANewOrderKeepsWhatIsReadableBehindThePlayer(int readable)
+    {
+        _dir.Write(Data, "37,36");
+        if (readable > 0) _dir.Write(List, string.Join('\n', Valid.Take(readable)) + "\n12x");
+        var progress = Open(lastRecordedLevel: 37);
+
+        Assert.Equal(new UnlimitedData(37, 36), progress.Data);
+        AssertPermutation(progress.List);
+        // The puzzles known to be dealt stay where they were, so none of them comes again in this order.
+        Assert.Equal(Valid.Take(readable), progress.List.Take(readable));
+        Assert.Equal(progress.List, UnlimitedListSerializer.Deserialize(_dir.Read(List)));
+        Assert.Equal(progress.List, UnlimitedListSerializer.Deserialize(_dir.Read(UnlimitedProgress.ListCopyFileName)));
+    }
+
+    [Fact]
+    public void EveryOrderIsWrittenWithItsCopyAndAMissingCopyIsWrittenAgain()
+    {
+        var progress = Open();
+        progress.NextLevel();
+        Assert.Equal(_dir.Read(List), _dir.Read(UnlimitedProgress.ListCopyFileName));
+
+        System.IO.File.Delete(Path.Combine(_dir.Directory.Path, UnlimitedProgress.ListCopyFileName));
+        var again = Open();
+        Assert.Equal(progress.List, again.List);
+        Assert.Equal(_dir.Read(List), _dir.Read(UnlimitedProgress.ListCopyFileName));
     }
 
     [Fact]
@@ -158,7 +206,7 @@ public sealed class UnlimitedProgressTests : IDisposable
     {
         _dir.Write(Data, "not a number");
         var progress = Open(lastRecordedLevel: 12);
-        Assert.Equal(new UnlimitedData(12, 0), progress.Data);
+        Assert.Equal(new UnlimitedData(12, 11), progress.Data);
         Assert.Contains(_dir.Files(), f => f.StartsWith(Data + ".corrupt-", StringComparison.Ordinal));
     }
 

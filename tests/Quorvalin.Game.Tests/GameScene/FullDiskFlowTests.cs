@@ -90,10 +90,11 @@ public sealed class FullDiskFlowTests
     public void AFolderWhereTheResultsShouldBeIsNamedAndThePuzzleStillEnds()
     {
         var dir = TemporaryFolders.New("gamescene");
-        Directory.CreateDirectory(Path.Combine(dir, "results.txt"));
         var puzzle = PuzzleHarness.Open(LevelPackId.Daily, 1, dir);
         try
         {
+            // Made while the game runs: one there at start is set aside then.
+            Directory.CreateDirectory(Path.Combine(dir, "results.txt"));
             puzzle.Guess(FirstDailySecret);
 
             Assert.True(puzzle.IsActive("StatisticsPanel"));

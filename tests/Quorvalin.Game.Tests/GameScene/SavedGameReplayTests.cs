@@ -19,6 +19,9 @@ public sealed class SavedGameReplayTests
     [InlineData("3#0CRANE,0STORM")]    // a guess after the secret kept as a bound before it
     [InlineData("3#0CRANE,1STORM")]    // a solving guess that is not the secret
     [InlineData("3#1FROCK,2STORM")]    // a guess after the solving one
+    [InlineData("3#2SMALL,2SMALL")]    // the same guess twice: the board takes none that is a bound
+    [InlineData("3#0CRANE,0BLAST")]    // a guess before the bound it should have narrowed
+    [InlineData("3#2STORM,2TRAIN")]    // a guess beyond the bound after the secret
     [InlineData("3#0AALII,0ABACA,0ABACI,0ABACK,0ABAFT,0ABAMP,0ABASE,0ABASH,0ABATE,0ABBEY,0ABBOT,0ABEAM,0ABELE,0ABETS,0ABHOR")] // more guesses than allowed
     public void AnUnplayableSaveStartsThePuzzleAfresh(string save)
     {

@@ -32,6 +32,7 @@ public static class BaseSceneBuilder
         scene.CreateObject(ResultsManager.ObjectName).AddComponent<ResultsManager>();
         scene.CreateObject(LevelTimer.ObjectName).AddComponent<LevelTimer>();
         scene.CreateObject(UnlimitedManager.ObjectName).AddComponent<UnlimitedManager>();
+        scene.CreateObject(Game.GameSaver.SavedGamesCheck.ObjectName).AddComponent<Game.GameSaver.SavedGamesCheck>();
         // The word list is read once per run; the game scene finds it here by this name.
         scene.CreateObject("Dictionary").AddComponent<WordDictionary>();
         // The game scene's layout reads the screen's safe area from here.
@@ -49,6 +50,7 @@ public static class BaseSceneBuilder
         Ad.AdServicesBuilder.Build(scene);
 
         SaveNotice.Build(scene);
+        QuitPrompt.Build(scene);
 
         var scenesManager = scene.CreateObject(ScenesManager.ObjectName).AddComponent<ScenesManager>();
 

@@ -73,6 +73,9 @@ public sealed class GameSaver : Component
     private bool BelongsToThePuzzle(SavedGame saved)
     {
         if (saved.Words.Count > board.maxAttempts) return false;
+        // Each guess must have been taken as the board takes one: strictly between the bounds the
+        // guesses before it left. A guess written twice, or one outside its bounds, was never played.
+        string? before = null, after = null;
         for (int i = 0; i < saved.Words.Count; i++)
         {
             var word = saved.Words[i];
@@ -80,6 +83,10 @@ public sealed class GameSaver : Component
             var side = Math.Sign(string.CompareOrdinal(word.Word, board.solution));
             if (word.Row != side + 1) return false;
             if (word.Row == 1 && i != saved.Words.Count - 1) return false;
+            if (before != null && string.CompareOrdinal(word.Word, before) <= 0) return false;
+            if (after != null && string.CompareOrdinal(word.Word, after) >= 0) return false;
+            if (word.Row == 0) before = word.Word;
+            else if (word.Row == 2) after = word.Word;
         }
         return true;
     }

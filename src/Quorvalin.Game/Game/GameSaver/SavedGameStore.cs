@@ -41,7 +41,10 @@ public sealed class SavedGameStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning(e, "Cannot read {File}", name);
+            // Not readable at all (permission denied, a folder or a pipe in its place): set aside as
+            // well, or the next guess would write over what may still be the player's game.
+            _log.LogWarning("Cannot read {File}: {Reason}", name, DataFileProblem.Describe(Path.Combine(_directory.Path, name), e));
+            SetAside(name);
             return null;
         }
         if (saved == null) SetAside(name);
@@ -57,6 +60,19 @@ public sealed class SavedGameStore
         var name = GetFileName(levelPackId, levelNumber);
         if (_directory.Exists(name)) SetAside(name);
     }
+
+    /// <summary>
+    /// Sets aside, at start, every saved game that is not a plain file (a folder, a link, a pipe
+    /// in its place), so the player is told then rather than when the puzzle opens. The files
+    /// themselves are not read: there is one for every Levels and Daily puzzle ever played.
+    /// </summary>
+    public void SetAsideWhatCannotBeOpened()
+    {
+        foreach (var name in _directory.Names())
+            if (SavedGameName.IsMatch(name) && !_directory.IsPlainFile(name)) SetAside(name);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex SavedGameName = new(@"^gamesave-[a-z]+--?[0-9]+\.txt$");
 
     /// <summary>Full path of the puzzle's file in the data directory.</summary>
     public string GetFilePath(LevelPackId levelPackId, int levelNumber) =>

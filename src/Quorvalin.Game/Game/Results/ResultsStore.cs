@@ -7,17 +7,22 @@ namespace Quorvalin.Game.Results;
 /// <summary>
 /// Every puzzle's outcome, at most one per (pack, level), mirrored to results.txt after each change.
 /// A file that cannot be read is moved aside rather than overwritten, so the player's history can
-/// still be recovered by hand; the store then starts empty.
+/// still be recovered by hand; the store then starts empty. A record that reads but that no puzzle
+/// can give (level 500 of the Levels pack, a loss with a score) is skipped alone, with a line in
+/// the log, and kept in the file as it was.
 /// </summary>
 public sealed class ResultsStore
 {
     public const string FileName = "results.txt";
-    /// <summary>The score of a puzzle won at the first attempt: no record can hold more.</summary>
-    public const int HighestScore = 5;
+    /// <summary>No puzzle scores more than its attempts; the statistics chart goes up to this score.</summary>
+    public const int HighestScore = Statistics.StatisticsCalculator.MaxHighestScore;
 
     private readonly IDataDirectory _directory;
     private readonly ILogger _log;
     private readonly OrderedDictionary<string, Result> _results = new(StringComparer.Ordinal);
+    // Records skipped at loading, as the file had them: written back after the others, so a hand
+    // edit that went wrong can still be mended.
+    private readonly List<Result> _skipped = new();
 
     public ResultsStore(IDataDirectory directory, ILogger log)
     {
@@ -70,6 +75,7 @@ public sealed class ResultsStore
     public void Clear()
     {
         _results.Clear();
+        _skipped.Clear();
         Save();
     }
 
@@ -80,8 +86,6 @@ public sealed class ResultsStore
         try
         {
             loaded = ResultsSerializer.Deserialize(_directory.ReadAllText(FileName));
-            var impossible = loaded.FirstOrDefault(r => !CanComeFromPlay(r));
-            if (impossible != null) throw new FormatException($"A result no puzzle can give: {impossible}");
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -89,15 +93,37 @@ public sealed class ResultsStore
             return;
         }
         // A later record for the same puzzle wins and takes the earlier one's place.
-        foreach (var result in loaded) _results[GetKey(result)] = result;
+        foreach (var result in loaded)
+        {
+            if (WhyNoPuzzleGives(result) is { } why)
+            {
+                _log.LogWarning("Skipped the record \"{Record}\" of {File}: {Why}", ResultsSerializer.Serialize([result]), FileName, why);
+                _skipped.Add(result);
+            }
+            else _results[GetKey(result)] = result;
+        }
     }
 
     /// <summary>
-    /// A hand-edited or damaged record (a score of a million, say) would be shown as it stands,
-    /// bar by bar; such a file is as unreadable as one that does not parse.
+    /// Why no puzzle could have given the record, or null when one could. Such a record (a hand
+    /// edit, a damaged file) would open the wrong level or draw a chart it cannot fit.
+    /// Daily puzzles are numbered from any day, before the first one too.
     /// </summary>
-    private static bool CanComeFromPlay(Result r) =>
-        r.Level is >= 0 and <= Unlimited.UnlimitedProgress.MaxLevel && r.Attempts is >= 0 and <= GameController.MaxAttempts && r.Score is >= 0 and <= HighestScore;
+    public static string? WhyNoPuzzleGives(Result r)
+    {
+        var levels = LevelPackMethods.GetLevels(r.LevelPackId);
+        switch (r.LevelPackId)
+        {
+            case LevelPackId.Practice when r.Level != 1:
+            case LevelPackId.Levels when r.Level < 1 || r.Level > levels:
+            case LevelPackId.Unlimited when r.Level < 1 || r.Level > Unlimited.UnlimitedProgress.MaxLevel:
+                return $"the {r.LevelPackId} pack has no level {r.Level}";
+        }
+        if (r.Score is < 0 or > HighestScore) return $"no puzzle scores {r.Score}";
+        if (r.State == ResultState.Lost && r.Score != 0) return "a lost puzzle scores 0";
+        if (r.State == ResultState.Finished && r.Attempts is < 1 or > GameController.MaxAttempts) return $"no puzzle is won in {r.Attempts} attempts";
+        return null;
+    }
 
     private void SetAside(Exception e)
     {
@@ -112,5 +138,5 @@ public sealed class ResultsStore
         }
     }
 
-    private void Save() => _directory.WriteAllText(FileName, ResultsSerializer.Serialize(_results.Values));
+    private void Save() => _directory.WriteAllText(FileName, ResultsSerializer.Serialize(_skipped.Count == 0 ? _results.Values : _results.Values.Concat(_skipped)));
 }

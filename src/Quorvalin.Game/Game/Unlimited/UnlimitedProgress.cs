@@ -29,20 +29,33 @@ public sealed class UnlimitedProgress
     private UnlimitedData _data = UnlimitedData.Start;
     private List<int> _list = new();
 
+    /// <summary>
+    /// A second copy of the order, written with it: the order is the only record of which puzzles
+    /// the run has dealt, so losing it alone must not bring them back.
+    /// </summary>
+    public const string ListCopyFileName = "unlimited_list_copy.txt";
+
+    private readonly Func<bool> _savedGameInProgress;
+
     /// <param name="random">The general-purpose generator; the order is reproducible only through its file.</param>
     /// <param name="lastRecordedLevel">
     /// The highest Unlimited level that has a result. When the running level is lost with its
     /// file, the run goes on from there, so no finished puzzle is offered again.
     /// </param>
-    public UnlimitedProgress(IDataDirectory directory, ILogger log, Random random, Func<int>? lastRecordedLevel = null)
+    /// <param name="savedGameInProgress">
+    /// Whether the Unlimited saved game holds a puzzle not yet won or lost: that puzzle comes after
+    /// the last result, so a lost running level goes on with it rather than past it.
+    /// </param>
+    public UnlimitedProgress(IDataDirectory directory, ILogger log, Random random, Func<int>? lastRecordedLevel = null, Func<bool>? savedGameInProgress = null)
     {
         _directory = directory;
         _log = log;
         _random = random;
         _lastRecordedLevel = lastRecordedLevel ?? (() => 0);
-        LoadData();
+        _savedGameInProgress = savedGameInProgress ?? (() => false);
+        var dataText = LoadData();
         LoadList();
-        Repair();
+        Repair(dataText);
     }
 
     public UnlimitedData Data => _data;
@@ -99,12 +112,13 @@ public sealed class UnlimitedProgress
         return !newList.Take(Seam).Any(lastOfOld.Contains);
     }
 
-    private void LoadData()
+    /// <summary>Reads the data file; the text of one that could not be used, for what is still readable in it.</summary>
+    private string? LoadData()
     {
         if (!_directory.Exists(DataFileName))
         {
-            _data = StartAt(_lastRecordedLevel());
-            return;
+            _recover = true;
+            return null;
         }
         string text = "";
         try
@@ -114,46 +128,140 @@ public sealed class UnlimitedProgress
             if (data.CurrentLevel is < 0 or > MaxLevel || data.CurrentListIndex < -1)
                 throw new FormatException($"Unlimited data out of range: \"{text}\"");
             _data = data;
+            return null;
         }
         catch (Exception e) when (IsUnreadable(e))
         {
             SetAside(DataFileName, e);
-            // The running level alone may still be readable ("37,x"); otherwise the results tell.
-            var pieces = text.Split(',');
-            var level = int.TryParse(pieces[0], System.Globalization.NumberStyles.Integer,
-                System.Globalization.CultureInfo.InvariantCulture, out var kept) && kept is >= 0 and <= MaxLevel ? kept : _lastRecordedLevel();
-            _data = StartAt(level);
+            _recover = true;
+            return text;
         }
     }
+
+    // The data file was lost or could not be used: the run is rebuilt from what is still readable.
+    private bool _recover;
 
     private void LoadList()
     {
-        if (!_directory.Exists(ListFileName)) return;
+        var (list, damaged) = ReadOrder(ListFileName);
+        if (list != null)
+        {
+            _list = list;
+            // The copy follows the order; one that is missing or stale is written again.
+            var (copy, _) = ReadOrder(ListCopyFileName, setAside: false);
+            if (copy == null || !copy.SequenceEqual(list)) SaveCopy();
+            return;
+        }
+        var (restored, _) = ReadOrder(ListCopyFileName, setAside: false);
+        if (restored != null)
+        {
+            _log.LogWarning("{File} {How}; the order is taken from {Copy}", ListFileName, damaged != null ? "could not be read" : "is missing", ListCopyFileName);
+            _list = restored;
+            _directory.WriteAllText(ListFileName, UnlimitedListSerializer.Serialize(_list));
+            return;
+        }
+        _salvaged = damaged;
+    }
+
+    // The lines of an order that could not be read and has no good copy, for what is readable in them.
+    private string? _salvaged;
+
+    /// <summary>A whole order from the file, or none; a file that is there but unusable is set aside and its text returned.</summary>
+    private (List<int>? List, string? Damaged) ReadOrder(string fileName, bool setAside = true)
+    {
+        if (!_directory.Exists(fileName)) return (null, null);
+        string text = "";
         try
         {
-            var list = UnlimitedListSerializer.Deserialize(_directory.ReadAllText(ListFileName));
+            text = _directory.ReadAllText(fileName);
+            var list = UnlimitedListSerializer.Deserialize(text);
             if (!IsFullOrder(list)) throw new FormatException("The Unlimited order is not a permutation of the level file's lines");
-            _list = list;
+            return (list, null);
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            SetAside(ListFileName, e);
+            if (setAside) SetAside(fileName, e);
+            else _log.LogWarning("Cannot use {File} ({Reason}); it is written again", fileName, e.Message);
+            return (null, text);
         }
     }
 
-    /// <summary>A stored index that does not fit the stored order (a list deleted by hand): deal a fresh order.</summary>
-    private void Repair()
+    /// <summary>
+    /// Makes the data and the order fit each other again, keeping whatever is still good: a
+    /// readable order is never replaced, and a running level is rebuilt from the readable part of
+    /// its file, the results and the saved game.
+    /// </summary>
+    private void Repair(string? dataText)
     {
-        var fits = _data == UnlimitedData.Start
-            || (_data.CurrentListIndex >= 0 && _data.CurrentListIndex < _list.Count);
-        if (fits) return;
-        _log.LogWarning("Unlimited level {Level} has no place in the stored order; dealing a fresh one", _data.CurrentLevel);
-        StartNewList();
+        var n = LevelPackMethods.GetLevels(LevelPackId.Unlimited);
+        if (_recover) _data = Recovered(dataText, n);
+        if (_data == UnlimitedData.Start) return;
+        if (_list.Count == 0) DealAroundThePlayed(n);
+        else if (_data.CurrentListIndex < 0 || _data.CurrentListIndex >= _list.Count)
+        {
+            // An index that does not fit the order: the place that goes with the running level.
+            _log.LogWarning("Unlimited level {Level} has no place {Index} in the stored order; going on at the level's own place", _data.CurrentLevel, _data.CurrentListIndex);
+            _data = _data with { CurrentListIndex = PlaceOf(_data.CurrentLevel, n) };
+        }
+        else if (!_recover) return;
         SaveData();
     }
 
-    private static UnlimitedData StartAt(int level) =>
-        level is > 0 and <= MaxLevel ? new UnlimitedData(level, -1) : UnlimitedData.Start;
+    // The index follows the level one for one, and starts again at 0 with each new order.
+    private static int PlaceOf(int level, int n) => (level - 1) % n;
+
+    private UnlimitedData Recovered(string? dataText, int n)
+    {
+        var pieces = (dataText ?? "").Split(',');
+        var readLevel = TryParse(pieces[0], out var l) && l is >= 1 and <= MaxLevel ? l : (int?)null;
+        var readIndex = pieces.Length > 1 && TryParse(pieces[1], out var i) && i >= 0 && i < n ? i : (int?)null;
+        var last = Math.Clamp(_lastRecordedLevel(), 0, MaxLevel);
+        // A saved game still being played is the puzzle after the last result.
+        var fromResults = last < MaxLevel && _savedGameInProgress() ? last + 1 : last;
+        var level = readLevel is { } r && r >= fromResults ? r : fromResults;
+        var recovered = StartAt(level, readLevel == level ? readIndex : null);
+        if (recovered != UnlimitedData.Start) _log.LogWarning("Unlimited progress rebuilt from what is readable: level {Level} at place {Index} of the order", recovered.CurrentLevel, recovered.CurrentListIndex);
+        return recovered;
+    }
+
+    private static bool TryParse(string text, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
+
+    private static UnlimitedData StartAt(int level, int? index)
+    {
+        var n = LevelPackMethods.GetLevels(LevelPackId.Unlimited);
+        return level is > 0 and <= MaxLevel ? new UnlimitedData(level, index ?? PlaceOf(level, n)) : UnlimitedData.Start;
+    }
+
+    /// <summary>
+    /// No readable order and no copy: a new one, with every entry still readable at or before the
+    /// current place kept where it was, so the puzzles known to be played stay behind the player.
+    /// </summary>
+    private void DealAroundThePlayed(int n)
+    {
+        var index = Math.Clamp(_data.CurrentListIndex, 0, n - 1);
+        var order = new int[n];
+        var used = new bool[n + 1];
+        var lines = (_salvaged ?? "").Split('\n');
+        int kept = 0;
+        for (int p = 0; p <= index && p < lines.Length; p++)
+        {
+            if (!TryParse(lines[p].Trim(), out var line) || line < 1 || line > n || used[line]) continue;
+            order[p] = line;
+            used[line] = true;
+            kept++;
+        }
+        var rest = new List<int>(n);
+        for (int line = 1; line <= n; line++) if (!used[line]) rest.Add(line);
+        Shuffle(rest);
+        int next = 0;
+        for (int p = 0; p < n; p++) if (order[p] == 0) order[p] = rest[next++];
+        _list = order.ToList();
+        _data = _data with { CurrentListIndex = index };
+        if (kept > 0) _log.LogWarning("A new Unlimited order keeps the {Kept} puzzles still readable of the {Played} already dealt", kept, index + 1);
+        else _log.LogWarning("A new Unlimited order is dealt; which of the {Played} puzzles already dealt they were is not known any more", index + 1);
+        SaveList();
+    }
 
     private static bool IsFullOrder(List<int> list)
     {
@@ -186,5 +294,11 @@ public sealed class UnlimitedProgress
 
     private void SaveData() => _directory.WriteAllText(DataFileName, UnlimitedDataSerializer.Serialize(_data));
 
-    private void SaveList() => _directory.WriteAllText(ListFileName, UnlimitedListSerializer.Serialize(_list));
+    private void SaveList()
+    {
+        _directory.WriteAllText(ListFileName, UnlimitedListSerializer.Serialize(_list));
+        SaveCopy();
+    }
+
+    private void SaveCopy() => _directory.WriteAllText(ListCopyFileName, UnlimitedListSerializer.Serialize(_list));
 }
