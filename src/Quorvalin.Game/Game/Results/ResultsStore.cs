@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Rules;
 using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Game.Results;
@@ -121,7 +122,7 @@ public sealed class ResultsStore
         }
         if (r.Score is < 0 or > HighestScore) return $"no puzzle scores {r.Score}";
         if (r.State == ResultState.Lost && r.Score != 0) return "a lost puzzle scores 0";
-        if (r.State == ResultState.Finished && r.Attempts is < 1 or > GameController.MaxAttempts) return $"no puzzle is won in {r.Attempts} attempts";
+        if (r.State == ResultState.Finished && r.Attempts is < 1 or > PuzzleRules.MaxAttempts) return $"no puzzle is won in {r.Attempts} attempts";
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvalin.Game.Results;
+using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.Statistics;
 
@@ -9,9 +10,9 @@ namespace Quorvalin.Game.Statistics;
 /// </summary>
 public static class StatisticsCalculator
 {
-    public const int MinHighestScore = 5;
+    public const int MinHighestScore = PuzzleRules.TopScore;
     /// <summary>One bar per score is drawn, so the number of bars is bounded whatever the results say.</summary>
-    public const int MaxHighestScore = 14;
+    public const int MaxHighestScore = PuzzleRules.MaxAttempts;
 
     public static PackStatistics Calculate(IReadOnlyList<Result> results, int levelNumber)
     {

@@ -1,6 +1,7 @@
 using Quorvalin.Game.GameSaver;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Game.Rules;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Unlimited;
@@ -34,7 +35,7 @@ public sealed class UnlimitedManager : Component
         {
             if (!files.Exists(name)) return false;
             var saved = SavedGameSerializer.Deserialize(files.ReadAllText(name));
-            return saved != null && saved.Words.Count < GameController.MaxAttempts && saved.Words.All(w => w.Row != 1);
+            return saved != null && saved.Words.Count < PuzzleRules.MaxAttempts && saved.Words.All(w => w.Row != 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
