@@ -156,9 +156,11 @@ public sealed class UnlimitedProgressTests : IDisposable
     [InlineData(null)]           // deleted by hand
     [InlineData("1\n2\nx")]      // does not parse
     [InlineData("1\n2\n3")]      // not a whole order
+    [InlineData("DUPLICATE")]    // every line but one line twice: as long as an order, not a whole one
     public void ALostOrDamagedOrderComesBackFromItsCopy(string? list)
     {
         _dir.Write(Data, "37,36");
+        if (list == "DUPLICATE") list = ValidText.Replace("\n" + Valid[1] + "\n", "\n" + Valid[0] + "\n");
         if (list != null) _dir.Write(List, list);
         _dir.Write(UnlimitedProgress.ListCopyFileName, ValidText);
         var progress = Open(lastRecordedLevel: 37);
