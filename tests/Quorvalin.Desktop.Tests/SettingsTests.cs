@@ -128,4 +128,12 @@ public sealed class SettingsTests : IDisposable
         foreach (var v in _variables) Environment.SetEnvironmentVariable(v, null);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
+
+    [Theory]
+    [InlineData("/opt/quorvalin/", false, "/opt/quorvalin/appsettings.json")]
+    [InlineData("/Applications/Quorvalin.app/Contents/MacOS/", true, "/Applications/Quorvalin.app/Contents/Resources/appsettings.json")]
+    [InlineData("/Users/me/quorvalin/MacOS/", true, "/Users/me/quorvalin/MacOS/appsettings.json")] // a folder named MacOS, not a bundle
+    [InlineData("/Applications/Quorvalin.app/Contents/MacOS/", false, "/Applications/Quorvalin.app/Contents/MacOS/appsettings.json")]
+    public void The_program_settings_file_is_in_a_bundle_s_resources(string programFolder, bool macOS, string expected) =>
+        Assert.Equal(expected, SettingsSources.ProgramFileIn(programFolder, macOS));
 }

@@ -12,8 +12,20 @@ public sealed class SettingsSources
 
     public static SettingsSources ForThisMachine(IReadOnlyList<string> commandLine) => new()
     {
-        ProgramFile = Path.Combine(AppContext.BaseDirectory, "appsettings.json"),
+        ProgramFile = ProgramFileIn(AppContext.BaseDirectory, OperatingSystem.IsMacOS()),
         UserFile = Path.Combine(Folders.ConfigurationDirectory(), "settings.json"),
         CommandLine = commandLine,
     };
+
+    /// <summary>
+    /// The settings file that comes with the program: beside it, or in a macOS bundle in
+    /// Contents/Resources, since the bundle's seal keeps Contents/MacOS for code alone.
+    /// </summary>
+    internal static string ProgramFileIn(string programFolder, bool macOS)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(programFolder);
+        if (macOS && Path.GetFileName(folder) == "MacOS" && Path.GetFileName(Path.GetDirectoryName(folder)) == "Contents")
+            return Path.Combine(Path.GetDirectoryName(folder)!, "Resources", "appsettings.json");
+        return Path.Combine(folder, "appsettings.json");
+    }
 }
