@@ -68,7 +68,7 @@ public static class PastPuzzlesBuilder
     private const float LandscapeLegendHeight = 2 * LegendItemHeight + 16f;
     /// <summary>The key's items in landscape: each swatch, its word at the larger size and the air before the next.</summary>
     private static readonly float[] LandscapeLegendWidths = [150, 160, 220, 280, 190];
-    public static readonly float LandscapeBelowHeight = BelowHeight + LandscapeLegendHeight - LegendItemHeight;
+    public static float LandscapeBelowHeight => BelowHeight + LandscapeLegendHeight - LegendItemHeight;
 
     /// <summary>The height of the month's card for a page of so many weeks.</summary>
     public static float MonthHeight(int weeks) => GridTop + weeks * Cell + (weeks - 1) * CellGap + Pad;
