@@ -122,4 +122,41 @@ public sealed class PastPuzzlesLayoutTests
                 Assert.False(Overlap(items[a], items[b]), $"{when}: the key's items {items[a]} and {items[b]} overlap");
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_won_days_score_stays_clear_of_its_number_from_three_digits_on(int width, int height)
+    {
+        // Sunday 20 June 2027 is #184: the month's days carry numbers of three digits.
+        using var s = new MenuSession(start: new DateTime(2027, 6, 20, 10, 0, 0), width: width, height: height,
+            results: "daily,166,f,2,2;daily,178,f,6,4;daily,184,f,2,5").StepToMenuReady();
+        s.Tap("ModeDaily");
+        s.Tap("DailyPastPuzzlesButton");
+        var panel = s.H.Component<Quorvalin.MainMenu.PastPuzzles.PastPuzzlesPanel>("PastPuzzlesPanel");
+        foreach (var puzzle in new[] { 166, 178, 184 })
+        {
+            var day = panel.days.Single(d => d.Puzzle == puzzle);
+            var (number, score) = (Drawn(day.numberText, left: true), Drawn(day.scoreText, left: false));
+            Assert.Equal("#" + puzzle, day.numberText.PlainText);
+            Assert.Equal(Quorvalin.MainMenu.PastPuzzles.DayState.Won, day.State);
+            Assert.NotEmpty(day.scoreText.PlainText);
+            // Apart across by a space at least (touching, "#166" and "2" read "#1662"), or the score's middle over the number's line.
+            Assert.True(score.X - number.XMax >= 0.5f * score.Height || score.Center.Y < number.Y,
+                $"{width}x{height}: day #{puzzle}'s score {score} runs into its number {number}");
+            Assert.True(number.XMax <= ScreenRects.Of(day.GameObject)!.Value.XMax, $"#{puzzle} {number} leaves its cell");
+        }
+    }
+
+    /// <summary>Where a one-line text's letters are drawn in its box: its width at the side it keeps to, its line's height about the middle.</summary>
+    private static Rect Drawn(Text text, bool left)
+    {
+        var box = ScreenRects.Of(text.GameObject)!.Value;
+        var perUnit = box.Width / text.RectTransform.LocalRect.Width;
+        var size = text.EffectiveFontSize / text.FontSize;
+        float w = text.PreferredWidth * size * perUnit, h = text.PreferredHeight * size * perUnit;
+        return new Rect(left ? box.X : box.XMax - w, box.Center.Y - h / 2, w, h);
+    }
 }

@@ -64,7 +64,7 @@ public static class PastPuzzlesBuilder
     /// window near square the canvas is drawn smaller than a portrait one, and words sized for
     /// portrait fall under what reads.
     /// </summary>
-    public const float LandscapeWeekdaySize = 37f, LandscapeNumberSize = 31f, LandscapeScoreSize = 32f, LandscapeWordsSize = 37f;
+    public const float LandscapeWeekdaySize = 37f, LandscapeNumberSize = 34f, LandscapeWordsSize = 37f;
     private const float LandscapeLegendHeight = 2 * LegendItemHeight + 16f;
     /// <summary>The key's items in landscape: each swatch, its word at the larger size and the air before the next.</summary>
     private static readonly float[] LandscapeLegendWidths = [150, 160, 220, 280, 190];
@@ -108,7 +108,6 @@ public static class PastPuzzlesBuilder
             var day = Day(face, "PastPuzzlesDay" + (i + 1), new Vector2(left + i % 7 * (Cell + CellGap), -(GridTop + i / 7 * (Cell + CellGap))));
             day.panel = panel;
             larger.Add((day.numberText, LandscapeNumberSize));
-            larger.Add((day.scoreText, LandscapeScoreSize));
             panel.days.Add(day);
         }
 
@@ -198,10 +197,13 @@ public static class PastPuzzlesBuilder
         day.todayRing.RectTransform.Stretch();
         day.todayRing.RectTransform.SizeDelta = new Vector2(12, 12);
         day.dateText = CellText(o, "Date", 40, true, TextAlign.Left, new Vector2(DateInset, 0.5f), new Vector2(0.7f, 0.95f));
+        // The number has the lower row to itself: from #100 on, a score beside it ran into it ("#1662").
         day.numberText = CellText(o, "Number", 28, false, TextAlign.Left, new Vector2(DateInset, 0.06f), new Vector2(0.95f, 0.46f));
-        day.scoreText = CellText(o, "Score", 30, true, TextAlign.Right, new Vector2(0.5f, 0.06f), new Vector2(0.9f, 0.46f));
+        day.numberText.AutoSizeMin = 28 * 0.8f;
+        // A won day's score stands under its trophy, on the right, between the date's row and the number's.
+        day.scoreText = CellText(o, "Score", 30, true, TextAlign.Right, new Vector2(0.5f, 0.39f), new Vector2(0.91f, 0.62f));
         day.mark = Shape(o, "Mark", ImageShape.Icon, 0, 0);
-        day.mark.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -10), new Vector2(40, 40));
+        day.mark.RectTransform.Place(new Vector2(1, 1), new Vector2(-7, -7), new Vector2(36, 36));
         day.startedDot = Shape(o, "StartedDot", ImageShape.Circle, 0, 0);
         day.startedDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-16, -18), new Vector2(22, 22));
         button.OnClick += () => day.panel.Play(day.Puzzle);
