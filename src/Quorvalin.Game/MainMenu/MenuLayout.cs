@@ -46,6 +46,42 @@ public sealed class MenuLayout : Component
 
     public void Add(RectTransform rect, Vector2 landscape, Vector2? landscapeSize = null, float drop = 0f) => placements.Add(new Placement(rect, landscape, landscapeSize, drop));
 
+    /// <summary>A text's size in portrait (as built) and in landscape, with its least size when it shrinks to fit in the same ratio.</summary>
+    public sealed record TextSize(Text Text, float Landscape)
+    {
+        public float Portrait { get; } = Text.FontSize;
+        public float PortraitMin { get; } = Text.AutoSizeMin;
+    }
+
+    public readonly List<TextSize> textSizes = new();
+
+    /// <summary>
+    /// A text drawn larger in landscape: the column is wider there, so the canvas is drawn smaller
+    /// on a window near square, and a size that reads in portrait can fall under what reads.
+    /// </summary>
+    public void AddTextSize(Text text, float landscape) => textSizes.Add(new TextSize(text, landscape));
+
+    /// <summary>
+    /// A panel's back arrow in landscape: over the left edge of the cards, so it keeps their
+    /// margin from the window's side (in portrait it stands where it was built).
+    /// </summary>
+    public void AddBackArrow(RectTransform back) =>
+        Add(back, back.AnchoredPosition with { X = SideMargin });
+
+    /// <summary>How far down the panels' back arrow and title reach, in canvas units.</summary>
+    public const float TitleFoot = 370f;
+
+    /// <summary>
+    /// The share of the free height under a panel's title that stays over its block in landscape:
+    /// a little less than half, so the block sits at the eye's middle rather than hanging low.
+    /// Also the block's drop on a window taller than a landscape canvas, so it keeps that share.
+    /// </summary>
+    public const float ShareAbove = 0.42f;
+
+    /// <summary>Where a block of the given height starts in landscape, placed in the height between the panel's title and the canvas's foot.</summary>
+    public static float TopUnderTitle(float blockHeight) =>
+        -TitleFoot - ShareAbove * (CanvasFit.ReferenceHeightFor(true) - TitleFoot - blockHeight);
+
     /// <summary>A card of the two-column grid: column 0 left, 1 right, at the given top.</summary>
     public void AddToGrid(RectTransform rect, int column, float top, Vector2? landscapeSize = null, float drop = 0f) =>
         Add(rect, new Vector2(column == 0 ? -ColumnOffset : ColumnOffset, top), landscapeSize, drop);
@@ -95,6 +131,11 @@ public sealed class MenuLayout : Component
         {
             p.Rect.AnchoredPosition = landscape ? p.Landscape - new Vector2(0, p.Drop * extra) : p.Portrait;
             if (p.LandscapeSize is { } size) p.Rect.SizeDelta = landscape ? size : p.PortraitSize;
+        }
+        foreach (var t in textSizes)
+        {
+            t.Text.FontSize = landscape ? t.Landscape : t.Portrait;
+            t.Text.AutoSizeMin = landscape ? t.PortraitMin * t.Landscape / t.Portrait : t.PortraitMin;
         }
     }
 }

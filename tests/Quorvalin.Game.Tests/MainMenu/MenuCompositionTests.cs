@@ -96,4 +96,51 @@ public sealed class MenuCompositionTests
         var packs = Around(s, "LevelsButtonLevels", "LevelsButtonPractice");
         Assert.True(packs.X >= 0.04f * width && packs.XMax <= 0.96f * width, $"{width}x{height}: the packs {packs} run into the margins");
     }
+
+    /// <summary>The texts a player reads on a panel (the active, non-empty ones) drawn under 14 px.</summary>
+    internal static List<string> TinyTexts(MenuSession s, string panel, Func<GameObject, bool>? spared = null)
+    {
+        var texts = new List<Text>();
+        s.H.Get(panel).GetComponentsInChildren(texts);
+        return texts.Where(t => t.GameObject.ActiveInHierarchy && t.PlainText.Trim().Length > 0 && !(spared?.Invoke(t.GameObject) ?? false))
+            .Select(t => (t, size: ScreenRects.TextSizeOf(t.GameObject) ?? 0f))
+            .Where(p => p.size < 14f).Select(p => $"{p.t.GameObject.Name} \"{p.t.PlainText}\" {p.size:0.0} px").ToList();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "daily,1,f,5,3")]
+    [InlineData(1600, 900, "daily,1,f,5,3")]
+    [InlineData(1920, 1080, "daily,1,f,5,3;daily,5,f,3,4")]
+    [InlineData(800, 600, "daily,1,f,5,3")]
+    [InlineData(800, 600, "daily,1,f,5,3;daily,5,l,14,0")]
+    [InlineData(1024, 768, "daily,1,f,5,3;daily,5,f,3,4")]
+    public void The_daily_panel_stands_balanced_under_its_title_with_real_margins_and_nothing_tiny(int width, int height, string results)
+    {
+        using var s = new MenuSession(width: width, height: height, results: results).StepToMenuReady();
+        s.Tap("ModeDaily");
+        var when = $"{width}x{height}";
+        var card = On(s, "DailyPuzzleButton");
+        var beside = Around(s, "DailyNextCaption", "DailyNextPuzzlesText", "DailyPastPuzzlesButton");
+
+        // Two columns: the card on the left, the countdown and the way to the past puzzles centred
+        // on its height on the right, the pair centred across the window.
+        Assert.True(beside.X >= card.XMax, $"{when}: {beside} is not beside the card {card}");
+        Assert.True(MathF.Abs(card.Center.Y - beside.Center.Y) < 2f, $"{when}: the countdown and the button {beside} are not centred on the card {card}");
+        Assert.True(MathF.Abs(card.Center.X + beside.Center.X - width) < 2f, $"{when}: the columns {card} and {beside} are off centre");
+
+        // The block in the height under the title as the levels panel's packs are: a little above the middle.
+        var title = Around(s, "DailyPanelTitle", "DailyBackButton");
+        var block = Around(s, "DailyPuzzleButton", "DailyNextCaption", "DailyNextPuzzlesText", "DailyPastPuzzlesButton");
+        float over = block.Y - title.YMax, under = height - block.YMax;
+        Assert.True(over >= 0.6f * under && over <= under, $"{when}: {over} px over the block, {under} px under it");
+
+        // Nothing in the window's 4 % margins, the back arrow included.
+        var all = Around(s, "DailyBackButton", "DailyPanelTitle", "DailyPuzzleButton", "DailyNextCaption", "DailyNextPuzzlesText", "DailyPastPuzzlesButton");
+        Assert.True(all.X >= 0.04f * width && all.XMax <= 0.96f * width && all.Y >= 0.04f * height && all.YMax <= 0.96f * height,
+            $"{when}: the panel {all} runs into the margins");
+
+        var tiny = TinyTexts(s, "DailyPanel");
+        Assert.True(tiny.Count == 0, $"{when}: {string.Join("; ", tiny)}");
+        Assert.Equal(0, s.H.Runtime.ExceptionCount);
+    }
 }

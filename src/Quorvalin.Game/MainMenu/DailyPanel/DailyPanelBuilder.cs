@@ -10,18 +10,35 @@ namespace Quorvalin.MainMenu.DailyPanels;
 /// <summary>Builds the daily panel: today's puzzle as one big card, and the countdown to the next one.</summary>
 public static class DailyPanelBuilder
 {
-    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text CountdownCaption, Text Countdown, Button PastPuzzles);
+    /// <param name="Caption">The card's line under the puzzle's number ("Today's puzzle").</param>
+    public sealed record Parts(DailyPanel Panel, Button Back, DailyPuzzlesButton Puzzle, Text Caption, Text CountdownCaption, Text Countdown, Button PastPuzzles);
 
     public const float CardTop = -440f, CardHeight = 600f;
 
-    /// <summary>In landscape the countdown stands beside the card, level with its middle.</summary>
+    /// <summary>
+    /// In landscape today's card stands on the left, and the countdown over the way to the past
+    /// puzzles on the right, centred on the card's height; the two columns are placed together in
+    /// the height under the panel's title, as the levels panel's packs are.
+    /// </summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        layout.AddToGrid(parts.Puzzle.RectTransform, 0, CardTop);
-        layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, CardTop - CardHeight / 2 + 95);
-        layout.AddToGrid(parts.Countdown.RectTransform, 1, CardTop - CardHeight / 2 + 25);
-        layout.AddToGrid(parts.PastPuzzles.RectTransform, 1, CardTop - CardHeight + PastPuzzlesHeight);
+        float drop = MenuLayout.ShareAbove;
+        layout.AddToGrid(parts.Puzzle.RectTransform, 0, LandscapeCardTop, drop: drop);
+        float top = LandscapeCardTop - (CardHeight - LandscapeBesideHeight) / 2;
+        layout.AddToGrid(parts.CountdownCaption.RectTransform, 1, top, drop: drop);
+        layout.AddToGrid(parts.Countdown.RectTransform, 1, top - CountdownCaptionHeight - CountdownGap, drop: drop);
+        layout.AddToGrid(parts.PastPuzzles.RectTransform, 1, top - LandscapeBesideHeight + PastPuzzlesHeight, drop: drop);
+        // The card's caption is the smallest text of the panel; on a window near square it would fall under what reads.
+        layout.AddTextSize(parts.Caption, LandscapeCaptionSize);
+        layout.AddBackArrow(parts.Back.RectTransform);
     }
+
+    public const float LandscapeCaptionSize = 38f;
+    private const float CountdownCaptionHeight = 60f, CountdownGap = 10f, CountdownHeight = 130f, PastPuzzlesGap = 50f;
+    /// <summary>The countdown, its caption and the way to the past puzzles, one over the other beside the card.</summary>
+    public const float LandscapeBesideHeight = CountdownCaptionHeight + CountdownGap + CountdownHeight + PastPuzzlesGap + PastPuzzlesHeight;
+    /// <summary>Where today's card starts in landscape: it and what stands beside it, in the height under the title.</summary>
+    public static readonly float LandscapeCardTop = MenuLayout.TopUnderTitle(CardHeight);
 
     public const float PastPuzzlesWidth = 600f, PastPuzzlesHeight = 130f;
 
@@ -85,15 +102,15 @@ public static class DailyPanelBuilder
         button.OnClick += puzzle.OnClick;
 
         var countdownCaption = GameUi.Label(panelObject, "DailyNextCaption", "Next puzzle in", Theme.BodySize, false, Theme.TextSecondary);
-        countdownCaption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1100), new Vector2(800, 60));
+        countdownCaption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1100), new Vector2(800, CountdownCaptionHeight));
         var countdown = GameUi.Label(panelObject, "DailyNextPuzzlesText", "", 96, true, Theme.TextPrimary);
-        countdown.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1170), new Vector2(800, 130));
+        countdown.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -1100 - CountdownCaptionHeight - CountdownGap), new Vector2(800, CountdownHeight));
 
         var past = PastPuzzlesButton(panelObject);
 
         var panel = panelObject.AddComponent<DailyPanel>();
         panel.nextPuzzlesText = countdown;
         puzzle.dailyPanel = panel;
-        return new Parts(panel, back, puzzle, countdownCaption, countdown, past);
+        return new Parts(panel, back, puzzle, caption, countdownCaption, countdown, past);
     }
 }

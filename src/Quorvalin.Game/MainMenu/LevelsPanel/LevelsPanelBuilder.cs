@@ -32,19 +32,17 @@ public static class LevelsPanelBuilder
         layout.AddToGrid(parts.Levels.RectTransform, 0, LandscapeCardsTop, drop: LandscapeShareAbove);
         layout.AddToGrid(parts.Practice.RectTransform, 1, LandscapeCardsTop, new Vector2(MenuWidgets.CardWidth, LevelsCardHeight), drop: LandscapeShareAbove);
         layout.Add(parts.Hint.RectTransform, new Vector2(0, LandscapeCardsTop - LevelsCardHeight - 40), drop: LandscapeShareAbove);
+        layout.AddBackArrow(parts.Back.RectTransform);
     }
 
     /// <summary>
     /// The share of the free height under the title that stays over the cards in landscape: a
     /// little less than half, so the block sits at the eye's middle rather than hanging low.
     /// </summary>
-    public const float LandscapeShareAbove = 0.42f;
+    public const float LandscapeShareAbove = MenuLayout.ShareAbove;
 
     /// <summary>Where the cards start in landscape: the cards and the hint placed in the height between the title's foot and the canvas's.</summary>
-    public static readonly float LandscapeCardsTop = -TitleFoot - LandscapeShareAbove * (Theme.ReferenceHeight / CanvasFit.LandscapeScale - TitleFoot - (LevelsCardHeight + 40f + 60f));
-
-    /// <summary>How far down the panel's title (and back button) reach, in canvas units.</summary>
-    private const float TitleFoot = 370f;
+    public static readonly float LandscapeCardsTop = MenuLayout.TopUnderTitle(LevelsCardHeight + 40f + 60f);
 
     public const float CardsTop = -440f;
 

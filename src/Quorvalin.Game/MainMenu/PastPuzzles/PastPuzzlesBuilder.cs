@@ -16,7 +16,10 @@ namespace Quorvalin.MainMenu.PastPuzzles;
 public static class PastPuzzlesBuilder
 {
     /// <param name="Below">What stands under the month in portrait and beside it in landscape: the day in words, the key, the rule.</param>
-    public sealed record Parts(PastPuzzlesPanel Panel, Button Back, RectTransform Month, RectTransform Below);
+    /// <param name="Legend">The key to the marks, and its items from left to right.</param>
+    /// <param name="Larger">Texts drawn larger in landscape, with their size there.</param>
+    public sealed record Parts(PastPuzzlesPanel Panel, Button Back, RectTransform Month, RectTransform Below,
+        RectTransform Legend, IReadOnlyList<RectTransform> LegendItems, RectTransform Note, IReadOnlyList<(Text Text, float Size)> Larger);
 
     public const float CardTop = -430f;
     public const float Cell = 112f, CellGap = 12f, GridTop = 196f, Pad = 32f;
@@ -34,9 +37,38 @@ public static class PastPuzzlesBuilder
     /// </summary>
     public static void AddLandscape(MenuLayout layout, Parts parts)
     {
-        layout.AddToGrid(parts.Month, 0, CardTop);
-        layout.AddToGrid(parts.Below, 1, CardTop - (MonthCardHeight - BelowHeight) / 2);
+        // On a window nearer square the canvas is taller: the month and what stands by it drop as the other panels' blocks do.
+        layout.AddToGrid(parts.Month, 0, CardTop, drop: MenuLayout.ShareAbove);
+        layout.AddToGrid(parts.Below, 1, CardTop - (MonthCardHeight - LandscapeBelowHeight) / 2, new Vector2(MenuWidgets.CardWidth, LandscapeBelowHeight), MenuLayout.ShareAbove);
+        layout.AddBackArrow(parts.Back.RectTransform);
+        foreach (var (text, size) in parts.Larger) layout.AddTextSize(text, size);
+
+        // The key, in larger words, takes two rows: the played states over the rest.
+        layout.Add(parts.Legend, parts.Legend.AnchoredPosition, new Vector2(0, LandscapeLegendHeight));
+        layout.Add(parts.Note, parts.Note.AnchoredPosition - new Vector2(0, LandscapeLegendHeight - LegendItemHeight));
+        int[][] rows = [[0, 1, 2], [3, 4]];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float x = -rows[r].Sum(i => LandscapeLegendWidths[i]) / 2;
+            float y = (LandscapeLegendHeight - LegendItemHeight) / 2 * (r == 0 ? 1 : -1);
+            foreach (var i in rows[r])
+            {
+                layout.Add(parts.LegendItems[i], new Vector2(x + LandscapeLegendWidths[i] / 2, y), new Vector2(LandscapeLegendWidths[i], LegendItemHeight));
+                x += LandscapeLegendWidths[i];
+            }
+        }
     }
+
+    /// <summary>
+    /// Sizes of the small words in landscape. The landscape column is two cards wide, so on a
+    /// window near square the canvas is drawn smaller than a portrait one, and words sized for
+    /// portrait fall under what reads.
+    /// </summary>
+    public const float LandscapeWeekdaySize = 37f, LandscapeNumberSize = 34f, LandscapeWordsSize = 37f;
+    private const float LandscapeLegendHeight = 2 * LegendItemHeight + 16f;
+    /// <summary>The key's items in landscape: each swatch, its word at the larger size and the air before the next.</summary>
+    private static readonly float[] LandscapeLegendWidths = [150, 160, 220, 280, 190];
+    public static float LandscapeBelowHeight => BelowHeight + LandscapeLegendHeight - LegendItemHeight;
 
     /// <summary>The height of the month's card for a page of so many weeks.</summary>
     public static float MonthHeight(int weeks) => GridTop + weeks * Cell + (weeks - 1) * CellGap + Pad;
@@ -62,17 +94,20 @@ public static class PastPuzzlesBuilder
         panel.monthTitle = GameUi.Label(face, "PastPuzzlesMonthTitle", "", 50, true, Theme.TextPrimary);
         panel.monthTitle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(560, 100));
 
+        var larger = new List<(Text, float)>();
         var left = (MenuWidgets.CardWidth - GridWidth) / 2;
         for (int c = 0; c < 7; c++)
         {
             // Over the dates, which stand at the left of their cells.
             var w = GameUi.Label(face, "PastPuzzlesWeekday" + (c + 1), PastPuzzleWords.Weekdays[c], 30, c >= 5, Theme.TextSecondary, TextAlign.Left);
             w.RectTransform.Place(new Vector2(0, 1), new Vector2(left + c * (Cell + CellGap) + Cell * DateInset, -140), new Vector2(Cell, 44));
+            larger.Add((w, LandscapeWeekdaySize));
         }
         for (int i = 0; i < PuzzleCalendar.Cells; i++)
         {
             var day = Day(face, "PastPuzzlesDay" + (i + 1), new Vector2(left + i % 7 * (Cell + CellGap), -(GridTop + i / 7 * (Cell + CellGap))));
             day.panel = panel;
+            larger.Add((day.numberText, LandscapeNumberSize));
             panel.days.Add(day);
         }
 
@@ -94,17 +129,23 @@ public static class PastPuzzlesBuilder
         panel.infoDate = InfoLine(infoFace, "PastPuzzlesInfoDate", 34, false, Theme.TextPrimary, 0.36f, 0.62f);
         panel.infoDetail = InfoLine(infoFace, "PastPuzzlesInfoDetail", 32, false, Theme.TextSecondary, 0.08f, 0.36f);
 
+        larger.Add((panel.infoDate, LandscapeWordsSize));
+        larger.Add((panel.infoDetail, LandscapeWordsSize));
+
         var legendTop = -InfoHeight - 36;
-        StretchAcross(Legend(stack, legendTop));
+        var (legend, legendItems, legendLabels) = Legend(stack, legendTop);
+        StretchAcross(legend);
+        larger.AddRange(legendLabels.Select(l => (l, LandscapeWordsSize)));
         var note = GameUi.Label(stack, "PastPuzzlesStreakNote", PastPuzzleWords.StreakNote, Theme.CaptionSize, false, Theme.TextSecondary);
         note.Wrap = true;
         note.AutoSizeMin = Theme.CaptionSize * 0.75f;
         note.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, legendTop - LegendItemHeight - 30), new Vector2(MenuWidgets.CardWidth, NoteHeight));
         StretchAcross(note.RectTransform);
         note.VerticalAlignment = TextVerticalAlign.Top;
+        larger.Add((note, LandscapeWordsSize));
 
         back.OnClick += panel.OnBackClick;
-        return new Parts(panel, back, month.Rect!, below.Rect!);
+        return new Parts(panel, back, month.Rect!, below.Rect!, legend, legendItems, note.RectTransform, larger);
     }
 
     /// <summary>Keeps a rectangle hung from its parent's top, as wide as the parent.</summary>
@@ -156,10 +197,13 @@ public static class PastPuzzlesBuilder
         day.todayRing.RectTransform.Stretch();
         day.todayRing.RectTransform.SizeDelta = new Vector2(12, 12);
         day.dateText = CellText(o, "Date", 40, true, TextAlign.Left, new Vector2(DateInset, 0.5f), new Vector2(0.7f, 0.95f));
+        // The number has the lower row to itself: from #100 on, a score beside it ran into it ("#1662").
         day.numberText = CellText(o, "Number", 28, false, TextAlign.Left, new Vector2(DateInset, 0.06f), new Vector2(0.95f, 0.46f));
-        day.scoreText = CellText(o, "Score", 30, true, TextAlign.Right, new Vector2(0.5f, 0.06f), new Vector2(0.9f, 0.46f));
+        day.numberText.AutoSizeMin = 28 * 0.8f;
+        // A won day's score stands under its trophy, on the right, between the date's row and the number's.
+        day.scoreText = CellText(o, "Score", 30, true, TextAlign.Right, new Vector2(0.5f, 0.39f), new Vector2(0.91f, 0.62f));
         day.mark = Shape(o, "Mark", ImageShape.Icon, 0, 0);
-        day.mark.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -10), new Vector2(40, 40));
+        day.mark.RectTransform.Place(new Vector2(1, 1), new Vector2(-7, -7), new Vector2(36, 36));
         day.startedDot = Shape(o, "StartedDot", ImageShape.Circle, 0, 0);
         day.startedDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-16, -18), new Vector2(22, 22));
         button.OnClick += () => day.panel.Play(day.Puzzle);
@@ -189,7 +233,7 @@ public static class PastPuzzlesBuilder
     }
 
     /// <summary>The key to the marks, centred on one line: won, lost, started, not played, today.</summary>
-    private static RectTransform Legend(GameObject panel, float top)
+    private static (RectTransform legend, List<RectTransform> items, List<Text> labels) Legend(GameObject panel, float top)
     {
         var o = GameUi.Node(panel, "PastPuzzlesLegend");
         var rect = o.Rect!;
@@ -197,6 +241,7 @@ public static class PastPuzzlesBuilder
         (string word, float width)[] items = [("Won", 116), ("Lost", 124), ("Started", 168), ("Not played", 212), ("Today", 144)];
         var total = items.Sum(i => i.width);
         var x = -total / 2;
+        var (rects, labels) = (new List<RectTransform>(), new List<Text>());
         for (int i = 0; i < items.Length; i++)
         {
             var item = GameUi.Node(o, "PastPuzzlesLegend" + items[i].word.Replace(" ", ""));
@@ -205,9 +250,11 @@ public static class PastPuzzlesBuilder
             swatch.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(34, 34));
             var label = GameUi.Label(item, "Label", items[i].word, 28, false, Theme.TextSecondary, TextAlign.Left);
             label.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(23, 0), new Vector2(-46, 0));
+            rects.Add(item.Rect!);
+            labels.Add(label);
             x += items[i].width;
         }
-        return rect;
+        return (rect, rects, labels);
     }
 
     /// <summary>A small cell in the colours and with the mark of a state, as the days draw it.</summary>
