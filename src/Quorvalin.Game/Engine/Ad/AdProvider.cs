@@ -102,7 +102,7 @@ public sealed class AdProvider : Component
         _sdkRewardedAdProvider.Load();
     }
 
-    public RewardedAdStatus ShowRewardedAd(RewardedListener rewardedListener)
+    public RewardedAdStatus ShowRewardedAd(IRewardedListener rewardedListener)
     {
         _rewardedRetryCount = 0;
         BlockGame();

@@ -16,7 +16,7 @@ public sealed class SdkRewardedAdProvider
     private readonly MainThreadExecutor _mainThreadExecutor;
     private RewardedAdStatus _currentAdStatus = new();
     private readonly string _unitId = "";
-    private RewardedListener? _rewardedListener;
+    private IRewardedListener? _rewardedListener;
 
     public SdkRewardedAdProvider(AdProvider adProvider, UserConsent userConsent, MainThreadExecutor mainThreadExecutor)
     {
@@ -31,7 +31,7 @@ public sealed class SdkRewardedAdProvider
         IsLoading = true;
     }
 
-    public RewardedAdStatus Show(RewardedListener rewardedListener)
+    public RewardedAdStatus Show(IRewardedListener rewardedListener)
     {
         _rewardedListener = rewardedListener;
         IsLoaded = false;

@@ -1,7 +1,7 @@
 namespace Quorvalin.Engine.Ad;
 
 /// <summary>Told when the player has earned the reward of a rewarded ad.</summary>
-public interface RewardedListener
+public interface IRewardedListener
 {
     void OnRewarded();
 }
