@@ -59,6 +59,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool _vsync;
     private Vector2 _pointerScale = Vector2.One;
     private readonly List<IDisposable> _signals = new();
+    private Accessibility.AtSpiBridge? _accessibility;
     private volatile bool _interrupted;
     private bool _minimized;
     private bool _focused = true;
@@ -202,6 +203,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         _log.LogInformation("Window {Width}x{Height} on a {MonitorWidth}x{MonitorHeight} monitor", w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         RefreshScreen();
         ApplyFrameRate(_application.TargetFrameRate);
+        // The screen reader's view of the game, once the desktop's accessibility is on (Linux only).
+        if (OperatingSystem.IsLinux())
+            _accessibility = Accessibility.AtSpiBridge.Start(Runtime.Accessibility, key => _options.Configuration[key],
+                _options.LoggerFactory.CreateLogger("Accessibility"), _application.Version);
     }
 
     private (int, int) Clamped(int width, int height)
@@ -291,6 +296,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         float elapsed = _lastFrameStart == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalSeconds;
         _lastFrameStart = start;
         float step = _options.FixedStep ?? Math.Clamp(elapsed, 0f, MaxFrameStep);
+        if (_accessibility != null)
+        {
+            var position = Raylib.GetWindowPosition();
+            Runtime.Accessibility.WindowOnScreen = new Rect(position.X, position.Y, _screen.Width, _screen.Height);
+            _accessibility.WindowActive = _focused;
+        }
         Runtime.Tick(step);
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
@@ -435,6 +446,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
         }
         foreach (var s in _signals) s.Dispose();
+        _accessibility?.Dispose();
         Runtime.Dispose();
         // A last try for anything a full disk kept back.
         _savedData.RetryWaitingWrites();

@@ -20,7 +20,10 @@ public sealed class AccessibilityTree
     public const int RecentCapacity = 64;
 
     private readonly GameRuntime _runtime;
-    private readonly List<IAccessibilityBridge> _bridges = new();
+    // Copied on change: a bridge attaches from its own thread once the desktop's screen reader is on.
+    private IAccessibilityBridge[] _bridges = [];
+    private readonly object _bridgeLock = new();
+    private volatile bool _attachedSinceLastFrame;
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<(GameObject, int), int> _objectIds = new();
     private readonly Dictionary<string, int> _keyIds = new(StringComparer.Ordinal);
@@ -55,7 +58,7 @@ public sealed class AccessibilityTree
     public Rect WindowOnScreen { get; set; }
 
     /// <summary>A bridge listens: snapshots are being published.</summary>
-    public bool IsListening => _bridges.Count > 0;
+    public bool IsListening => Volatile.Read(ref _bridges).Length > 0;
 
     /// <summary>The last published snapshot, or null; safe to read from any thread.</summary>
     public AccessibilitySnapshot? Published => Volatile.Read(ref _published);
@@ -63,16 +66,21 @@ public sealed class AccessibilityTree
     /// <summary>The latest announcements, oldest first (a few dozen; for tests and late bridges).</summary>
     public IReadOnlyCollection<Announcement> Recent => _recent;
 
+    /// <summary>Starts publishing to the bridge from the next frame on; any thread.</summary>
     public void Attach(IAccessibilityBridge bridge)
     {
-        if (!_bridges.Contains(bridge)) _bridges.Add(bridge);
-        _sincePublish = RefreshSeconds;
+        lock (_bridgeLock)
+        {
+            if (Array.IndexOf(_bridges, bridge) >= 0) return;
+            Volatile.Write(ref _bridges, [.. _bridges, bridge]);
+        }
+        _attachedSinceLastFrame = true;
     }
 
+    /// <summary>Stops publishing to the bridge; any thread.</summary>
     public void Detach(IAccessibilityBridge bridge)
     {
-        _bridges.Remove(bridge);
-        if (_bridges.Count == 0) _pending.Clear();
+        lock (_bridgeLock) Volatile.Write(ref _bridges, Array.FindAll(_bridges, b => b != bridge));
     }
 
     /// <summary>
@@ -86,7 +94,7 @@ public sealed class AccessibilityTree
         var a = new Announcement(Walk.Collapse(text), assertive, _runtime.Time.FrameCount);
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(a);
-        if (_bridges.Count > 0) _pending.Add(a);
+        if (IsListening && _pending.Count < RecentCapacity) _pending.Add(a);
     }
 
     // ---- requests from a bridge (any thread) ----
@@ -135,8 +143,9 @@ public sealed class AccessibilityTree
     /// <summary>At the end of a frame: publishes a snapshot to the bridges when one is due.</summary>
     internal void EndFrame()
     {
-        if (_bridges.Count == 0) return;
+        if (Volatile.Read(ref _bridges).Length == 0) { _pending.Clear(); return; }
         _sincePublish += _runtime.Time.UnscaledDeltaTime;
+        if (_attachedSinceLastFrame) { _attachedSinceLastFrame = false; _sincePublish = RefreshSeconds; }
         var focus = _runtime.Focus;
         bool focusMoved = focus.Focused != _publishedFocus || focus.FocusedPart != _publishedFocusPart;
         if (_sincePublish < RefreshSeconds && !focusMoved && _pending.Count == 0) return;
@@ -154,9 +163,10 @@ public sealed class AccessibilityTree
         _sincePublish = 0;
         _publishedFocus = _runtime.Focus.Focused;
         _publishedFocusPart = _runtime.Focus.FocusedPart;
-        for (int i = 0; i < _bridges.Count; i++)
+        var bridges = Volatile.Read(ref _bridges);
+        for (int i = 0; i < bridges.Length; i++)
         {
-            try { _bridges[i].Publish(snapshot, changes); }
+            try { bridges[i].Publish(snapshot, changes); }
             catch (Exception e) { _runtime.ReportException(null, e, "Accessibility bridge"); }
         }
         return snapshot;
