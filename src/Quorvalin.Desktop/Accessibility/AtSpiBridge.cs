@@ -41,11 +41,14 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     private long _sent, _dropped;
     private int _logged;
 
-    private AtSpiBridge(AccessibilityTree tree, ILogger log, string? busAddress, string version)
+    private readonly Func<string?> _sessionAddress;
+
+    private AtSpiBridge(AccessibilityTree tree, ILogger log, string? busAddress, string version, Func<string?> sessionAddress)
     {
         Tree = tree;
         _log = log;
         _busAddress = busAddress;
+        _sessionAddress = sessionAddress;
         Version = version;
         _events = Channel.CreateBounded<(AccessibilitySnapshot, AccessibilityChanges)>(
             new BoundedChannelOptions(EventCapacity) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true },
@@ -53,11 +56,14 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
         _run = Task.Run(RunAsync);
     }
 
-    /// <summary>Starts the bridge for the tree unless the setting turns it off; it connects once the desktop's accessibility is on.</summary>
-    public static AtSpiBridge? Start(AccessibilityTree tree, Func<string, string?> settings, ILogger log, string version)
+    /// <summary>
+    /// Starts the bridge for the tree unless the setting turns it off; it connects once the
+    /// desktop's accessibility is on. The session bus is the desktop's unless <paramref name="sessionAddress"/> says otherwise.
+    /// </summary>
+    public static AtSpiBridge? Start(AccessibilityTree tree, Func<string, string?> settings, ILogger log, string version, Func<string?>? sessionAddress = null)
     {
         if (string.Equals(settings(Setting), "off", StringComparison.OrdinalIgnoreCase)) return null;
-        return new AtSpiBridge(tree, log, settings(BusAddressSetting), version);
+        return new AtSpiBridge(tree, log, settings(BusAddressSetting), version, sessionAddress ?? (() => DBusAddress.Session));
     }
 
     public AccessibilityTree Tree { get; }
@@ -76,6 +82,8 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     public long EventsSent => Interlocked.Read(ref _sent);
     public long EventsDropped => Interlocked.Read(ref _dropped);
     public int EventsWaiting => _events.Reader.Count;
+    /// <summary>The bus answered the last ping: events are being sent.</summary>
+    public bool BusAnswers => _busAnswers;
 
     public enum BridgeState { Starting, WaitingForScreenReader, Serving, Gone, Stopped }
 
@@ -102,8 +110,8 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
                 await ServeAsync(_busAddress, null).ConfigureAwait(false);
                 return;
             }
-            var sessionAddress = DBusAddress.Session;
-            if (string.IsNullOrEmpty(sessionAddress)) { State = BridgeState.Gone; LogOnce("no session bus"); return; }
+            var sessionAddress = _sessionAddress();
+            if (string.IsNullOrEmpty(sessionAddress)) { LogOnce("no session bus"); State = BridgeState.Gone; return; }
             using var session = new DBusConnection(sessionAddress);
             await session.ConnectAsync().AsTask().WaitAsync(CallTimeout, _stop.Token).ConfigureAwait(false);
             using var watch = await session.WatchSignalAsync("org.a11y.Bus", "/org/a11y/bus", "org.freedesktop.DBus.Properties", "PropertiesChanged",
@@ -127,8 +135,8 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
         catch (OperationCanceledException) when (_stop.IsCancellationRequested) { }
         catch (Exception e)
         {
-            State = BridgeState.Gone;
             LogOnce(Reason(e));
+            State = BridgeState.Gone;
         }
         finally
         {
@@ -196,8 +204,8 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
         serving.Cancel();
         if (ended == disconnected)
         {
-            State = BridgeState.Gone;
             LogOnce("the accessibility bus went away");
+            State = BridgeState.Gone;
         }
         else State = BridgeState.WaitingForScreenReader;
         try { await Task.WhenAll(emitting, pinging).ConfigureAwait(false); } catch (OperationCanceledException) { }
@@ -233,9 +241,9 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     }
 
     /// <summary>
-    /// Asks the bus for a ping every second, one at a time. While one goes unanswered the bus is
-    /// taken to be stuck and no events are sent (they would only pile up in memory); questions are
-    /// still answered when they come.
+    /// Asks the bus for a ping every second. While the last one goes unanswered for a few seconds
+    /// the bus is taken to be stuck and no events are sent (they would only pile up in memory);
+    /// questions are still answered when they come. A stuck bus gets one ping a second, no more.
     /// </summary>
     private async Task PingAsync(DBusConnection bus, CancellationToken token)
     {
@@ -245,21 +253,16 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
             writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus.Peer", "Ping", null, MessageFlags.None);
             var message = writer.CreateMessage();
             writer.Dispose();
-            var ping = bus.CallMethodAsync(message);
             try
             {
-                await ping.WaitAsync(CallTimeout, token).ConfigureAwait(false);
+                await bus.CallMethodAsync(message).WaitAsync(CallTimeout, token).ConfigureAwait(false);
                 _busAnswers = true;
-                await Task.Delay(PingEvery, token).ConfigureAwait(false);
             }
-            catch (TimeoutException)
-            {
-                _busAnswers = false;
-                // The same ping is waited for again: never more than one in flight.
-                try { await ping.WaitAsync(token).ConfigureAwait(false); _busAnswers = true; }
-                catch (DBusExceptionBase) { return; }
-            }
-            catch (DBusExceptionBase) { return; }
+            catch (TimeoutException) { _busAnswers = false; continue; }
+            // An answer, even an error, is a bus that reads what it is sent.
+            catch (DBusErrorReplyException) { _busAnswers = true; }
+            catch (DBusConnectionClosedException) { return; }
+            await Task.Delay(PingEvery, token).ConfigureAwait(false);
         }
     }
 
