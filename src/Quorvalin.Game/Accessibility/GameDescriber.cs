@@ -57,11 +57,22 @@ public sealed class GameDescriber : IAccessibleDescriber
         return false;
     }
 
-    private static string? IconOf(GameObject o)
+    // An icon button keeps its icon: looked for once per button.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, string> _icons = new();
+
+    private string? IconOf(GameObject o)
+    {
+        if (_icons.TryGetValue(o, out var known)) return known.Length == 0 ? null : known;
+        var icon = FindIcon(o);
+        _icons.AddOrUpdate(o, icon ?? "");
+        return icon;
+    }
+
+    private static string? FindIcon(GameObject o)
     {
         if (o.GetComponent<Image>() is { Shape: ImageShape.Icon, Icon: { } icon }) return icon.Name;
         foreach (var c in o.Children)
-            if (IconOf(c) is { } found) return found;
+            if (FindIcon(c) is { } found) return found;
         return null;
     }
 }

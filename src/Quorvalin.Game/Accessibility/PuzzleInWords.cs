@@ -46,10 +46,10 @@ public static class PuzzleInWords
     /// <summary>The whole board in one sentence each, in the order a player reads the screen.</summary>
     public static IReadOnlyList<(string Key, string Text)> Lines(Board board) =>
     [
-        ("bounds", Bounds(board)),
-        ("typed", Typed(board)),
-        ("counters", Counters(board)),
-        ("distances", Distances(board)),
-        ("letters", LettersPossible(board)),
+        ("puzzle.bounds", Bounds(board)),
+        ("puzzle.typed", Typed(board)),
+        ("puzzle.counters", Counters(board)),
+        ("puzzle.distances", Distances(board)),
+        ("puzzle.letters", LettersPossible(board)),
     ];
 }

@@ -13,6 +13,10 @@ namespace Quorvalin.Accessibility;
 public sealed class PuzzleSource : IAccessibleSource
 {
     private readonly Func<Board?> _board;
+    // The sentences change only with the board: kept until one of these does.
+    private (Board?, string, int, int, int, bool, bool, string, string, int) _linesFor;
+    private IReadOnlyList<(string Key, string Text)> _lines = [];
+    private string _bounds = "";
 
     public PuzzleSource(Func<Board?> board) { _board = board; }
 
@@ -22,9 +26,27 @@ public sealed class PuzzleSource : IAccessibleSource
         if (board == null || board.solution.Length == 0 || board.words.Count < 2 || !board.GameObject.ActiveInHierarchy) return;
         var bounds = ScreenBounds(board);
         if (bounds is not { } rect) return;
-        var group = builder.Add("puzzle", AccessibleRole.Panel, SpokenTexts.PuzzleName, rect, description: PuzzleInWords.Bounds(board));
-        foreach (var (key, text) in PuzzleInWords.Lines(board))
-            builder.Add("puzzle." + key, AccessibleRole.Label, text, rect, group);
+        var ruler = board.distanceRuler;
+        var state = (board, board.solution, board.attempts, board.currentCol, board.words.Count, board.solved, board.lost,
+            ruler?.topText.Content ?? "", ruler?.bottomText.Content ?? "", TypedLetters(board));
+        if (state != _linesFor)
+        {
+            _lines = PuzzleInWords.Lines(board);
+            _bounds = PuzzleInWords.Bounds(board);
+            _linesFor = state;
+        }
+        var group = builder.Add("puzzle", AccessibleRole.Panel, SpokenTexts.PuzzleName, rect, description: _bounds);
+        foreach (var (key, text) in _lines)
+            builder.Add(key, AccessibleRole.Label, text, rect, group);
+    }
+
+    /// <summary>The letters in the answer row, as one number: a letter typed over another changes it.</summary>
+    private static int TypedLetters(Board board)
+    {
+        var hash = 0;
+        if (board.currentWord is { } word)
+            foreach (var cell in word.cells) hash = HashCode.Combine(hash, cell.letter);
+        return hash;
     }
 
     /// <summary>From the upper bound's first cell to the lower bound's last, in window pixels from the top left; null while the board is off screen.</summary>

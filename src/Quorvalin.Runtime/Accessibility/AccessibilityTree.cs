@@ -8,14 +8,17 @@ namespace Quorvalin.Runtime.Accessibility;
 /// sighted player reads, as nodes with a role, a name in words, states, actions and values. It is
 /// fed by the same objects as the focus system and follows its rule for modal layers: while one is
 /// up, only that layer is in the tree. Nothing is built while no bridge listens; with one, a
-/// snapshot is published at most ten times a second (at once when the focus moves or the game
+/// snapshot is published four times a second (at once when the focus moves or the game
 /// speaks), and the bridge answers from it on its own threads. Requests from a bridge (press,
 /// focus, a slider's value) wait in a queue and are carried out at the start of the next frame.
 /// </summary>
 public sealed class AccessibilityTree
 {
-    /// <summary>Longest wait between two snapshots while a bridge listens, in seconds of frame time.</summary>
-    public const float RefreshSeconds = 0.1f;
+    /// <summary>
+    /// Longest wait between two snapshots while a bridge listens, in seconds of frame time: what
+    /// nobody acted on (a countdown ticking, a label changing) reaches the screen reader within it.
+    /// </summary>
+    public const float RefreshSeconds = 0.25f;
     /// <summary>How many announcements <see cref="Recent"/> keeps.</summary>
     public const int RecentCapacity = 64;
 
@@ -27,6 +30,8 @@ public sealed class AccessibilityTree
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<(GameObject, int), int> _objectIds = new();
     private readonly Dictionary<string, int> _keyIds = new(StringComparer.Ordinal);
+    // A text's words as the tree says them, kept while its content is the same string.
+    private readonly Dictionary<Text, (string Content, string Words)> _words = new();
     private readonly ConcurrentQueue<Request> _requests = new();
     private readonly List<Announcement> _pending = new();
     private readonly Queue<Announcement> _recent = new();
@@ -244,6 +249,20 @@ public sealed class AccessibilityTree
         foreach (var key in _objectIds.Keys)
             if (key.Item1.IsDestroyed) (gone ??= new()).Add(key);
         if (gone != null) foreach (var key in gone) _objectIds.Remove(key);
+        List<Text>? texts = null;
+        foreach (var t in _words.Keys)
+            if (t.GameObject.IsDestroyed) (texts ??= new()).Add(t);
+        if (texts != null) foreach (var t in texts) _words.Remove(t);
+    }
+
+    /// <summary>The plain words of a text, parsed again only when its content changes.</summary>
+    internal string WordsOf(Text text)
+    {
+        var content = text.Content;
+        if (_words.TryGetValue(text, out var known) && ReferenceEquals(known.Content, content)) return known.Words;
+        var words = Walk.Collapse(text.PlainText);
+        _words[text] = (content, words);
+        return words;
     }
 
     /// <summary>Sorts every list of children in reading order and fixes parents, indices and names of dialogs.</summary>
@@ -304,6 +323,7 @@ public sealed class AccessibilityTree
         private readonly float _screenHeight;
         private readonly Rect _window;
         private readonly StringBuilder _sb = new();
+        private readonly List<Text> _texts = new();
         public readonly Dictionary<AccessibleNode, List<AccessibleNode>> Children = new();
         public readonly Dictionary<(IFocusable, int), int> FocusIds = new();
         public readonly Dictionary<int, Target> Targets = new();
@@ -445,7 +465,7 @@ public sealed class AccessibilityTree
             if (insideControl) { focusable = null; return info; }
             if (text != null && text.IsActiveAndEnabled && text.Color.A > 0.01f)
             {
-                var plain = Collapse(text.PlainText);
+                var plain = _tree.WordsOf(text);
                 if (plain.Length > 0)
                 {
                     info.Role = AccessibleRole.Label;
@@ -459,7 +479,8 @@ public sealed class AccessibilityTree
         /// <summary>A control's first text is its name; the texts after it are its description.</summary>
         private void NameFromTexts(GameObject o, ref AccessibleInfo info)
         {
-            var texts = new List<Text>();
+            var texts = _texts;
+            texts.Clear();
             o.GetComponentsInChildren(texts);
             string name = "";
             _sb.Clear();
@@ -467,7 +488,7 @@ public sealed class AccessibilityTree
             {
                 var t = texts[i];
                 if (!t.IsActiveAndEnabled || t.Color.A <= 0.01f) continue;
-                var plain = Collapse(t.PlainText);
+                var plain = _tree.WordsOf(t);
                 if (plain.Length == 0) continue;
                 if (name.Length == 0) { name = plain; continue; }
                 if (_sb.Length > 0) _sb.Append(", ");

@@ -212,7 +212,7 @@ public class AccessibilityTreeTests
     }
 
     [Fact]
-    public void Without_a_bridge_nothing_is_built_with_one_snapshots_come_ten_times_a_second_and_at_once_on_focus_or_speech()
+    public void Without_a_bridge_nothing_is_built_with_one_snapshots_come_four_times_a_second_and_at_once_on_focus_or_speech()
     {
         using var p = new Page();
         p.H.Step(30);
@@ -224,7 +224,8 @@ public class AccessibilityTreeTests
         p.H.Step();
         Assert.Single(bridge.Published);
         Assert.Empty(bridge.Published[0].Changes.Announcements);
-        p.H.Step(5);
+        var refresh = (int)MathF.Round(AccessibilityTree.RefreshSeconds * 60);
+        p.H.Step(refresh - 1);
         Assert.Single(bridge.Published);
         p.H.Step();
         Assert.Equal(2, bridge.Published.Count);
@@ -243,7 +244,7 @@ public class AccessibilityTreeTests
         Assert.Equal([new Announcement("Word not in list", true, p.H.Runtime.Time.FrameCount - 1)], bridge.Published[^1].Changes.Announcements);
 
         p.Title.Content = "Pick two";
-        p.H.Step(6);
+        p.H.Step(refresh);
         var renamed = bridge.Published[^1];
         Assert.Contains(renamed.Snapshot.FindByName("Pick two")!.Id, renamed.Changes.NameChanged);
 
