@@ -21,6 +21,7 @@ REPO = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__)
 results = []
 heard = []      # announcements: (text, politeness)
 focused = []    # names of nodes that took the focus
+notified = []   # names of notifications shown (what Orca 43 speaks of an announcement)
 
 
 def check(name, ok, detail=""):
@@ -49,6 +50,14 @@ def on_focus(event):
             focused.append(event.source.name)
         except Exception:
             pass
+
+
+def on_showing(event):
+    try:
+        if event.detail1 == 1 and event.source.getRole() == pyatspi.ROLE_NOTIFICATION:
+            notified.append(event.source.name)
+    except Exception:
+        pass
 
 
 def find_app(timeout=60):
@@ -138,6 +147,7 @@ def main():
     secret = open(os.path.join(REPO, "src/Quorvalin.Game/Resources/Levels/levelpack1")).readline().strip().upper()
     pyatspi.Registry.registerEventListener(on_announcement, "object:announcement")
     pyatspi.Registry.registerEventListener(on_focus, "object:state-changed:focused")
+    pyatspi.Registry.registerEventListener(on_showing, "object:state-changed:showing")
 
     app = find_app()
     if not check("the application is on the accessibility bus", app is not None):
@@ -221,6 +231,8 @@ def main():
     type_word(secret)
     keys("Return")
     check("the win is heard with the secret word", wait_heard("Solved! The secret word is %s, found in 2 guesses, score 5." % secret), repr(heard))
+    won = "Solved! The secret word is %s, found in 2 guesses, score 5." % secret
+    check("the win is shown as a notification too, for screen readers without announcements", won in notified, repr(notified))
     polite = [p for t, p in heard if t == accepted]
     check("guesses are polite, the win assertive",
           polite == [1] and [p for t, p in heard if t.startswith("Solved!")] == [2], repr(heard))

@@ -76,6 +76,25 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     public string DesktopPath { get; private set; } = AtSpiObjects.RootPath;
     /// <summary>The window has the desktop's focus (its frame is "active").</summary>
     public bool WindowActive { get; set; } = true;
+    // The last few announcements by number, for the notification nodes that carry them.
+    private readonly string[] _spoken = new string[16];
+    private int _spokenCount;
+
+    /// <summary>The text of announcement number <paramref name="number"/>, while it is among the last few; else "".</summary>
+    public string Spoken(int number)
+    {
+        lock (_spoken)
+            return number >= 0 && number < _spokenCount && number >= _spokenCount - _spoken.Length ? _spoken[number % _spoken.Length] : "";
+    }
+
+    private int Remember(string text)
+    {
+        lock (_spoken)
+        {
+            _spoken[_spokenCount % _spoken.Length] = text;
+            return _spokenCount++;
+        }
+    }
     /// <summary>The snapshot questions are answered from.</summary>
     public AccessibilitySnapshot? Snapshot => Volatile.Read(ref _snapshot);
     /// <summary>Signals handed to the bus, and change sets dropped because the bus was not taking them.</summary>
@@ -325,7 +344,11 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
         // Spoken without moving the focus: from the window, polite or assertive (AT-SPI's live politeness 1 and 2).
         var window = snapshot.Root.Children.Count > 0 ? snapshot.Root.Children[0] : snapshot.Root;
         foreach (var a in changes.Announcements)
+        {
             list.Add(Event(bus, window, "Announcement", "", a.Assertive ? 2 : 1, 0, VariantKind.String, a.Text));
+            // And as a notification shown, which screen readers without the announcement event speak.
+            list.Add(Event(bus, AtSpiObjects.NotificationPath + "/" + Remember(a.Text), "StateChanged", "showing", 1, 0, VariantKind.Int, 0));
+        }
         return list;
     }
 
@@ -338,10 +361,13 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     private enum VariantKind { Int, String, Double, Reference }
 
     private MessageBuffer Event(DBusConnection bus, AccessibleNode node, string member, string detail, int detail1, int detail2, VariantKind kind, object value,
+        string iface = EventObject) => Event(bus, AtSpiObjects.PathOf(node), member, detail, detail1, detail2, kind, value, iface);
+
+    private MessageBuffer Event(DBusConnection bus, string path, string member, string detail, int detail1, int detail2, VariantKind kind, object value,
         string iface = EventObject)
     {
         var writer = bus.GetMessageWriter();
-        writer.WriteSignalHeader(null, AtSpiObjects.PathOf(node), iface, member, "siiva{sv}");
+        writer.WriteSignalHeader(null, path, iface, member, "siiva{sv}");
         writer.WriteString(detail);
         writer.WriteInt32(detail1);
         writer.WriteInt32(detail2);
