@@ -23,6 +23,7 @@ public static class QuorvalinGame
     {
         Register(runtime);
         runtime.LoadSceneNow(BaseScene);
+        Accessibility.GameNarrator.Install(runtime);
         // The focus ring in the theme's ring colour, now and after every change of theme.
         var focus = runtime.Focus;
         runtime.Find("Colors")?.OnTheme(focus, p =>

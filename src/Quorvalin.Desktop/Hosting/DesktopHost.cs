@@ -66,6 +66,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private volatile int _interrupted;
     private int _interruptsSeen;
     private bool _closeAsked;
+    private Accessibility.AtSpiBridge? _accessibility;
     private bool _minimized;
     private bool _focused = true;
     private bool _disposed;
@@ -220,6 +221,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             monitor.Width, monitor.Height, monitor.Name, OriginText(origin));
         RefreshScreen();
         ApplyFrameRate(_application.TargetFrameRate);
+        // The screen reader's view of the game, once the desktop's accessibility is on (Linux only).
+        if (OperatingSystem.IsLinux())
+            _accessibility = Accessibility.AtSpiBridge.Start(Runtime.Accessibility, key => _options.Configuration[key],
+                _options.LoggerFactory.CreateLogger("Accessibility"), _application.Version);
     }
 
     // The size asked for on the command line, centred on the monitor the window is on.
@@ -331,6 +336,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         float elapsed = _lastFrameStart == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalSeconds;
         _lastFrameStart = start;
         float step = _options.FixedStep ?? Math.Clamp(elapsed, 0f, MaxFrameStep);
+        if (_accessibility != null)
+        {
+            var position = Raylib.GetWindowPosition();
+            Runtime.Accessibility.WindowOnScreen = new Rect(position.X, position.Y, _screen.Width, _screen.Height);
+            _accessibility.WindowActive = _focused;
+        }
         Runtime.Tick(step);
         // From the runtime's input, so that a script's "key F11" does what the player's does.
         if (Runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
@@ -508,6 +519,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             _log.LogDebug("{Glyphs} glyphs rendered into the atlas in {Milliseconds:F1} ms", glyphs, glyphMs);
         }
         foreach (var s in _signals) s.Dispose();
+        _accessibility?.Dispose();
         Runtime.Dispose();
         // A last try for anything a full disk kept back.
         _savedData.RetryWaitingWrites();

@@ -29,6 +29,9 @@ public sealed class ErrorMessage : Component
 
     public bool IsShown => GameObject.ActiveSelf;
 
+    /// <summary>Every message as it is shown, even the same one again: what a screen reader announces.</summary>
+    public event Action<string>? MessageShown;
+
     public void ShowMessage(string message)
     {
         GameObject.SetActive(true);
@@ -41,6 +44,7 @@ public sealed class ErrorMessage : Component
             group.Alpha = 0f;
             _fade = group.DOFade(1f, FadeInSeconds).SetEase(Ease.OutQuad);
         }
+        MessageShown?.Invoke(message);
     }
 
     private float ParentWidth => GameObject.Parent?.Rect?.LocalRect.Width ?? MaxWidth;

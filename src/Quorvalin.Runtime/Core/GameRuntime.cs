@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Quorvalin.Runtime.Accessibility;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Tweening;
 
@@ -35,6 +36,8 @@ public sealed class GameRuntime : IDisposable
     public TweenManager Tweens { get; }
     public EventSystem Events { get; }
     public FocusSystem Focus { get; }
+    /// <summary>The game as a screen reader sees it, for the platform's bridge.</summary>
+    public AccessibilityTree Accessibility { get; }
     internal ObjectIndex Objects { get; } = new();
     internal List<WorldDrawable> WorldDrawables { get; } = new();
     internal List<Camera> Cameras { get; } = new();
@@ -59,6 +62,7 @@ public sealed class GameRuntime : IDisposable
         Tweens = new TweenManager(this);
         Events = new EventSystem(this);
         Focus = new FocusSystem(this);
+        Accessibility = new AccessibilityTree(this);
         MakeCurrent();
     }
 
@@ -317,6 +321,7 @@ public sealed class GameRuntime : IDisposable
         Input.BeginFrame();
         CompleteSceneOperations();
         RunPendingStarts();
+        Accessibility.BeginFrame();
         Focus.BeginFrame();
         Events.Process();
         Focus.Process();
@@ -330,6 +335,7 @@ public sealed class GameRuntime : IDisposable
             Cameras.RemoveAll(static c => c.Destroyed);
             _componentsDirty = false;
         }
+        Accessibility.EndFrame();
     }
 
     private void RunPendingStarts()

@@ -93,6 +93,22 @@ public class PastPuzzlesFlowTests
     }
 
     [Fact]
+    public void A_screen_reader_finds_each_day_by_its_spoken_name_and_plays_it_by_its_press_action()
+    {
+        using var s = new MenuSession(start: ChristmasEve, results: MissedThreeAndFive).StepToMenuReady();
+        OpenCalendarByKeys(s);
+        var tree = s.H.Runtime.Accessibility;
+        var snapshot = tree.Build();
+        var missed = snapshot.FindByName("Puzzle 5, 23 December, not played", Runtime.Accessibility.AccessibleRole.Button)!;
+        Assert.Contains("press", missed.Actions);
+        Assert.True(missed.Has(Runtime.Accessibility.AccessibleStates.Enabled));
+        Assert.NotNull(snapshot.FindByName("Puzzle 4, 22 December, won, score 2", Runtime.Accessibility.AccessibleRole.Button));
+        tree.RequestAction(missed.Id);
+        StepToScene(s, SceneName.Game);
+        Assert.Equal((LevelPackId.Daily, 5), (GameController.Get().LevelPackId, GameController.Get().LevelNumber));
+    }
+
+    [Fact]
     public void A_missed_day_begun_and_left_shows_as_started_and_opens_again_on_its_guess()
     {
         using var s = new MenuSession(start: ChristmasEve, results: MissedThreeAndFive).StepToMenuReady();
