@@ -1,6 +1,6 @@
 using Quorvalin.Engine;
 using Quorvalin.Game;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;

@@ -1,5 +1,5 @@
 using Quorvalin.Game;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Accessibility;
 

@@ -1,5 +1,5 @@
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
 
 namespace Quorvalin.Accessibility;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Accessibility;
 

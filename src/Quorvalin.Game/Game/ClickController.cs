@@ -1,6 +1,6 @@
 using Quorvalin.Engine;
-using Quorvalin.Game.Boards;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Board;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Runtime;
 using Quorvalin.StatsClient;
 
@@ -20,8 +20,8 @@ public sealed class ClickController : Component
 
     /// <summary>The help panel's pages: while they are up no input reaches the board, even once a guess judged behind them has unblocked it.</summary>
     public GameObject? helpContainer;
-    public Board board = null!;
-    public Keyboard keyboard = null!;
+    public Board.Board board = null!;
+    public Keyboard.Keyboard keyboard = null!;
 
     // The engine's services, found when the controller is created; each is a hook a small test
     // scene without those services can set itself.
@@ -96,8 +96,8 @@ public sealed class ClickController : Component
         playClickKey?.Invoke();
         switch (key.key)
         {
-            case Keyboard.Enter: board.EnterWord(); break;
-            case Keyboard.Delete: board.RemoveLastLetter(); break;
+            case Keyboard.Keyboard.Enter: board.EnterWord(); break;
+            case Keyboard.Keyboard.Delete: board.RemoveLastLetter(); break;
             default: board.EnterLetter(key.key); break;
         }
     }
@@ -108,17 +108,17 @@ public sealed class ClickController : Component
         if (!input.ControlHeld && !input.SuperHeld)
             foreach (var c in Letters)
             if (input.GetKeyDown(Key.A + (c - 'A'))) Enter(c);
-        if (input.GetKeyDown(Key.Backspace)) Enter(Board.TypedBackspace);
+        if (input.GetKeyDown(Key.Backspace)) Enter(Board.Board.TypedBackspace);
         // The keypad's Enter does what Return does.
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) Enter(Board.TypedReturn);
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) Enter(Board.Board.TypedReturn);
 
         void Enter(char key)
         {
             if (typeAhead) { board.TypeAhead(key); return; }
             switch (key)
             {
-                case Board.TypedBackspace: board.RemoveLastLetter(); break;
-                case Board.TypedReturn: board.EnterWord(); break;
+                case Board.Board.TypedBackspace: board.RemoveLastLetter(); break;
+                case Board.Board.TypedReturn: board.EnterWord(); break;
                 default: board.EnterLetter(key.ToString()); break;
             }
         }

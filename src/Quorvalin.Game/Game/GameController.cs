@@ -2,12 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ad;
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Dialogs;
 using Quorvalin.Game.Headers;
-using Quorvalin.Game.HelpPanels;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.HelpPanel;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Game.Statistics;
@@ -32,14 +32,14 @@ public sealed class GameController : Component, IBoardController
     /// <summary>Where an interstitial between two puzzles is shown, as the usage event names it.</summary>
     public const string NextPuzzlePlace = "next_puzzle";
 
-    public Board board = null!;
-    public Keyboard keyboard = null!;
-    public Alphabet alphabet = null!;
+    public Board.Board board = null!;
+    public Keyboard.Keyboard keyboard = null!;
+    public Alphabet.Alphabet alphabet = null!;
     public StatisticsPanel statisticsPanel = null!;
     public SceneController sceneController = null!;
     public ScreenPositioner screenPositioner = null!;
     public GameSaver.GameSaver gameSaver = null!;
-    public HelpPanel helpPanel = null!;
+    public HelpPanel.HelpPanel helpPanel = null!;
     public TipsPanel tipsPanel = null!;
     public TopHeader topHeader = null!;
     public BottomBar bottomBar = null!;

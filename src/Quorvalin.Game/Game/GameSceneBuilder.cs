@@ -5,7 +5,7 @@ using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dialogs;
 using Quorvalin.Game.Headers;
-using Quorvalin.Game.HelpPanels;
+using Quorvalin.Game.HelpPanel;
 using Quorvalin.Runtime;
 using Quorvalin.StatsClient;
 

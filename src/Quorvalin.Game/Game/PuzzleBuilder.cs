@@ -2,10 +2,10 @@ using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Dictionary;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game;
@@ -56,7 +56,7 @@ public static class PuzzleBuilder
     public static ScreenSafeArea BuildScreenSafeArea(Scene scene) =>
         scene.CreateObject("ScreenSafeArea").AddComponent<ScreenSafeArea>();
 
-    public static ClickController BuildClickController(Scene scene, Board board, Keyboard keyboard)
+    public static ClickController BuildClickController(Scene scene, Board.Board board, Keyboard.Keyboard keyboard)
     {
         var click = scene.CreateObject("ClickController").AddComponent<ClickController>();
         click.board = board;
@@ -64,7 +64,7 @@ public static class PuzzleBuilder
         return click;
     }
 
-    public static TipsPanel BuildTipsPanel(GameObject canvasRoot, Board board)
+    public static TipsPanel BuildTipsPanel(GameObject canvasRoot, Board.Board board)
     {
         var obj = new GameObject(canvasRoot, "TipsPanel", ui: true);
         obj.Rect!.Set(new Vector2(0, 0.8f), new Vector2(1, 0.8f), Vector2.Zero, new Vector2(0, 300));

@@ -1,7 +1,7 @@
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Dictionary;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Keyboard;
 
 namespace Quorvalin.Game;
 
@@ -9,10 +9,10 @@ namespace Quorvalin.Game;
 public sealed record PuzzleParts(
     WordDictionary Dictionary,
     ScreenPositioner ScreenPositioner,
-    Board Board,
+    Board.Board Board,
     DistanceRuler DistanceRuler,
-    Alphabet Alphabet,
-    Keyboard Keyboard,
+    Alphabet.Alphabet Alphabet,
+    Keyboard.Keyboard Keyboard,
     TipsPanel TipsPanel,
     ErrorMessage ErrorMessage,
     ClickController ClickController);

@@ -3,11 +3,11 @@ using Quorvalin.Engine;
 using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Extensions;
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Dialogs;
 using Quorvalin.Game.Headers;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
@@ -31,9 +31,9 @@ public sealed class SceneController : Component, Quorvalin.Engine.Scenes.SceneCo
     public GameObject canvas = null!;
     public TopHeader topHeader = null!;
     public ScoreHeader scoreHeader = null!;
-    public Board board = null!;
-    public Keyboard keyboard = null!;
-    public Alphabet alphabet = null!;
+    public Board.Board board = null!;
+    public Keyboard.Keyboard keyboard = null!;
+    public Alphabet.Alphabet alphabet = null!;
     public ScreenPositioner screenPositioner = null!;
     public WaitIndicator waitIndicator = null!;
     public BottomBar bottomBar = null!;

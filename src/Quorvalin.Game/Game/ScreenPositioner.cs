@@ -3,8 +3,8 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Boards;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Board;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game;
@@ -58,7 +58,7 @@ public sealed class ScreenPositioner : Component
     public const float LandscapeScoreReserve = 540f;
 
     public Canvas? canvas;
-    public Keyboard? keyboard;
+    public Keyboard.Keyboard? keyboard;
     public RectTransform? saveAreaImage;
     public RectTransform? topHeader;
     public RectTransform? scoreHeader;

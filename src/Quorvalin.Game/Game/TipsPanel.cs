@@ -1,4 +1,4 @@
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Utils;
 using Quorvalin.Runtime;
 
@@ -23,7 +23,7 @@ public sealed class TipsPanel : Component
     public const float MaxWidth = 1000f;
     public const float SideMargin = 30f;
 
-    public Board board = null!;
+    public Board.Board board = null!;
     public Text text = null!;
     /// <summary>The visible card inside the placed rectangle; kept to a readable width.</summary>
     public RectTransform? card;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
-using Quorvalin.Game.HelpPanels;
-using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.Game.HelpPanel;
+using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.MainMenu.Dialogs;
-using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.MainMenu.Modes;
 using Quorvalin.MainMenu.PastPuzzles;
 using Quorvalin.Runtime;

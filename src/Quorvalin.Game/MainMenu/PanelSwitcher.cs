@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvalin.Game.Level;
-using Quorvalin.MainMenu.DailyPanels;
-using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.DailyPanel;
+using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.MainMenu.Modes;
 using Quorvalin.MainMenu.PastPuzzles;
 using Quorvalin.Runtime;
@@ -26,8 +26,8 @@ public sealed class PanelSwitcher : Component
 
     public Logo logo = null!;
     public ModesPanel modesPanel = null!;
-    public LevelsPanel levelsPanel = null!;
-    public DailyPanel dailyPanel = null!;
+    public LevelsPanel.LevelsPanel levelsPanel = null!;
+    public DailyPanel.DailyPanel dailyPanel = null!;
     public PastPuzzlesPanel? pastPuzzlesPanel;
 
     private CurrentPanel _currentPanel = CurrentPanel.Modes;

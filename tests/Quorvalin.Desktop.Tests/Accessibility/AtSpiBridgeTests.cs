@@ -160,7 +160,7 @@ public class AtSpiBridgeTests
         using var registry = await bus.StartRegistryAsync();
         using var g = new Game(busAddress: bus.Address, puzzle: true);
         g.StepUntil(() => g.Bridge!.State == AtSpiBridge.BridgeState.Serving, "the bridge to serve");
-        var board = g.H.Component<Quorvalin.Game.Boards.Board>("Board");
+        var board = g.H.Component<Quorvalin.Game.Board.Board>("Board");
 
         bus.Kill();
         g.StepUntil(() => g.Bridge!.State == AtSpiBridge.BridgeState.Gone, "the bridge to see the bus go");

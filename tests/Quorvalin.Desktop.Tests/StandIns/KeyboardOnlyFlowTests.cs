@@ -2,7 +2,7 @@ using Quorvalin.Desktop.StandIns;
 using Quorvalin.Engine;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Game;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Runtime;

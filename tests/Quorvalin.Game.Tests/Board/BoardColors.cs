@@ -1,4 +1,4 @@
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Tests.Board;

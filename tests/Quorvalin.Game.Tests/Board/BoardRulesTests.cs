@@ -15,7 +15,7 @@ public sealed class BoardRulesTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private Boards.Board Board => _s.Board;
+    private Game.Board.Board Board => _s.Board;
 
     private string Top => Board.GetLastWordAtRow(0).GetWord();
     private string Bottom => Board.GetLastWordAtRow(2).GetWord();

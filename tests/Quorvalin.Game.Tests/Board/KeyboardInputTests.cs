@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Tests.Board;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Alphabets;
-using Quorvalin.Game.Boards;
-using Quorvalin.Game.Keyboards;
+using Quorvalin.Game.Alphabet;
+using Quorvalin.Game.Board;
+using Quorvalin.Game.Keyboard;
 using Quorvalin.Game.Tests.Data;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
@@ -27,9 +27,9 @@ internal sealed class PuzzleScene : IDisposable
     public RecordingScore Score { get; } = new();
     public RectTransform TopHeader { get; private set; } = null!;
 
-    public Boards.Board Board => Parts.Board;
-    public Alphabet Alphabet => Parts.Alphabet;
-    public Keyboard Keyboard => Parts.Keyboard;
+    public Game.Board.Board Board => Parts.Board;
+    public Alphabet.Alphabet Alphabet => Parts.Alphabet;
+    public Keyboard.Keyboard Keyboard => Parts.Keyboard;
     public ScreenPositioner Positioner => Parts.ScreenPositioner;
 
     public PuzzleScene(int width = 1080, int height = 1920, string[]? words = null, Rect? safeArea = null)

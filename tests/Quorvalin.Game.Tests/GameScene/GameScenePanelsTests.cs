@@ -250,7 +250,7 @@ public sealed class GameScenePanelsTests
         Assert.False(harness.Get("HelpContainer").ActiveInHierarchy);
         harness.Step();
         Assert.True(harness.Get("HelpContainer").ActiveInHierarchy);
-        Assert.True(harness.Component<Boards.Board>("Board").blocked);
+        Assert.True(harness.Component<Game.Board.Board>("Board").blocked);
         Assert.True(harness.Get("TipsPanel").ActiveInHierarchy);
         Assert.True(GameEngine.Get().shownHelp);
         harness.StepSeconds(0.5f);
@@ -277,9 +277,9 @@ public sealed class GameScenePanelsTests
         Assert.Equal("Let's play", harness.Get("HelpNextButton").FindChild("Label")!.GetComponent<Text>()!.Content);
         harness.Click("HelpNextButton");
         Assert.False(harness.Get("HelpContainer").ActiveInHierarchy);
-        Assert.False(harness.Component<Boards.Board>("Board").blocked);
+        Assert.False(harness.Component<Game.Board.Board>("Board").blocked);
         Assert.Equal(2, Quorvalin.StatsClient.StatsSender.Get().QueuedEvents.Count(e => e.Name == "help_show"));
-        Assert.False(harness.Component<HelpPanels.HelpPanel>("HelpPanel").ShouldShowHelp());
+        Assert.False(harness.Component<HelpPanel.HelpPanel>("HelpPanel").ShouldShowHelp());
     }
 
     [Fact]
@@ -288,7 +288,7 @@ public sealed class GameScenePanelsTests
         using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
         harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
         harness.Step();
-        var board = harness.Component<Boards.Board>("Board");
+        var board = harness.Component<Game.Board.Board>("Board");
         // A quick player enters a guess while the scene is still sliding in.
         foreach (var c in PuzzleHarness.WordAt(board.solution, 30)) { harness.PressKey(KeyNames.Letter(c)); harness.Step(); }
         harness.PressKey(Key.Return);

@@ -1,5 +1,5 @@
 using Quorvalin.Engine.Colors;
-using Quorvalin.Game.Alphabets;
+using Quorvalin.Game.Alphabet;
 using Quorvalin.Game.Headers;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
@@ -12,9 +12,9 @@ namespace Quorvalin.Game.Tests.GameScene;
 /// </summary>
 public class HighContrastCuesTests
 {
-    private static LineLoop Outline(Boards.Cell cell) => cell.GameObject.FindChild("Border")!.GetComponent<LineLoop>()!;
+    private static LineLoop Outline(Game.Board.Cell cell) => cell.GameObject.FindChild("Border")!.GetComponent<LineLoop>()!;
 
-    private static WorldText Letter(Boards.Cell cell) => cell.GameObject.FindChild("Text")!.GetComponent<WorldText>()!;
+    private static WorldText Letter(Game.Board.Cell cell) => cell.GameObject.FindChild("Text")!.GetComponent<WorldText>()!;
 
     [Fact]
     public void Tiles_letters_and_dots_tell_their_state_by_shape_and_weight_and_lose_it_in_another_theme()
@@ -35,7 +35,7 @@ public class HighContrastCuesTests
         Assert.True(placeholder.placeholder);
         Assert.False(Letter(placeholder.GetCell(0)).Bold, "a placeholder's letters are regular");
         Assert.True(Letter(bound).Bold);
-        var alphabet = p.Harness.Component<Alphabet>("Alphabet");
+        var alphabet = p.Harness.Component<Alphabet.Alphabet>("Alphabet");
         Assert.Contains(alphabet.Letters, l => !l.text.Bold);
         Assert.All(alphabet.Letters, l => Assert.Equal(alphabet.IsInRange(l.letter), l.text.Bold));
         var dots = p.Harness.Component<GuessDots>("GuessDots").Dots;
@@ -59,7 +59,7 @@ public class HighContrastCuesTests
         Assert.True(Outline(solved).Width > Outline(bound).Width * 2, "the solved row's outline is thick");
         // The ruler's point of a solved puzzle (as a solved game reopens) is a ring, an unsolved one's a
         // dot, and a plain dot again in another theme.
-        var ruler = p.Harness.Component<Boards.DistanceRuler>("DistanceRuler");
+        var ruler = p.Harness.Component<Game.Board.DistanceRuler>("DistanceRuler");
         ruler.SetDistances(1f, 3f, solved: false);
         Assert.Equal(0f, ruler.point.OutlineWidth);
         ruler.SetDistances(1f, 3f, solved: true);

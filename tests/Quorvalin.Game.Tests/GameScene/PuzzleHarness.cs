@@ -1,5 +1,5 @@
 using Quorvalin.Engine;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
@@ -97,7 +97,7 @@ public sealed class PuzzleHarness : IDisposable
     /// <summary>Errors the frame loop caught and logged: none are expected in a flow test.</summary>
     public string[] Errors => Harness.Host.Log.Lines.Where(l => l.level >= Microsoft.Extensions.Logging.LogLevel.Error).Select(l => l.message).ToArray();
 
-    public Boards.Board Board => Harness.Component<Boards.Board>("Board");
+    public Game.Board.Board Board => Harness.Component<Game.Board.Board>("Board");
     public GameController Controller => Harness.Component<GameController>(GameController.ObjectName);
     public IReadOnlyList<StatsEvent> Events => StatsSender.Get().QueuedEvents;
     public IEnumerable<string> EventNames => Events.Select(e => e.Name);

@@ -1,4 +1,4 @@
-using Quorvalin.Game.HelpPanels;
+using Quorvalin.Game.HelpPanel;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
@@ -68,7 +68,7 @@ public class PuzzleKeysTests
     {
         using var p = PuzzleHarness.Open(LevelPackId.Levels, 1);
         var h = p.Harness;
-        h.Component<HelpPanel>("HelpPanel").Show(null);
+        h.Component<HelpPanel.HelpPanel>("HelpPanel").Show(null);
         p.Settle();
         Assert.True(p.IsActive("HelpContainer"));
         var pages = new List<int>();
@@ -77,7 +77,7 @@ public class PuzzleKeysTests
             if (key == Key.Return) h.TabTo("HelpNextButton");
             h.PressKey(key);
             p.Settle();
-            pages.Add(p.IsActive("HelpContainer") ? h.Component<HelpPanel>("HelpPanel").CurrentPage : 0);
+            pages.Add(p.IsActive("HelpContainer") ? h.Component<HelpPanel.HelpPanel>("HelpPanel").CurrentPage : 0);
         }
         Assert.Equal([1, 2, 0], pages);
         // Nothing reached the board or the scene's own back meanwhile.

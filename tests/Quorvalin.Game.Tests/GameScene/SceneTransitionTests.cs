@@ -28,7 +28,7 @@ public sealed class SceneTransitionTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private Boards.Board Board => _harness.Component<Boards.Board>("Board");
+    private Game.Board.Board Board => _harness.Component<Game.Board.Board>("Board");
 
     private void Open(LevelPackId pack, int level)
     {

@@ -1,6 +1,6 @@
 using Quorvalin.Engine.Scenes;
 using Quorvalin.MainMenu;
-using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 

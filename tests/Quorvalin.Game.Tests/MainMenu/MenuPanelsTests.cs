@@ -1,6 +1,6 @@
 using Quorvalin.Game.Level;
-using Quorvalin.MainMenu.DailyPanels;
-using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.DailyPanel;
+using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Tests.MainMenu;

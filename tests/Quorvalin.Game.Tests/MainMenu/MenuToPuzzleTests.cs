@@ -1,9 +1,9 @@
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.MainMenu;
-using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 

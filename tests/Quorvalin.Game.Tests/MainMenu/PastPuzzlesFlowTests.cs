@@ -1,6 +1,6 @@
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.MainMenu;
 using Quorvalin.MainMenu.PastPuzzles;
@@ -248,7 +248,7 @@ public class PastPuzzlesFlowTests
 
         // Today's card has no puzzle to open either: it says so and leads to the calendar.
         Key(s, Runtime.Key.Escape, 0.6f);
-        Assert.Equal(Quorvalin.MainMenu.DailyPanels.DailyPanel.NoPuzzleToday, s.H.TextOf("DailyPuzzleState"));
+        Assert.Equal(Quorvalin.MainMenu.DailyPanel.DailyPanel.NoPuzzleToday, s.H.TextOf("DailyPuzzleState"));
         s.Tap("DailyPuzzleButton");
         Assert.Equal(PanelSwitcher.CurrentPanel.Calendar, s.Switcher.Current);
         Assert.False(s.H.Runtime.IsSceneLoaded(QuorvalinGame.GameScene));

@@ -2,11 +2,11 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Game.Alphabets;
+namespace Quorvalin.Game.Alphabet;
 
 /// <summary>
 /// The 26 letters under the board, coloured by whether the answer row can still go on with them
@@ -22,7 +22,7 @@ public sealed class Alphabet : Component
     public Color outsideRangeTextColor;
     /// <summary>Makes one letter tile under the alphabet.</summary>
     public Func<GameObject, AlphabetLetter> letterTemplate = AlphabetBuilder.CreateLetter;
-    public Board board = null!;
+    public Board.Board board = null!;
 
     private ScreenPositioner? _screenPositioner;
     private readonly List<AlphabetLetter> _letters = new();

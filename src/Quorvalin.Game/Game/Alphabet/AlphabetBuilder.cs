@@ -1,10 +1,10 @@
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.Alphabets;
+namespace Quorvalin.Game.Alphabet;
 
 /// <summary>Builds the alphabet grid and its letter template with the grid's colours.</summary>
 public static class AlphabetBuilder
@@ -18,7 +18,7 @@ public static class AlphabetBuilder
     public const float TileShare = 0.9f;
 
     /// <summary>The alphabet as a world object at the origin (its letter rectangles are world coordinates).</summary>
-    public static Alphabet Build(Scene scene, Board board, string name = "Alphabet")
+    public static Alphabet Build(Scene scene, Board.Board board, string name = "Alphabet")
     {
         var root = scene.CreateObject(name);
         var alphabet = root.AddComponent<Alphabet>();

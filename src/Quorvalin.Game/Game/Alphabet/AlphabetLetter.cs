@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.Alphabets;
+namespace Quorvalin.Game.Alphabet;
 
 /// <summary>One letter tile of the alphabet grid.</summary>
 public sealed class AlphabetLetter : Component

@@ -1,4 +1,4 @@
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>
 /// A guess the board has just taken, with what it will come to once its check sequence is over:

@@ -2,14 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Extensions;
-using Quorvalin.Game.Alphabets;
+using Quorvalin.Game.Alphabet;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.GameSaver;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 using Quorvalin.Game.Rules;
 
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>
 /// The puzzle: the secret word, the rows on screen (0 the upper bound, 1 the answer row, 2 the
@@ -30,7 +30,7 @@ public sealed class Board : Component
     public Func<GameObject, Word> rowTemplate = BoardBuilder.CreateRow;
     public WordDictionary dictionary = null!;
     public DistanceRuler? distanceRuler;
-    public Alphabet? alphabet;
+    public Alphabet.Alphabet? alphabet;
     public IScoreDisplay? scoreHeader;
     public ErrorMessage? errorMessage;
     public TipsPanel? tipsPanel;

@@ -4,7 +4,7 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>Builds the board, its distance ruler, and the row and cell templates, with the board's colours.</summary>
 public static class BoardBuilder

@@ -3,7 +3,7 @@ using System.Numerics;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>One tile of a row: an outline, or a coloured fill behind a letter.</summary>
 public sealed class Cell : Component

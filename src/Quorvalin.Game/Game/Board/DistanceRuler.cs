@@ -4,7 +4,7 @@ using System.Numerics;
 using Quorvalin.Game.Utils;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>
 /// The ruler at the left of the board: a badge with each bound's distance from the secret word,

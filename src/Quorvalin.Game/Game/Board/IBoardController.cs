@@ -1,4 +1,4 @@
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>What the board tells the game controller: a guess taken, save after each accepted guess, a win, a loss.</summary>
 public interface IBoardController

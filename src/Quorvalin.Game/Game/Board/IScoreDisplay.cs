@@ -1,4 +1,4 @@
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>Where the board shows the attempt being played and the score it is worth (the score header).</summary>
 public interface IScoreDisplay

@@ -4,7 +4,7 @@ using System.Collections;
 using System.Text;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.Boards;
+namespace Quorvalin.Game.Board;
 
 /// <summary>One row of letter tiles: the answer row, a guess that became a bound, or a placeholder.</summary>
 public sealed class Word : Component

@@ -2,7 +2,7 @@ using Quorvalin.Engine.Colors;
 using System.Globalization;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Extensions;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Game.Statistics;
@@ -29,7 +29,7 @@ public sealed class StatisticsPanel : BaseDialog
     public const float StartedCenterTop = -20f;
 
     public GameController gameController = null!;
-    public Board board = null!;
+    public Board.Board board = null!;
     public RectTransform content = null!;
     public RectTransform top = null!;
     public RectTransform center = null!;

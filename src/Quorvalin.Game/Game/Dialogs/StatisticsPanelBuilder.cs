@@ -2,7 +2,7 @@ using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Dialogs;
@@ -19,7 +19,7 @@ public static class StatisticsPanelBuilder
     private const float ChartTitleTop = -160f;
     private const float RowsTop = -215f;
 
-    public static StatisticsPanel Build(GameObject parent, DialogBackdrop backdrop, GameController gameController, Board board)
+    public static StatisticsPanel Build(GameObject parent, DialogBackdrop backdrop, GameController gameController, Board.Board board)
     {
         var root = GameUi.Fill(parent, "StatisticsPanel");
         var panel = root.AddComponent<StatisticsPanel>();

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
@@ -11,7 +11,7 @@ namespace Quorvalin.Game.GameSaver;
 /// </summary>
 public sealed class GameSaver : Component
 {
-    public Board board = null!;
+    public Board.Board board = null!;
     private SavedGameStore _store = null!;
 
     protected override void Awake() =>

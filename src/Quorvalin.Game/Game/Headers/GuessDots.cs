@@ -2,7 +2,7 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Extensions;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 using Quorvalin.Game.Rules;
 
@@ -22,7 +22,7 @@ public sealed class GuessDots : Component
     public Color currentColor;
     public Color pastColor;
     public Color solvedColor;
-    public Board board = null!;
+    public Board.Board board = null!;
     /// <summary>Makes one dot under the given parent (scene content).</summary>
     public Func<GameObject, GuessDot> guessDotTemplate = null!;
     private readonly IReadOnlyList<int> _scoreSegments = PuzzleRules.ScoreSegments;

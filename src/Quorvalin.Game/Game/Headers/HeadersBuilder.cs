@@ -1,7 +1,7 @@
 using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Headers;
@@ -57,7 +57,7 @@ public static class HeadersBuilder
         return header;
     }
 
-    public static ScoreHeader BuildScoreHeader(GameObject parent, Board board)
+    public static ScoreHeader BuildScoreHeader(GameObject parent, Board.Board board)
     {
         var o = GameUi.Node(parent, "ScoreHeader");
         o.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -TitleRowHeight), new Vector2(1040, ScoreRowHeight));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quorvalin.Game.Boards;
+using Quorvalin.Game.Board;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 

@@ -4,7 +4,7 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 using Quorvalin.Game.Rules;
 
-namespace Quorvalin.Game.HelpPanels;
+namespace Quorvalin.Game.HelpPanel;
 
 /// <summary>
 /// The pages of the rules: a title, a small picture drawn by the game itself (tiles, bounds, the

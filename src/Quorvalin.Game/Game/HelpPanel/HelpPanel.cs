@@ -7,7 +7,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Game.HelpPanels;
+namespace Quorvalin.Game.HelpPanel;
 
 /// <summary>
 /// The rules as a few pages the player steps through. It opens by itself once a run for a player

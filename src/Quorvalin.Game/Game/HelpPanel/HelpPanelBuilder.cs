@@ -3,7 +3,7 @@ using System.Numerics;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Game.HelpPanels;
+namespace Quorvalin.Game.HelpPanel;
 
 /// <summary>
 /// Builds the help panel: a card over a dimmed screen with the pages in a scroll view, a close

@@ -3,7 +3,7 @@ using Quorvalin.Extensions;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Game.Keyboards;
+namespace Quorvalin.Game.Keyboard;
 
 /// <summary>The on-screen keyboard: three QWERTY rows, enter on the left of the last row, delete on its right.</summary>
 public sealed class Keyboard : Component

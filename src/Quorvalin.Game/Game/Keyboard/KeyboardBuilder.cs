@@ -4,7 +4,7 @@ using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
 
-namespace Quorvalin.Game.Keyboards;
+namespace Quorvalin.Game.Keyboard;
 
 /// <summary>Builds the on-screen keyboard of the game scene and its keys.</summary>
 public static class KeyboardBuilder

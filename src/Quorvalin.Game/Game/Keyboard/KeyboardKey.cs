@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Game.Keyboards;
+namespace Quorvalin.Game.Keyboard;
 
 /// <summary>One key of the on-screen keyboard: its label or icon, its hit test and its press animation.</summary>
 public sealed class KeyboardKey : Component

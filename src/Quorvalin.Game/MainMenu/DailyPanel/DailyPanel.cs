@@ -4,7 +4,7 @@ using Quorvalin.Game.Results;
 using Quorvalin.MainMenu.Modes;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.MainMenu.DailyPanels;
+namespace Quorvalin.MainMenu.DailyPanel;
 
 /// <summary>The daily panel: the state of today's puzzle of each daily pack, and the countdown to the next.</summary>
 public sealed class DailyPanel : Component

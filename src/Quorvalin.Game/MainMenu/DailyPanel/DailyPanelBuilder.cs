@@ -5,7 +5,7 @@ using Quorvalin.Game;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.MainMenu.DailyPanels;
+namespace Quorvalin.MainMenu.DailyPanel;
 
 /// <summary>Builds the daily panel: today's puzzle as one big card, and the countdown to the next one.</summary>
 public static class DailyPanelBuilder

@@ -6,7 +6,7 @@ using Quorvalin.Game.Results;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
 
-namespace Quorvalin.MainMenu.DailyPanels;
+namespace Quorvalin.MainMenu.DailyPanel;
 
 /// <summary>Today's puzzle of one daily pack: to play, solved (with its attempts) or lost; a tap starts it.</summary>
 public sealed class DailyPuzzlesButton : Component

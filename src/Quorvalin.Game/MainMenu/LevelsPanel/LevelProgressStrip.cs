@@ -4,7 +4,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.MainMenu.LevelsPanels;
+namespace Quorvalin.MainMenu.LevelsPanel;
 
 /// <summary>
 /// One small dot per puzzle of a pack on its levels button: solved, lost, the one a tap starts,

@@ -6,7 +6,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
 using Quorvalin.Game.Rules;
 
-namespace Quorvalin.MainMenu.LevelsPanels;
+namespace Quorvalin.MainMenu.LevelsPanel;
 
 /// <summary>One level pack in the levels panel: its name, how many puzzles are played and solved, and a start.</summary>
 public sealed class LevelsButton : Component

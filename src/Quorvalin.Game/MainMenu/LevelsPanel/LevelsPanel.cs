@@ -5,7 +5,7 @@ using Quorvalin.Game.Results;
 using Quorvalin.MainMenu.Modes;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.MainMenu.LevelsPanels;
+namespace Quorvalin.MainMenu.LevelsPanel;
 
 /// <summary>The panel of level packs: each button shows its pack's progress and starts its next puzzle.</summary>
 public sealed class LevelsPanel : Component

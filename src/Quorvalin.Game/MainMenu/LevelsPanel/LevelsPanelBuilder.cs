@@ -5,7 +5,7 @@ using Quorvalin.Game;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.MainMenu.LevelsPanels;
+namespace Quorvalin.MainMenu.LevelsPanel;
 
 /// <summary>Builds the levels panel: a back arrow, and one card per pack with its progress.</summary>
 public static class LevelsPanelBuilder

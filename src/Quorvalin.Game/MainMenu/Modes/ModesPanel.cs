@@ -1,5 +1,5 @@
 using Quorvalin.Engine;
-using Quorvalin.Game.HelpPanels;
+using Quorvalin.Game.HelpPanel;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Game.Unlimited;
-using Quorvalin.MainMenu.DailyPanels;
-using Quorvalin.MainMenu.LevelsPanels;
+using Quorvalin.MainMenu.DailyPanel;
+using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu.Modes;
@@ -49,9 +49,9 @@ public sealed class ModesSummary : Component
         levelsText.Content = levelsPlayed == 0
             ? "A series of " + levels.ToString(c) + " puzzles"
             : _resultsManager.FinishedCount(LevelPackId.Levels).ToString(c) + " of " + levels.ToString(c) + " solved · "
-              + (LevelsPanel.AllPlayed(LevelPackId.Levels, levelsPlayed)
+              + (LevelsPanel.LevelsPanel.AllPlayed(LevelPackId.Levels, levelsPlayed)
                   ? "all played"
-                  : "level " + LevelsPanel.LevelToStart(LevelPackId.Levels, levelsPlayed).ToString(c) + " next");
+                  : "level " + LevelsPanel.LevelsPanel.LevelToStart(LevelPackId.Levels, levelsPlayed).ToString(c) + " next");
 
         var practice = _resultsManager.GetResult(LevelPackId.Practice, 1);
         practiceText.Content = practice?.State == ResultState.Finished

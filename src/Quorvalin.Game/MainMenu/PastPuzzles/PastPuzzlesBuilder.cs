@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
-using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
 

@@ -5,7 +5,7 @@ using Quorvalin.Game;
 using Quorvalin.Game.GameSaver;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
-using Quorvalin.MainMenu.DailyPanels;
+using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.MainMenu.PastPuzzles;
