@@ -1,5 +1,5 @@
 using Quorvalin.Desktop.Tests.Support;
-using Quorvalin.Tests.Shared;
+using Quorvalin.Game.Tests.Shared;
 
 namespace Quorvalin.Desktop.Tests;
 

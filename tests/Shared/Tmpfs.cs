@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-namespace Quorvalin.Tests.Shared;
+namespace Quorvalin.Game.Tests.Shared;
 
 /// <summary>
 /// A small tmpfs mounted over a test's folder, so that a write meets a really full disk; unmounted

@@ -4,7 +4,7 @@ using Quorvalin.Game.Tests.GameScene;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Accessibility;
 
-namespace Quorvalin.Tests.Accessibility;
+namespace Quorvalin.Game.Tests.Accessibility;
 
 /// <summary>The board as a screen reader reads it, and what it hears as a puzzle is played.</summary>
 public class PuzzleInWordsTests

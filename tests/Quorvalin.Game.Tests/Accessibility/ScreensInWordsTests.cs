@@ -4,9 +4,9 @@ using Quorvalin.Game.Level;
 using Quorvalin.Game.Tests.GameScene;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Accessibility;
-using Quorvalin.Tests.MainMenu;
+using Quorvalin.Game.Tests.MainMenu;
 
-namespace Quorvalin.Tests.Accessibility;
+namespace Quorvalin.Game.Tests.Accessibility;
 
 /// <summary>Each screen as a screen reader finds it: named controls, headings, dialogs alone while up.</summary>
 public class ScreensInWordsTests

@@ -5,7 +5,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 /// <summary>A player meets an interstitial where the game puts them, checked frame by frame.</summary>
 public class AdPlacesFlowTests

@@ -1,7 +1,7 @@
 using Quorvalin.Engine.Ad;
 using Quorvalin.Runtime.Headless;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 public class AdProviderTests
 {

@@ -4,9 +4,9 @@ using Quorvalin.Engine.Consent;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 /// <summary>The whole game in the headless host, with the scripted SDKs set up before the first frame.</summary>
 public sealed class AdTestGame : IDisposable

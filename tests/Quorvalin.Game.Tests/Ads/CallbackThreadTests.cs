@@ -1,6 +1,6 @@
 using Quorvalin.Engine;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 /// <summary>SDK callbacks come from many threads at once; they must reach the game on its main thread, in order.</summary>
 public class CallbackThreadTests

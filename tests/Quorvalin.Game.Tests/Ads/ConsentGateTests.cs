@@ -1,7 +1,7 @@
 using Quorvalin.MainMenu.Dialogs;
 using Quorvalin.Runtime.Platform.Ads;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 public class ConsentGateTests
 {

@@ -3,7 +3,7 @@ using Quorvalin.Game.Results;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Tests.Ads;
+namespace Quorvalin.Game.Tests.Ads;
 
 public class InterstitialPacingTests
 {

@@ -2,7 +2,7 @@ using Quorvalin.Engine;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 public class AudioControllerTests
 {

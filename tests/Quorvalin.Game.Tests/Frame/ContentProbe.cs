@@ -1,6 +1,6 @@
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>Logs when a content scene's ordinary object runs its creation and first-active code.</summary>
 public sealed class ContentProbe : Component

@@ -3,7 +3,7 @@ using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>
 /// A scene with a backdrop and two dialogs, built the way the game's scenes build theirs: the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvalin.Engine;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 public class DialogTests
 {

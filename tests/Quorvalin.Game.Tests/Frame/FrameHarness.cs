@@ -2,7 +2,7 @@ using Quorvalin.Engine.Scenes;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>
 /// Boots the real base scene with two small content scenes whose controllers are
@@ -52,7 +52,7 @@ public sealed class FrameHarness : IDisposable
     /// </summary>
     public long InNextFrame(Action action)
     {
-        Engine.MainThreadExecutor.Get().RunLater(action);
+        Quorvalin.Engine.MainThreadExecutor.Get().RunLater(action);
         Harness.Step();
         return Frame;
     }

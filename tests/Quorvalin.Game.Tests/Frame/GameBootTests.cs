@@ -2,9 +2,9 @@ using Quorvalin.Engine;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game.Level;
 using Quorvalin.StatsClient;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>The real game's scenes on the frame: start-up and a round trip through both content scenes.</summary>
 public class GameBootTests
@@ -39,7 +39,7 @@ public class GameBootTests
     {
         using var h = GameHarness.Start();
         StepUntilSettled(h, SceneName.MainMenu);
-        Engine.MainThreadExecutor.Get().RunLater(() =>
+        Quorvalin.Engine.MainThreadExecutor.Get().RunLater(() =>
         {
             GameEngine.Get().StartGame(LevelPackId.Levels, 3);
             GameEngine.Get().StartGame(LevelPackId.Daily, 7);

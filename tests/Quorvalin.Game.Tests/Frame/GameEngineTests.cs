@@ -2,7 +2,7 @@ using Quorvalin.Engine;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game.Level;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 public class GameEngineTests
 {

@@ -3,7 +3,7 @@ using Quorvalin.Engine.Scenes;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 public class StartUpTests
 {

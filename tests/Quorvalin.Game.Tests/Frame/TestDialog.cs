@@ -1,6 +1,6 @@
 using Quorvalin.Engine.Dialog;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>The smallest real dialog: the base behaviour and nothing else.</summary>
 public sealed class TestDialog : BaseDialog

@@ -2,13 +2,13 @@ using System.Collections;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 /// <summary>
 /// A content scene's controller for the transition tests: it logs what happens to it, and its hide
 /// sequence sets the two flags after the waits the test gives it (in frames; 0 = in the same call).
 /// </summary>
-public sealed class TestSceneController : Component, SceneController
+public sealed class TestSceneController : Component, Quorvalin.Engine.Scenes.SceneController
 {
     public int framesToShowNext = 9;
     public int framesToUnload = 30;

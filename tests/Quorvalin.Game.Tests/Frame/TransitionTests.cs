@@ -1,6 +1,6 @@
 using Quorvalin.Engine.Scenes;
 
-namespace Quorvalin.Tests.Frame;
+namespace Quorvalin.Game.Tests.Frame;
 
 public class TransitionTests
 {

@@ -1,7 +1,7 @@
 using Quorvalin.Engine;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -13,7 +13,7 @@ public sealed class DurableGuessTests
     private static readonly string ThirdLevelSecret = Secret(LevelPackId.Levels, 3);
 
     private static string Secret(LevelPackId pack, int level) =>
-        LevelLoader.Decode(pack, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(pack), level).Solution;
+        LevelLoader.Decode(pack, new LevelLoader(Quorvalin.Game.Tests.Support.GameHarness.Resources).LoadAsset(pack), level).Solution;
 
     /// <summary>Return, then the home button at once: the check sequence is still running when the scene goes.</summary>
     private static void GuessAndLeave(PuzzleHarness puzzle, string word)

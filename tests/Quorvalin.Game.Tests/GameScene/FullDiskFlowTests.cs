@@ -9,7 +9,7 @@ namespace Quorvalin.Game.Tests.GameScene;
 public sealed class FullDiskFlowTests
 {
     private static readonly string FirstDailySecret =
-        LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(Quorvalin.Tests.Support.GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
+        LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(Quorvalin.Game.Tests.Support.GameHarness.Resources).LoadAsset(LevelPackId.Daily), 1).Solution;
 
     [Fact]
     public void PlayGoesOnTheNoticeSaysWhyAndTheFilesCatchUp()

@@ -252,7 +252,7 @@ public sealed class GameControllerFlowTests
             var lines = order.Split('\n').Select(int.Parse).ToArray();
             Assert.Equal(Enumerable.Range(1, 1500), lines.Order());
             var index = int.Parse(puzzle.File("unlimited_data.txt").Split(',')[1]);
-            var levelFile = Quorvalin.Tests.Support.GameHarness.Resources.Load(@"Levels\unlimited")!.Split('\n');
+            var levelFile = Quorvalin.Game.Tests.Support.GameHarness.Resources.Load(@"Levels\unlimited")!.Split('\n');
             Assert.Equal(firstSecret, levelFile[lines[index] - 1].Split('#')[0].Trim().ToUpperInvariant());
 
             puzzle = puzzle.Reopen(LevelPackId.Unlimited, 1);

@@ -238,7 +238,7 @@ public sealed class GameScenePanelsTests
     [Fact]
     public void HelpOpensByItselfForANewPlayerOnceAndTheSlidesTakeHalfASecond()
     {
-        using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
+        using var harness = Quorvalin.Game.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
         harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
         // First frame: the engine shows the scene that is already there; the slides start.
         harness.Step();
@@ -285,7 +285,7 @@ public sealed class GameScenePanelsTests
     [Fact]
     public void HelpOpeningByItselfWhileAGuessIsJudgedLeavesThePuzzlePlayableWhenClosed()
     {
-        using var harness = Quorvalin.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
+        using var harness = Quorvalin.Game.Tests.Support.GameHarness.Start(null, QuorvalinGame.GameScene);
         harness.Component<GameController>(GameController.ObjectName).InitGame(LevelPackId.Levels, 1);
         harness.Step();
         var board = harness.Component<Game.Board.Board>("Board");

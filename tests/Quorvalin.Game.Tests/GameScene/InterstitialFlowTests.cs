@@ -3,7 +3,7 @@ using Quorvalin.Engine.Ad;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -4,7 +4,7 @@ using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

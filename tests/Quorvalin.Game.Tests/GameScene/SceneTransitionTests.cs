@@ -3,7 +3,7 @@ using Quorvalin.Game.Dialogs;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

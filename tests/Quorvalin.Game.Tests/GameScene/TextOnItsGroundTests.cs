@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvalin.Engine.Colors;
 using Quorvalin.Game.Level;
 using Quorvalin.Runtime;
-using Quorvalin.Tests.MainMenu;
+using Quorvalin.Game.Tests.MainMenu;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -1,6 +1,6 @@
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Unlimited;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

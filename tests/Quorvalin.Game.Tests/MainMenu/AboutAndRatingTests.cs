@@ -5,7 +5,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The about panel's links, and the rating prompt's rules across runs and days.</summary>
 public class AboutAndRatingTests
@@ -186,7 +186,7 @@ public class AboutAndRatingTests
             using var s = new MenuSession(data, DayD, beforeBoot: host => host.Consent.ResponseDelay = 2).StepToMenuReady();
             var dialog = s.H.Component<AskForRateDialog>("AskForRateDialog");
             Assert.False(dialog.visible);
-            s.H.StepUntil(() => Engine.Consent.UserConsent.Get().canRequestAds, 600, "consent allowing ads");
+            s.H.StepUntil(() => Quorvalin.Engine.Consent.UserConsent.Get().canRequestAds, 600, "consent allowing ads");
             Assert.True(dialog.visible);
             Assert.True(s.Controller.HandledRateAsking);
         });

@@ -1,4 +1,4 @@
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>
 /// The menu's countdown to the next daily puzzle: safe at any date, and free between seconds. The .NET

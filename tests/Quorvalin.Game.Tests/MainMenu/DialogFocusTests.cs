@@ -3,7 +3,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 using Quorvalin.Runtime.Rendering;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>Where the keyboard starts in the menu's dialogs, and that a tap leaves the keyboard's focus alone.</summary>
 public class DialogFocusTests

@@ -4,7 +4,7 @@ using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>
 /// The menu's screens composed at every size: air shared out evenly, cards of a panel alike,

@@ -3,7 +3,7 @@ using Quorvalin.MainMenu;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The menu's first show, its panel switches and the slides behind them.</summary>
 public class MenuEntranceTests

@@ -1,7 +1,7 @@
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>On a wide window the menu uses the width: cards in two columns, whole, apart, on screen.</summary>
 public sealed class MenuLandscapeTests

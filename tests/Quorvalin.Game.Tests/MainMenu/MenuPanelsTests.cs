@@ -3,7 +3,7 @@ using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.MainMenu.LevelsPanel;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>What the levels and daily panels show from the stored results, and the countdown.</summary>
 public class MenuPanelsTests

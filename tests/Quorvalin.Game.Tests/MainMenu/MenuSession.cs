@@ -3,9 +3,9 @@ using Quorvalin.Game.Level;
 using Quorvalin.MainMenu;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Tests.Support;
+using Quorvalin.Game.Tests.Support;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>
 /// One run of the whole game in the headless host, on a data folder that may outlive the run (so

@@ -7,7 +7,7 @@ using Quorvalin.MainMenu.DailyPanel;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>From the menu into a puzzle and back, as a player goes.</summary>
 public class MenuToPuzzleTests
@@ -146,7 +146,7 @@ public class MenuToPuzzleTests
         Assert.Equal((LevelPackId.Daily, today), (GameController.Get().LevelPackId, GameController.Get().LevelNumber));
         s.H.StepSeconds(1.2f);
 
-        var board = s.H.Component<Board>("Board");
+        var board = s.H.Component<Quorvalin.Game.Board.Board>("Board");
         foreach (var c in board.solution)
         {
             s.H.PressKey(KeyNames.Letter(c));

@@ -3,7 +3,7 @@ using Quorvalin.Engine.Motion;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The reduced-motion choice and the mute: where each comes from, and that each is kept.</summary>
 public class MotionAndMuteTests

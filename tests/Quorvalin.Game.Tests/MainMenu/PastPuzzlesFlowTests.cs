@@ -6,7 +6,7 @@ using Quorvalin.MainMenu;
 using Quorvalin.MainMenu.PastPuzzles;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The calendar of past daily puzzles, played by keys as a player without a mouse plays it.</summary>
 public class PastPuzzlesFlowTests
@@ -54,7 +54,7 @@ public class PastPuzzlesFlowTests
         Assert.Equal((LevelPackId.Daily, 5), (controller.LevelPackId, controller.LevelNumber));
         Assert.Equal(("DAILY", "5"), (s.H.TextOf("PackLabel"), s.H.TextOf("LevelLabel")));
         s.H.StepSeconds(1.2f);
-        var board = s.H.Component<Board>("Board");
+        var board = s.H.Component<Quorvalin.Game.Board.Board>("Board");
         // The same line of the daily file as the daily panel would have opened on the 23rd.
         Assert.Equal(LevelLoader.Decode(LevelPackId.Daily, new LevelLoader(s.H.Runtime.Platform.TextResources).LoadAsset(LevelPackId.Daily), 5).Solution, board.solution);
 
@@ -118,7 +118,7 @@ public class PastPuzzlesFlowTests
         Key(s, Runtime.Key.Return);
         StepToScene(s, SceneName.Game);
         s.H.StepSeconds(1.2f);
-        var guess = Quorvalin.Game.Tests.GameScene.PuzzleHarness.WordAt(s.H.Component<Board>("Board").solution, 1);
+        var guess = Quorvalin.Game.Tests.GameScene.PuzzleHarness.WordAt(s.H.Component<Quorvalin.Game.Board.Board>("Board").solution, 1);
         foreach (var c in guess) { s.H.PressKey(KeyNames.Letter(c)); s.H.Step(); }
         Key(s, Runtime.Key.Return, 2f);
         Key(s, Runtime.Key.Escape);
@@ -133,7 +133,7 @@ public class PastPuzzlesFlowTests
         StepToScene(s, SceneName.Game);
         s.H.StepSeconds(1.2f);
         Assert.Equal(3, GameController.Get().LevelNumber);
-        var board = s.H.Component<Board>("Board");
+        var board = s.H.Component<Quorvalin.Game.Board.Board>("Board");
         Assert.Equal((guess, ""), (board.GetWordAtAttempt(1)?.GetWord(), board.GetWordAtAttempt(2)?.GetWord() ?? ""));
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }

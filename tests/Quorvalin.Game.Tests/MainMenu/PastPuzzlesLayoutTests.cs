@@ -1,7 +1,7 @@
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The calendar at every size: whole, on screen, nothing over anything else; one column in portrait, two in landscape.</summary>
 public sealed class PastPuzzlesLayoutTests

@@ -4,7 +4,7 @@ using Quorvalin.Game.Results;
 using Quorvalin.Game.Tests.Data;
 using Quorvalin.MainMenu.PastPuzzles;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 public class PuzzleCalendarTests
 {

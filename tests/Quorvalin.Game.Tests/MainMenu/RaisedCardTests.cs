@@ -2,7 +2,7 @@ using Quorvalin.Engine.Colors;
 using Quorvalin.MainMenu.Dialogs;
 using Quorvalin.Runtime;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>
 /// A card over the dimmed screen (the rating prompt, the help) shows where it ends in every theme,

@@ -5,7 +5,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Automation;
 using Quorvalin.Runtime.Platform.Ads;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 /// <summary>The settings dialog, and the back key closing what is open over the menu.</summary>
 public class SettingsAndBackTests

@@ -2,7 +2,7 @@ using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Platform;
 
-namespace Quorvalin.Tests.MainMenu;
+namespace Quorvalin.Game.Tests.MainMenu;
 
 public class ThemeChoiceTests
 {

@@ -1,8 +1,8 @@
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Tests.Frame;
+using Quorvalin.Game.Tests.Frame;
 
-namespace Quorvalin.Tests.StatsClient;
+namespace Quorvalin.Game.Tests.StatsClient;
 
 /// <summary>
 /// The game's base scene talking to a <see cref="StatsServerRecorder"/>. Game time is the headless

@@ -1,6 +1,6 @@
 using Quorvalin.StatsClient;
 
-namespace Quorvalin.Tests.StatsClient;
+namespace Quorvalin.Game.Tests.StatsClient;
 
 public class StatsQueryTests
 {

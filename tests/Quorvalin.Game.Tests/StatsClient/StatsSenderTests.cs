@@ -1,8 +1,8 @@
 using Quorvalin.StatsClient;
-using static Quorvalin.Tests.StatsClient.StatsServerRecorder;
+using static Quorvalin.Game.Tests.StatsClient.StatsServerRecorder;
 using Quorvalin.Runtime.Headless;
 
-namespace Quorvalin.Tests.StatsClient;
+namespace Quorvalin.Game.Tests.StatsClient;
 
 public class StatsSenderTests
 {
@@ -318,7 +318,9 @@ public class StatsSenderTests
         stats.Sender.requestTimeoutSeconds = 0.3f;
         var started = DateTime.UtcNow;
         stats.Harness.Step(3);
-        Assert.True((DateTime.UtcNow - started).TotalMilliseconds < 1000);
+        // Not a speed check: a frame that waited for the answer would take the server's 5 s, so a
+        // loaded machine's slow frames never read as waiting.
+        Assert.True((DateTime.UtcNow - started).TotalMilliseconds < 4000);
         stats.Settle();
         Assert.True(stats.Sender.Disabled);
         Assert.Equal(["init"], server.Actions);

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Quorvalin.Tests.StatsClient;
+namespace Quorvalin.Game.Tests.StatsClient;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 that answers like the statistics server and records every

@@ -2,7 +2,7 @@ using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 
-namespace Quorvalin.Tests.Support;
+namespace Quorvalin.Game.Tests.Support;
 
 /// <summary>The colour of everything loaded, object by object, to compare two runs with.</summary>
 internal static class ColorSnapshot

@@ -2,7 +2,7 @@ using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 
-namespace Quorvalin.Tests.Support;
+namespace Quorvalin.Game.Tests.Support;
 
 /// <summary>Boots the whole game in the headless host with the shipped text resources.</summary>
 public static class GameHarness

@@ -1,7 +1,7 @@
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Tests.Support;
-using Quorvalin.Tests.Shared;
+using Quorvalin.Game.Tests.Shared;
 
 namespace Quorvalin.Runtime.Tests.Platform;
 
