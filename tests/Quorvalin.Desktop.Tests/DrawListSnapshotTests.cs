@@ -11,9 +11,19 @@ public class DrawListSnapshotTests
 {
     private static DrawCommand Sample() => new()
     {
-        Kind = DrawKind.RoundedRect, Rect = new Rect(10, 20, 30, 40), Color = new Color(0.1f, 0.2f, 0.3f, 0.4f), Radius = 5,
-        OutlineWidth = 2, P0 = new Vector2(1, 2), P1 = new Vector2(3, 4), P2 = new Vector2(5, 6),
-        Text = "HOUSE", TextStart = 1, TextLength = 3, FontSize = 36, Bold = false,
+        Kind = DrawKind.RoundedRect,
+        Rect = new Rect(10, 20, 30, 40),
+        Color = new Color(0.1f, 0.2f, 0.3f, 0.4f),
+        Radius = 5,
+        OutlineWidth = 2,
+        P0 = new Vector2(1, 2),
+        P1 = new Vector2(3, 4),
+        P2 = new Vector2(5, 6),
+        Text = "HOUSE",
+        TextStart = 1,
+        TextLength = 3,
+        FontSize = 36,
+        Bold = false,
     };
 
     // A value unlike the sample's for a field of any type the command has or may come to have.

@@ -63,43 +63,43 @@ public sealed class FontFileCheckTests
                 BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(12 + 8), (uint)f.Length - 4);
                 return f;
             case "character map beyond the end":
-            {
-                var (cmap, _) = Table(f, "cmap");
-                int count = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(cmap + 2));
-                for (int i = 0; i < count; i++) BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(cmap + 4 + 8 * i + 4), 0x7FFF0000);
-                return f;
-            }
+                {
+                    var (cmap, _) = Table(f, "cmap");
+                    int count = BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(cmap + 2));
+                    for (int i = 0; i < count; i++) BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(cmap + 4 + 8 * i + 4), 0x7FFF0000);
+                    return f;
+                }
             case "outline index past the outlines":
-            {
-                var (loca, length) = Table(f, "loca");
-                BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(loca + length - 4), uint.MaxValue / 2);
-                if (BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(Table(f, "head").Offset + 50)) == 0) Put16(f, loca + length - 2, 0xFFFF);
-                return f;
-            }
+                {
+                    var (loca, length) = Table(f, "loca");
+                    BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(loca + length - 4), uint.MaxValue / 2);
+                    if (BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(Table(f, "head").Offset + 50)) == 0) Put16(f, loca + length - 2, 0xFFFF);
+                    return f;
+                }
             case "no metrics": Put16(f, Table(f, "hhea").Offset + 34, 0); return f;
             case "a tiny line height":
-            {
-                var hhea = Table(f, "hhea").Offset;
-                Put16(f, hhea + 4, 1);
-                Put16(f, hhea + 6, 0);
-                return f;
-            }
-            case "a glyph made of itself" or "a glyph's points cut short":
-            {
-                // Glyph 0, which the rasteriser draws for every missing character.
-                var (loca, _) = Table(f, "loca");
-                var glyf = Table(f, "glyf").Offset;
-                bool longIndex = BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(Table(f, "head").Offset + 50)) == 1;
-                int at = glyf + (longIndex ? (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(loca)) : 2 * BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(loca)));
-                if (damage == "a glyph made of itself")
                 {
-                    Put16(f, at, 0xFFFF);
-                    Put16(f, at + 10, 0x0002); // placed by offsets, byte arguments, no more parts
-                    Put16(f, at + 12, 0);
+                    var hhea = Table(f, "hhea").Offset;
+                    Put16(f, hhea + 4, 1);
+                    Put16(f, hhea + 6, 0);
+                    return f;
                 }
-                else Put16(f, at + 10, 0x7FFF); // the first contour ends at point 32767
-                return f;
-            }
+            case "a glyph made of itself" or "a glyph's points cut short":
+                {
+                    // Glyph 0, which the rasteriser draws for every missing character.
+                    var (loca, _) = Table(f, "loca");
+                    var glyf = Table(f, "glyf").Offset;
+                    bool longIndex = BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(Table(f, "head").Offset + 50)) == 1;
+                    int at = glyf + (longIndex ? (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(loca)) : 2 * BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(loca)));
+                    if (damage == "a glyph made of itself")
+                    {
+                        Put16(f, at, 0xFFFF);
+                        Put16(f, at + 10, 0x0002); // placed by offsets, byte arguments, no more parts
+                        Put16(f, at + 12, 0);
+                    }
+                    else Put16(f, at + 10, 0x7FFF); // the first contour ends at point 32767
+                    return f;
+                }
         }
         throw new ArgumentException(damage);
     }

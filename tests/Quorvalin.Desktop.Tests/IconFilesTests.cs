@@ -66,8 +66,17 @@ public sealed class IconFilesTests
         Assert.Equal(icns.Length, (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)));
         var expected = new Dictionary<string, int>
         {
-            ["icp4"] = 16, ["icp5"] = 32, ["icp6"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512, ["ic10"] = 1024,
-            ["ic11"] = 32, ["ic12"] = 64, ["ic13"] = 256, ["ic14"] = 512,
+            ["icp4"] = 16,
+            ["icp5"] = 32,
+            ["icp6"] = 64,
+            ["ic07"] = 128,
+            ["ic08"] = 256,
+            ["ic09"] = 512,
+            ["ic10"] = 1024,
+            ["ic11"] = 32,
+            ["ic12"] = 64,
+            ["ic13"] = 256,
+            ["ic14"] = 512,
         };
         var seen = new List<string>();
         int at = 8;

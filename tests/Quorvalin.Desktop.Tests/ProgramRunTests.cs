@@ -48,7 +48,8 @@ public sealed class ProgramRunTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--frames", "1"], window: false, new Dictionary<string, string>
         {
-            ["HOME"] = Path.Combine(_dir, "no-such-home"), ["XDG_DATA_HOME"] = "",
+            ["HOME"] = Path.Combine(_dir, "no-such-home"),
+            ["XDG_DATA_HOME"] = "",
         });
         Assert.Equal(1, r.ExitCode);
         var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -12,9 +12,24 @@ public class QuadClipperTests
 
     private static PaintVertex V(float x, float y, byte alpha, in ClipRect clip) => new()
     {
-        X = x, Y = y, U = x / 100f, V = y / 200f, LocalX = x - 30, LocalY = y - 40, R = 200, G = 100, B = 50, A = alpha,
-        HalfWidth = 5, HalfHeight = 6, Radius = 2, Outline = 0,
-        ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
+        X = x,
+        Y = y,
+        U = x / 100f,
+        V = y / 200f,
+        LocalX = x - 30,
+        LocalY = y - 40,
+        R = 200,
+        G = 100,
+        B = 50,
+        A = alpha,
+        HalfWidth = 5,
+        HalfHeight = 6,
+        Radius = 2,
+        Outline = 0,
+        ClipX0 = clip.X0,
+        ClipY0 = clip.Y0,
+        ClipX1 = clip.X1,
+        ClipY1 = clip.Y1,
     };
 
     // The triangles of a quad as the renderer draws them: 0-1-2 and 0-2-3.

@@ -144,7 +144,9 @@ public sealed class StartFailureTests : IDisposable
 
         var r = ProgramRunner.Run(ProgramRunner.GameDll, ["--headless", "--data-dir", data, "--frames", "2"], window: false, new Dictionary<string, string>
         {
-            [FailureDialog.DisableVariable] = "", ["DISPLAY"] = ":0", ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+            [FailureDialog.DisableVariable] = "",
+            ["DISPLAY"] = ":0",
+            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
         });
 
         Assert.Equal(1, r.ExitCode);

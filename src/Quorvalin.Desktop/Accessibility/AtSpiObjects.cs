@@ -388,83 +388,83 @@ internal sealed class AtSpiObjects : IPathMethodHandler
         switch (iface, member)
         {
             case (PropertiesInterface, "Get"):
-            {
-                var propertyInterface = reader.ReadString();
-                var name = reader.ReadString();
-                var writer = context.CreateReplyWriter("v");
-                switch (name)
                 {
-                    case "Name": writer.WriteVariantString(text); break;
-                    case "Description": case "Locale": case "AccessibleId": case "HelpText": writer.WriteVariantString(""); break;
-                    case "ChildCount": writer.WriteVariantInt32(0); break;
-                    case "Parent":
-                        writer.WriteSignature("(so)");
-                        WriteReference(ref writer, window);
-                        break;
-                    default:
-                        writer.Dispose();
-                        context.ReplyError("org.freedesktop.DBus.Error.UnknownProperty", "No property " + propertyInterface + "." + name);
-                        return;
+                    var propertyInterface = reader.ReadString();
+                    var name = reader.ReadString();
+                    var writer = context.CreateReplyWriter("v");
+                    switch (name)
+                    {
+                        case "Name": writer.WriteVariantString(text); break;
+                        case "Description": case "Locale": case "AccessibleId": case "HelpText": writer.WriteVariantString(""); break;
+                        case "ChildCount": writer.WriteVariantInt32(0); break;
+                        case "Parent":
+                            writer.WriteSignature("(so)");
+                            WriteReference(ref writer, window);
+                            break;
+                        default:
+                            writer.Dispose();
+                            context.ReplyError("org.freedesktop.DBus.Error.UnknownProperty", "No property " + propertyInterface + "." + name);
+                            return;
+                    }
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
                 }
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
             case (AccessibleInterface, "GetRole"):
-            {
-                var writer = context.CreateReplyWriter("u");
-                writer.WriteUInt32(NotificationRole);
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
+                {
+                    var writer = context.CreateReplyWriter("u");
+                    writer.WriteUInt32(NotificationRole);
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
+                }
             case (AccessibleInterface, "GetRoleName"):
             case (AccessibleInterface, "GetLocalizedRoleName"): ReplyString(context, "notification"); return;
             case (AccessibleInterface, "GetState"):
-            {
-                var writer = context.CreateReplyWriter("au");
-                var a = writer.WriteArrayStart(DBusType.UInt32);
-                writer.WriteUInt32((1u << (int)AtSpiMapping.StateShowing) | (1u << (int)AtSpiMapping.StateVisible) | (1u << (int)AtSpiMapping.StateEnabled));
-                writer.WriteUInt32(0);
-                writer.WriteArrayEnd(a);
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
+                {
+                    var writer = context.CreateReplyWriter("au");
+                    var a = writer.WriteArrayStart(DBusType.UInt32);
+                    writer.WriteUInt32((1u << (int)AtSpiMapping.StateShowing) | (1u << (int)AtSpiMapping.StateVisible) | (1u << (int)AtSpiMapping.StateEnabled));
+                    writer.WriteUInt32(0);
+                    writer.WriteArrayEnd(a);
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
+                }
             case (AccessibleInterface, "GetChildren"):
             case (AccessibleInterface, "GetRelationSet"):
-            {
-                var writer = context.CreateReplyWriter(member == "GetChildren" ? "a(so)" : "a(ua(so))");
-                var a = writer.WriteArrayStart(DBusType.Struct);
-                writer.WriteArrayEnd(a);
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
+                {
+                    var writer = context.CreateReplyWriter(member == "GetChildren" ? "a(so)" : "a(ua(so))");
+                    var a = writer.WriteArrayStart(DBusType.Struct);
+                    writer.WriteArrayEnd(a);
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
+                }
             case (AccessibleInterface, "GetIndexInParent"): ReplyInt(context, window.Children.Count); return;
             case (AccessibleInterface, "GetApplication"): ReplyReference(context, snapshot.Root); return;
             case (AccessibleInterface, "GetAttributes"):
-            {
-                var writer = context.CreateReplyWriter("a{ss}");
-                WriteEmptyStringMap(ref writer);
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
+                {
+                    var writer = context.CreateReplyWriter("a{ss}");
+                    WriteEmptyStringMap(ref writer);
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
+                }
             case (AccessibleInterface, "GetInterfaces"):
-            {
-                var writer = context.CreateReplyWriter("as");
-                writer.WriteArray(new[] { AccessibleInterface, ComponentInterface });
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-                return;
-            }
+                {
+                    var writer = context.CreateReplyWriter("as");
+                    writer.WriteArray(new[] { AccessibleInterface, ComponentInterface });
+                    context.Reply(writer.CreateMessage());
+                    writer.Dispose();
+                    return;
+                }
             case (ComponentInterface, "GetExtents"):
-            {
-                var r = Box(snapshot, window, reader.ReadUInt32());
-                ReplyBox(context, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-                return;
-            }
+                {
+                    var r = Box(snapshot, window, reader.ReadUInt32());
+                    ReplyBox(context, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    return;
+                }
         }
         context.ReplyUnknownMethodError();
     }

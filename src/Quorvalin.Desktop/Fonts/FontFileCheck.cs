@@ -154,48 +154,48 @@ public static class FontFileCheck
                 case 0:
                     return codepoint < U16(map + 2, what) - 6 ? At(map + 6 + codepoint, 1, what)[0] : 0;
                 case 6:
-                {
-                    int first = U16(map + 6, what), count = U16(map + 8, what);
-                    return codepoint >= first && codepoint < first + count ? U16(map + 10 + 2L * (codepoint - first), what) : 0;
-                }
+                    {
+                        int first = U16(map + 6, what), count = U16(map + 8, what);
+                        return codepoint >= first && codepoint < first + count ? U16(map + 10 + 2L * (codepoint - first), what) : 0;
+                    }
                 case 4:
-                {
-                    if (codepoint > 0xFFFF) return 0;
-                    int segments = U16(map + 6, what) >> 1, range = U16(map + 8, what) >> 1, selector = U16(map + 10, what), shift = U16(map + 12, what) >> 1;
-                    long ends = map + 14, search = ends;
-                    if (codepoint >= U16(search + shift * 2L, what)) search += shift * 2L;
-                    search -= 2;
-                    for (; selector > 0; selector--)
                     {
-                        range >>= 1;
-                        if (codepoint > U16(search + range * 2L, what)) search += range * 2L;
-                    }
-                    search += 2;
-                    long item = (search - ends) >> 1;
-                    int first = U16(map + 14 + segments * 2L + 2 + 2 * item, what), last = U16(ends + 2 * item, what);
-                    if (codepoint < first || codepoint > last) return 0;
-                    long rangeAt = map + 14 + segments * 6L + 2 + 2 * item;
-                    int offset = U16(rangeAt, what);
-                    if (offset == 0) return (ushort)(codepoint + I16(map + 14 + segments * 4L + 2 + 2 * item, what));
-                    return U16(offset + (codepoint - first) * 2L + rangeAt, what);
-                }
-                default: // 12 and 13
-                {
-                    long groups = U32(map + 12, what), low = 0, high = groups;
-                    while (low < high)
-                    {
-                        long mid = low + ((high - low) >> 1);
-                        long from = U32(map + 16 + mid * 12, what), to = U32(map + 16 + mid * 12 + 4, what);
-                        if (codepoint < from) high = mid;
-                        else if (codepoint > to) low = mid + 1;
-                        else
+                        if (codepoint > 0xFFFF) return 0;
+                        int segments = U16(map + 6, what) >> 1, range = U16(map + 8, what) >> 1, selector = U16(map + 10, what), shift = U16(map + 12, what) >> 1;
+                        long ends = map + 14, search = ends;
+                        if (codepoint >= U16(search + shift * 2L, what)) search += shift * 2L;
+                        search -= 2;
+                        for (; selector > 0; selector--)
                         {
-                            long glyph = U32(map + 16 + mid * 12 + 8, what);
-                            return (int)Math.Min(U16(map, what) == 12 ? glyph + codepoint - from : glyph, int.MaxValue);
+                            range >>= 1;
+                            if (codepoint > U16(search + range * 2L, what)) search += range * 2L;
                         }
+                        search += 2;
+                        long item = (search - ends) >> 1;
+                        int first = U16(map + 14 + segments * 2L + 2 + 2 * item, what), last = U16(ends + 2 * item, what);
+                        if (codepoint < first || codepoint > last) return 0;
+                        long rangeAt = map + 14 + segments * 6L + 2 + 2 * item;
+                        int offset = U16(rangeAt, what);
+                        if (offset == 0) return (ushort)(codepoint + I16(map + 14 + segments * 4L + 2 + 2 * item, what));
+                        return U16(offset + (codepoint - first) * 2L + rangeAt, what);
                     }
-                    return 0;
-                }
+                default: // 12 and 13
+                    {
+                        long groups = U32(map + 12, what), low = 0, high = groups;
+                        while (low < high)
+                        {
+                            long mid = low + ((high - low) >> 1);
+                            long from = U32(map + 16 + mid * 12, what), to = U32(map + 16 + mid * 12 + 4, what);
+                            if (codepoint < from) high = mid;
+                            else if (codepoint > to) low = mid + 1;
+                            else
+                            {
+                                long glyph = U32(map + 16 + mid * 12 + 8, what);
+                                return (int)Math.Min(U16(map, what) == 12 ? glyph + codepoint - from : glyph, int.MaxValue);
+                            }
+                        }
+                        return 0;
+                    }
             }
         }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
-using Quorvalin.Runtime.Platform;
 using Quorvalin.Desktop.Rendering;
+using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Desktop.Fonts;
 

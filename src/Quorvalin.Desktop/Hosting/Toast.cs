@@ -85,8 +85,12 @@ public sealed class Toast(ITextMeasurer measurer)
             float lineWidth = measurer.MeasureWidth(line, size, false);
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Text, Rect = new Rect(x + (boxWidth - lineWidth) / 2f, top + (size * 1.2f - lineBox) / 2f, lineWidth, size),
-                Text = line, TextLength = line.Length, FontSize = size, Color = ink with { A = ink.A * alpha },
+                Kind = DrawKind.Text,
+                Rect = new Rect(x + (boxWidth - lineWidth) / 2f, top + (size * 1.2f - lineBox) / 2f, lineWidth, size),
+                Text = line,
+                TextLength = line.Length,
+                FontSize = size,
+                Color = ink with { A = ink.A * alpha },
             });
             top += size * 1.2f;
         }

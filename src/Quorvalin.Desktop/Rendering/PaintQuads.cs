@@ -8,15 +8,34 @@ public static class PaintQuads
 {
     public static PaintVertex Textured(float x, float y, float u, float v, byte r, byte g, byte b, byte a, in ClipRect clip) => new()
     {
-        X = x, Y = y, U = u, V = v, R = r, G = g, B = b, A = a,
-        ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
+        X = x,
+        Y = y,
+        U = u,
+        V = v,
+        R = r,
+        G = g,
+        B = b,
+        A = a,
+        ClipX0 = clip.X0,
+        ClipY0 = clip.Y0,
+        ClipX1 = clip.X1,
+        ClipY1 = clip.Y1,
     };
 
     /// <summary>A corner of a shape whose coverage is in its colour alone: no texture read for it.</summary>
     public static PaintVertex Plain(float x, float y, byte r, byte g, byte b, byte a, in ClipRect clip) => new()
     {
-        X = x, Y = y, R = r, G = g, B = b, A = a, HalfWidth = -1f,
-        ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
+        X = x,
+        Y = y,
+        R = r,
+        G = g,
+        B = b,
+        A = a,
+        HalfWidth = -1f,
+        ClipX0 = clip.X0,
+        ClipY0 = clip.Y0,
+        ClipX1 = clip.X1,
+        ClipY1 = clip.Y1,
     };
 
     /// <summary>
@@ -91,8 +110,21 @@ public static class PaintQuads
 
     private static PaintVertex Box(Vector2 center, float dx, float dy, float hw, float hh, float radius, float outline, byte r, byte g, byte b, byte a, in ClipRect clip) => new()
     {
-        X = center.X + dx, Y = center.Y + dy, R = r, G = g, B = b, A = a,
-        LocalX = dx, LocalY = dy, HalfWidth = hw, HalfHeight = hh, Radius = radius, Outline = outline,
-        ClipX0 = clip.X0, ClipY0 = clip.Y0, ClipX1 = clip.X1, ClipY1 = clip.Y1,
+        X = center.X + dx,
+        Y = center.Y + dy,
+        R = r,
+        G = g,
+        B = b,
+        A = a,
+        LocalX = dx,
+        LocalY = dy,
+        HalfWidth = hw,
+        HalfHeight = hh,
+        Radius = radius,
+        Outline = outline,
+        ClipX0 = clip.X0,
+        ClipY0 = clip.Y0,
+        ClipX1 = clip.X1,
+        ClipY1 = clip.Y1,
     };
 }

@@ -107,7 +107,7 @@ public sealed class ClickController : Component
         // A letter with Control or Command held is a shortcut (Ctrl+Q quits), not typing.
         if (!input.ControlHeld && !input.SuperHeld)
             foreach (var c in Letters)
-            if (input.GetKeyDown(Key.A + (c - 'A'))) Enter(c);
+                if (input.GetKeyDown(Key.A + (c - 'A'))) Enter(c);
         if (input.GetKeyDown(Key.Backspace)) Enter(Board.Board.TypedBackspace);
         // The keypad's Enter does what Return does.
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter)) Enter(Board.Board.TypedReturn);

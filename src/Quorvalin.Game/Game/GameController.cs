@@ -10,11 +10,11 @@ using Quorvalin.Game.HelpPanel;
 using Quorvalin.Game.Keyboard;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Game.Rules;
 using Quorvalin.Game.Statistics;
 using Quorvalin.Game.Unlimited;
 using Quorvalin.Runtime;
 using Quorvalin.StatsClient;
-using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game;
 

@@ -1,6 +1,6 @@
-using Quorvalin.Engine.Colors;
 using System.Numerics;
 using Quorvalin.Engine;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game.Dialogs;

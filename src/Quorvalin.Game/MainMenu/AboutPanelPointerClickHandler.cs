@@ -1,5 +1,5 @@
-using Quorvalin.StatsClient;
 using Quorvalin.Runtime;
+using Quorvalin.StatsClient;
 
 namespace Quorvalin.MainMenu;
 

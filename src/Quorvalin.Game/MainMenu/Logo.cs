@@ -1,5 +1,5 @@
-using Quorvalin.Engine.Colors;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Extensions;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;

@@ -1,5 +1,5 @@
-using Quorvalin.Engine.Colors;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Game;
 using Quorvalin.Runtime;

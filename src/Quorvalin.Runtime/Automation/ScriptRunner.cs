@@ -51,13 +51,13 @@ public sealed class ScriptRunner(IScriptHost host)
             case ScriptVerb.Click:
                 return Tap(new Vector2(c.X * screen.Width, (1f - c.Y) * screen.Height));
             case ScriptVerb.ClickObject:
-            {
-                var o = host.Runtime.Find(c.Argument) ?? throw new ScriptException($"line {c.Line}: no object named \"{c.Argument}\"");
-                if (!o.ActiveInHierarchy) throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is inactive");
-                var r = ScreenRects.Of(o) ?? throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is not on screen");
-                var center = r.Center;
-                return Tap(new Vector2(center.X, screen.Height - center.Y));
-            }
+                {
+                    var o = host.Runtime.Find(c.Argument) ?? throw new ScriptException($"line {c.Line}: no object named \"{c.Argument}\"");
+                    if (!o.ActiveInHierarchy) throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is inactive");
+                    var r = ScreenRects.Of(o) ?? throw new ScriptException($"line {c.Line}: object \"{c.Argument}\" is not on screen");
+                    var center = r.Center;
+                    return Tap(new Vector2(center.X, screen.Height - center.Y));
+                }
             case ScriptVerb.Resize:
                 // One frame at the new size, so that what comes next sees the game laid out for it.
                 host.Resize((int)c.X, (int)c.Y);

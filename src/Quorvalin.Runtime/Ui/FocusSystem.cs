@@ -461,7 +461,10 @@ public sealed class FocusSystem
         var r = new Rect(px.X - grow, px.Y - grow, px.Width + 2 * grow, px.Height + 2 * grow);
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.RoundedRect, Rect = r, Color = color, OutlineWidth = width,
+            Kind = DrawKind.RoundedRect,
+            Rect = r,
+            Color = color,
+            OutlineWidth = width,
             Radius = MathF.Min(radius + grow, MathF.Min(r.Width, r.Height) / 2f),
         });
     }

@@ -27,8 +27,11 @@ public sealed class Image : Graphic
             case ImageShape.RoundedRect:
                 list.Add(new DrawCommand
                 {
-                    Kind = DrawKind.RoundedRect, Rect = px, Color = c,
-                    Radius = MathF.Min(CornerRadius * ppu, MathF.Min(px.Width, px.Height) / 2f), OutlineWidth = OutlineWidth * ppu,
+                    Kind = DrawKind.RoundedRect,
+                    Rect = px,
+                    Color = c,
+                    Radius = MathF.Min(CornerRadius * ppu, MathF.Min(px.Width, px.Height) / 2f),
+                    OutlineWidth = OutlineWidth * ppu,
                 });
                 break;
             case ImageShape.Circle:

@@ -329,8 +329,12 @@ public sealed class Text : Graphic
             {
                 Kind = DrawKind.Text,
                 Rect = new Rect(px.X + run.X * sx, px.Y + (top + run.Y) * sy, run.Width * sx, size * sy),
-                Text = run.Text, TextStart = 0, TextLength = run.Text.Length,
-                FontSize = size * sy, Bold = run.Bold, Color = c,
+                Text = run.Text,
+                TextStart = 0,
+                TextLength = run.Text.Length,
+                FontSize = size * sy,
+                Bold = run.Bold,
+                Color = c,
             });
         }
     }

@@ -41,23 +41,26 @@ public sealed class SpriteRenderer : WorldDrawable
             case SpriteShape.RoundedRect:
                 list.Add(new DrawCommand
                 {
-                    Kind = DrawKind.RoundedRect, Rect = px, Color = Color,
-                    Radius = MathF.Min(CornerRadius * ppu * scale, MathF.Min(px.Width, px.Height) / 2f), OutlineWidth = OutlineWidth * ppu * scale,
+                    Kind = DrawKind.RoundedRect,
+                    Rect = px,
+                    Color = Color,
+                    Radius = MathF.Min(CornerRadius * ppu * scale, MathF.Min(px.Width, px.Height) / 2f),
+                    OutlineWidth = OutlineWidth * ppu * scale,
                 });
                 break;
             case SpriteShape.Circle:
                 list.Add(new DrawCommand { Kind = DrawKind.Circle, P0 = px.Center, Radius = MathF.Min(px.Width, px.Height) / 2f, Color = Color, OutlineWidth = OutlineWidth * ppu * scale });
                 break;
             case SpriteShape.Triangle:
-            {
-                // Points up; the transform's rotation turns it.
-                var c = px.Center;
-                var rot = Transform.WorldRotation * MathF.PI / 180f;
-                Vector2 R(Vector2 v) => c + new Vector2(v.X * MathF.Cos(rot) + v.Y * MathF.Sin(rot), -v.X * MathF.Sin(rot) + v.Y * MathF.Cos(rot));
-                var hw = px.Width / 2f; var hh = px.Height / 2f;
-                list.Add(new DrawCommand { Kind = DrawKind.Triangle, P0 = R(new(0, -hh)), P1 = R(new(-hw, hh)), P2 = R(new(hw, hh)), Color = Color });
-                break;
-            }
+                {
+                    // Points up; the transform's rotation turns it.
+                    var c = px.Center;
+                    var rot = Transform.WorldRotation * MathF.PI / 180f;
+                    Vector2 R(Vector2 v) => c + new Vector2(v.X * MathF.Cos(rot) + v.Y * MathF.Sin(rot), -v.X * MathF.Sin(rot) + v.Y * MathF.Cos(rot));
+                    var hw = px.Width / 2f; var hh = px.Height / 2f;
+                    list.Add(new DrawCommand { Kind = DrawKind.Triangle, P0 = R(new(0, -hh)), P1 = R(new(-hw, hh)), P2 = R(new(hw, hh)), Color = Color });
+                    break;
+                }
             case SpriteShape.Icon when Icon != null:
                 Icon.Emit(list, px, Color);
                 break;

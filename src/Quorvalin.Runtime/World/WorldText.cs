@@ -80,8 +80,13 @@ public sealed class WorldText : WorldDrawable
             var c = run.Color is { } rc ? rc with { A = rc.A * Color.A } : Color;
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Text, Rect = new Rect(px.X + shift + run.X * k, px.Y + top + run.Y * k, run.Width * k, sizePx),
-                Text = run.Text, TextLength = run.Text.Length, FontSize = sizePx, Bold = run.Bold, Color = c,
+                Kind = DrawKind.Text,
+                Rect = new Rect(px.X + shift + run.X * k, px.Y + top + run.Y * k, run.Width * k, sizePx),
+                Text = run.Text,
+                TextLength = run.Text.Length,
+                FontSize = sizePx,
+                Bold = run.Bold,
+                Color = c,
             });
         }
     }

@@ -1,7 +1,7 @@
 using Quorvalin.Desktop.StandIns;
 using Quorvalin.Runtime;
-using Quorvalin.Runtime.Platform.Ads;
 using Quorvalin.Runtime.Headless;
+using Quorvalin.Runtime.Platform.Ads;
 
 namespace Quorvalin.Desktop.Tests.StandIns;
 

@@ -1,6 +1,6 @@
-using Quorvalin.Engine.Colors;
 using Quorvalin.Desktop.StandIns;
 using Quorvalin.Desktop.Tests.Support;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 
 namespace Quorvalin.Desktop.Tests.StandIns;

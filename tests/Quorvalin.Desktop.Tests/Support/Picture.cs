@@ -1,5 +1,5 @@
-using StbImageSharp;
 using Quorvalin.Runtime;
+using StbImageSharp;
 
 namespace Quorvalin.Desktop.Tests.Support;
 

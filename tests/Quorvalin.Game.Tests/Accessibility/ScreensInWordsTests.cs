@@ -2,9 +2,9 @@ using Quorvalin.Accessibility;
 using Quorvalin.Engine.Colors;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Tests.GameScene;
+using Quorvalin.Game.Tests.MainMenu;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Accessibility;
-using Quorvalin.Game.Tests.MainMenu;
 
 namespace Quorvalin.Game.Tests.Accessibility;
 

@@ -3,8 +3,8 @@ using Quorvalin.Engine.Ad;
 using Quorvalin.Engine.Consent;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
-using Quorvalin.Runtime.Headless;
 using Quorvalin.Game.Tests.Support;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.Ads;
 

@@ -31,7 +31,8 @@ public class CallbackThreadTests
                 }
                 if (i % 97 == 0) Thread.Yield();
             }
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (var w in workers) w.Start();
         start.SignalAndWait();
 

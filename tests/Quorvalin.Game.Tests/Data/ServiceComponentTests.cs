@@ -20,8 +20,15 @@ public sealed class ServiceComponentTests : IDisposable
         // Services these components never touch stay empty.
         _runtime = new GameRuntime(new PlatformServices
         {
-            Preferences = null!, Http = null!, Audio = null!, UrlOpener = null!, ShareSheet = null!,
-            Screen = null!, Application = null!, Settings = null!, TextMeasurer = null!,
+            Preferences = null!,
+            Http = null!,
+            Audio = null!,
+            UrlOpener = null!,
+            ShareSheet = null!,
+            Screen = null!,
+            Application = null!,
+            Settings = null!,
+            TextMeasurer = null!,
             TextResources = new MemoryResources().Add(@"Dictionary\Dictionary5", "CRANE\nSLATE"),
             DataDirectory = _dir.Directory,
             Clock = _clock,

@@ -1,5 +1,5 @@
-using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Headless;
+using Quorvalin.Runtime.Platform;
 
 namespace Quorvalin.Game.Tests.Data;
 

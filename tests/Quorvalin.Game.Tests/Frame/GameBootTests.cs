@@ -1,8 +1,8 @@
 using Quorvalin.Engine;
 using Quorvalin.Engine.Scenes;
 using Quorvalin.Game.Level;
-using Quorvalin.StatsClient;
 using Quorvalin.Game.Tests.Support;
+using Quorvalin.StatsClient;
 
 namespace Quorvalin.Game.Tests.Frame;
 

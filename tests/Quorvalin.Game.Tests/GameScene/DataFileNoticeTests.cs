@@ -1,7 +1,7 @@
 using Quorvalin.Engine;
 using Quorvalin.Game.Level;
-using Quorvalin.Runtime.Headless;
 using Quorvalin.Game.Tests.Support;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -1,9 +1,9 @@
 using Quorvalin.Engine;
 using Quorvalin.Engine.Ad;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Tests.Support;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

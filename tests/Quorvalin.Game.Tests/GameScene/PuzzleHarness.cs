@@ -1,10 +1,10 @@
 using Quorvalin.Engine;
 using Quorvalin.Game.Board;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Tests.Support;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -1,9 +1,9 @@
 using Quorvalin.Engine;
 using Quorvalin.Game.Dialogs;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Tests.Support;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -1,8 +1,8 @@
 using Quorvalin.Engine.Colors;
 using Quorvalin.Game.Level;
-using Quorvalin.Runtime;
 using Quorvalin.Game.Tests.MainMenu;
 using Quorvalin.Game.Tests.Support;
+using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

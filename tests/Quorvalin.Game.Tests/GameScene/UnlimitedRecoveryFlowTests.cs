@@ -1,6 +1,6 @@
 using Quorvalin.Game.Level;
-using Quorvalin.Game.Unlimited;
 using Quorvalin.Game.Tests.Support;
+using Quorvalin.Game.Unlimited;
 
 namespace Quorvalin.Game.Tests.GameScene;
 

@@ -119,24 +119,24 @@ public class MenuEntranceTests
 
         // The back arrow, and the back key as that arrow, each take the panel away the same way.
         foreach (var (button, panel, back) in new[] { ("ModeLevels", "LevelsPanel", "LevelsBackButton"), ("ModeDaily", "DailyPanel", "DailyBackButton") })
-        foreach (var byKey in new[] { false, true })
-        {
-            s.Tap(button);
-            Assert.True(s.H.Get(panel).ActiveInHierarchy);
-            Assert.Equal(0f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
-            Assert.Equal(-1f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
-            Assert.Equal(Logo.ShrinkedPosition, logo.AnchoredPosition);
-            Assert.Equal(Logo.ShrinkedScale, logo.LocalScale);
+            foreach (var byKey in new[] { false, true })
+            {
+                s.Tap(button);
+                Assert.True(s.H.Get(panel).ActiveInHierarchy);
+                Assert.Equal(0f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
+                Assert.Equal(-1f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
+                Assert.Equal(Logo.ShrinkedPosition, logo.AnchoredPosition);
+                Assert.Equal(Logo.ShrinkedScale, logo.LocalScale);
 
-            clicks = s.ClickSounds;
-            if (byKey) { s.H.PressKey(Key.Escape); s.H.StepSeconds(0.6f); }
-            else s.Tap(back);
-            Assert.Equal(clicks + 1, s.ClickSounds);
-            Assert.Equal(0f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
-            Assert.Equal(1f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
-            Assert.Equal(home, logo.AnchoredPosition);
-            Assert.Equal(Vector3.One, logo.LocalScale);
-        }
+                clicks = s.ClickSounds;
+                if (byKey) { s.H.PressKey(Key.Escape); s.H.StepSeconds(0.6f); }
+                else s.Tap(back);
+                Assert.Equal(clicks + 1, s.ClickSounds);
+                Assert.Equal(0f, s.H.Get("ModesPanel").Rect!.AnchorMin.X, 4);
+                Assert.Equal(1f, s.H.Get(panel).Rect!.AnchorMin.X, 4);
+                Assert.Equal(home, logo.AnchoredPosition);
+                Assert.Equal(Vector3.One, logo.LocalScale);
+            }
         Assert.Equal(0, s.H.Runtime.ExceptionCount);
     }
 

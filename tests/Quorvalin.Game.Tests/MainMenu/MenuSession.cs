@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Tests.Support;
 using Quorvalin.MainMenu;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
-using Quorvalin.Game.Tests.Support;
 
 namespace Quorvalin.Game.Tests.MainMenu;
 

@@ -1,6 +1,6 @@
+using Quorvalin.Game.Tests.Frame;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
-using Quorvalin.Game.Tests.Frame;
 
 namespace Quorvalin.Game.Tests.StatsClient;
 

@@ -1,6 +1,6 @@
+using Quorvalin.Runtime.Headless;
 using Quorvalin.StatsClient;
 using static Quorvalin.Game.Tests.StatsClient.StatsServerRecorder;
-using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.Game.Tests.StatsClient;
 

@@ -1,7 +1,7 @@
+using Quorvalin.Game.Tests.Shared;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
 using Quorvalin.Runtime.Tests.Support;
-using Quorvalin.Game.Tests.Shared;
 
 namespace Quorvalin.Runtime.Tests.Platform;
 

@@ -1,5 +1,5 @@
-using Quorvalin.Engine.Colors;
 using System.Collections;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
 

@@ -1,5 +1,5 @@
-using Quorvalin.Engine.Colors;
 using System.Collections;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Runtime;

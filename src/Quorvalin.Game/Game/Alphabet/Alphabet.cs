@@ -1,6 +1,6 @@
-using Quorvalin.Engine.Ui;
-using Quorvalin.Engine.Colors;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
+using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Board;
 using Quorvalin.Runtime;

@@ -5,9 +5,9 @@ using Quorvalin.Extensions;
 using Quorvalin.Game.Alphabet;
 using Quorvalin.Game.Dictionary;
 using Quorvalin.Game.GameSaver;
+using Quorvalin.Game.Rules;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Tweening;
-using Quorvalin.Game.Rules;
 
 namespace Quorvalin.Game.Board;
 

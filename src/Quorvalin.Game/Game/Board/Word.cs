@@ -1,7 +1,7 @@
-using Quorvalin.Engine.Ui;
-using Quorvalin.Engine.Colors;
 using System.Collections;
 using System.Text;
+using Quorvalin.Engine.Colors;
+using Quorvalin.Engine.Ui;
 using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Board;

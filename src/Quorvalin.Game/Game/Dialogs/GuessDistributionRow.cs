@@ -1,7 +1,7 @@
-using Quorvalin.Engine.Ui;
-using Quorvalin.Engine.Colors;
 using System.Globalization;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
+using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Statistics;
 using Quorvalin.Runtime;

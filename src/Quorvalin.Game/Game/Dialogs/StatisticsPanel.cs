@@ -1,5 +1,5 @@
-using Quorvalin.Engine.Colors;
 using System.Globalization;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Dialog;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Board;

@@ -1,10 +1,10 @@
-using Quorvalin.Engine.Ui;
-using Quorvalin.Engine.Colors;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
+using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Game.Board;
-using Quorvalin.Runtime;
 using Quorvalin.Game.Rules;
+using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.Headers;
 

@@ -1,8 +1,8 @@
-using Quorvalin.Engine.Colors;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Ui;
-using Quorvalin.Runtime;
 using Quorvalin.Game.Rules;
+using Quorvalin.Runtime;
 
 namespace Quorvalin.Game.HelpPanel;
 

@@ -1,7 +1,7 @@
-using Quorvalin.Engine.Colors;
-using Quorvalin.Engine.Motion;
 using System.Numerics;
+using Quorvalin.Engine.Colors;
 using Quorvalin.Engine.Dialog;
+using Quorvalin.Engine.Motion;
 using Quorvalin.Engine.Ui;
 using Quorvalin.Extensions;
 using Quorvalin.Game;

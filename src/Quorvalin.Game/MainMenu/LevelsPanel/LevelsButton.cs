@@ -2,9 +2,9 @@ using System.Globalization;
 using Quorvalin.Engine.Colors;
 using Quorvalin.Game.Level;
 using Quorvalin.Game.Results;
+using Quorvalin.Game.Rules;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Rendering;
-using Quorvalin.Game.Rules;
 
 namespace Quorvalin.MainMenu.LevelsPanel;
 

@@ -70,7 +70,8 @@ public sealed class ScriptedCallbacks
         {
             try { action(); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-        }) { IsBackground = true, Name = "Scripted SDK callback" };
+        })
+        { IsBackground = true, Name = "Scripted SDK callback" };
         thread.Start();
         thread.Join();
         failure?.Throw();
