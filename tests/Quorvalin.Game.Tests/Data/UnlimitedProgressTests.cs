@@ -118,10 +118,12 @@ public sealed class UnlimitedProgressTests : IDisposable
     private static readonly int[] Valid = Enumerable.Range(1, 1500).Reverse().ToArray();
     private static readonly string ValidText = UnlimitedListSerializer.Serialize(Valid);
 
-    public static TheoryData<string, int, bool, int, int> DamagedData => new()
+    public static TheoryData<string?, int, bool, int, int> DamagedData => new()
     {
         // data text, the last level with a result, a saved game in progress, the level and the place rebuilt
         { "garbage", 12, false, 12, 11 },      // the results tell: level 12 ended, the next puzzle follows it
+        { null, 12, false, 12, 11 },           // the data file lost beside an intact order: the results tell too
+        { null, 12, true, 13, 12 },
         { "garbage", 12, true, 13, 12 },       // the saved game is the puzzle after the last result
         { "", 0, false, 0, -1 },
         { "", 0, true, 1, 0 },
@@ -137,9 +139,9 @@ public sealed class UnlimitedProgressTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedData))]
-    public void DamagedDataIsRebuiltFromWhatIsReadableAndTheOrderIsKept(string data, int lastResult, bool inProgress, int level, int index)
+    public void DamagedDataIsRebuiltFromWhatIsReadableAndTheOrderIsKept(string? data, int lastResult, bool inProgress, int level, int index)
     {
-        _dir.Write(Data, data);
+        if (data != null) _dir.Write(Data, data);
         _dir.Write(List, ValidText);
         var progress = Open(lastRecordedLevel: lastResult, savedGameInProgress: inProgress);
 
