@@ -321,6 +321,8 @@ public class StatsSenderTests
         // Not a speed check: a frame that waited for the answer would take the server's 5 s, so a
         // loaded machine's slow frames never read as waiting.
         Assert.True((DateTime.UtcNow - started).TotalMilliseconds < 4000);
+        // On a loaded machine the client may give up before the request has reached the server.
+        stats.WaitFor(() => server.Actions.Any(), "the init request at the server");
         stats.Settle();
         Assert.True(stats.Sender.Disabled);
         Assert.Equal(["init"], server.Actions);
