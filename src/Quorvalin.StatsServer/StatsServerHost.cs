@@ -135,18 +135,29 @@ public static class StatsServerHost
 
     /// <summary>
     /// The protocol's paths are lower case and the client sends them so: "/INIT" or "/init/" is no
-    /// action of this server (routing alone would take both), and only GET is answered.
+    /// action of this server (routing alone would take both), and only GET is answered. The path is
+    /// read as it came over the wire: the framework's decoded path has "%2e%2e" and "/event/../"
+    /// resolved already, which would make "/../init" a second spelling of "/init". The method is
+    /// compared exactly too, where the framework would take "get" for GET.
     /// </summary>
     private static Task ExactPathsAndGetOnly(HttpContext context, RequestDelegate next)
     {
-        if (!Paths.Contains(context.Request.Path.Value ?? ""))
+        if (!Paths.Contains(RawPath(context)))
             return Answer(context, StatusCodes.Status404NotFound, "refused: no such action");
-        if (!HttpMethods.IsGet(context.Request.Method))
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             return Answer(context, StatusCodes.Status405MethodNotAllowed, "refused: only GET is answered");
         }
         return next(context);
+    }
+
+    /// <summary>The request target's path exactly as sent, before any decoding or dot-segment removal.</summary>
+    internal static string RawPath(HttpContext context)
+    {
+        var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
+        var end = target.AsSpan().IndexOfAny('?', '#');
+        return end < 0 ? target : target[..end];
     }
 
     /// <summary>
