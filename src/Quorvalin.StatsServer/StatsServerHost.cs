@@ -64,8 +64,8 @@ public static class StatsServerHost
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(connectionLimits);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings,
-            services.GetRequiredService<ILoggerFactory>().CreateLogger<StatsDatabase>()));
+        builder.Services.AddSingleton<FailureLog>();
+        builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings, services.GetRequiredService<FailureLog>()));
         builder.Services.AddSingleton<StatsStore>();
         builder.Services.AddSingleton<SummaryQueries>();
         builder.Services.AddHostedService<SchemaSetup>();
@@ -277,8 +277,8 @@ public static class StatsServerHost
         }
         catch (Exception exception) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
-            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(StatsServerHost))
-                .LogError(exception, "Request to {Path} failed", context.Request.Path.Value);
+            // Once per cause with a count: a failing database fails every request the same way.
+            context.RequestServices.GetRequiredService<FailureLog>().Report("A request", exception);
             context.Response.Clear();
             await Answer(context, StatusCodes.Status500InternalServerError, "error: the server could not handle the request");
         }

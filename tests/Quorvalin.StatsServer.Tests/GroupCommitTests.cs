@@ -46,7 +46,7 @@ public sealed class GroupCommitTests
     }
 
     private static GroupCommit Commit(FakeWriter writer, int maxBatch = 100) =>
-        new([writer], maxBatch, TimeSpan.Zero, 1000, NullLogger.Instance);
+        new([writer], maxBatch, TimeSpan.Zero, 1000, new FailureLog(NullLogger<FailureLog>.Instance, TimeProvider.System));
 
     private static PlayingWrite Ping(string key) => new() { Key = key };
 
