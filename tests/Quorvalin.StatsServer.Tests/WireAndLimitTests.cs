@@ -110,6 +110,81 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         Assert.Equal(trusted ? 200 : 429, await InitFor("10.0.0.2"));
     }
 
+    [Fact]
+    public async Task AnAddressAtItsShareStillGetsItsNewRequestsIn()
+    {
+        const int share = 4;
+        await using var store = TestStore.CreateSqlite();
+        await using var server = await RunningStatsServer.StartAsync(store,
+            $"--Stats:MaxConnectionsPerAddress={share}", "--Stats:KeepAliveSeconds=60");
+        var sockets = new List<Socket>();
+        try
+        {
+            // The address's whole share, each connection served once and then kept open, idle.
+            var idle = new List<Socket>();
+            for (var i = 0; i < share; i++)
+            {
+                var socket = await ConnectAsync(server.Port, sockets);
+                await socket.SendAsync(Encoding.ASCII.GetBytes("GET /init HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"));
+                var answer = new byte[512];
+                Assert.StartsWith("HTTP/1.1 200", Encoding.ASCII.GetString(answer, 0, await socket.ReceiveAsync(answer)));
+                idle.Add(socket);
+            }
+            // The client keeps reopening idle sockets beside them, sending nothing.
+            var reopened = new List<Socket>();
+            for (var i = 0; i < 2 * share; i++)
+                reopened.Add(await ConnectAsync(server.Port, sockets));
+
+            // Each new request on a fresh connection (kept open after) is let in, in place of the longest idle.
+            using var first = new HttpClient();
+            using var second = new HttpClient();
+            foreach (var http in new[] { first, second })
+            {
+                using var response = await http.GetAsync(server.BaseUrl + "/init");
+                Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+            }
+            var closed = await Task.WhenAll(idle.Select(s => ClosedWithinAsync(s, TimeSpan.FromSeconds(2))));
+            Assert.Equal([true, true, false, false], closed);
+            // Past the share, a connection that sends nothing is closed soon.
+            Assert.All(await Task.WhenAll(reopened.Select(s => ClosedWithinAsync(s, TimeSpan.FromSeconds(5)))), Assert.True);
+        }
+        finally
+        {
+            foreach (var socket in sockets)
+                socket.Dispose();
+        }
+    }
+
+    private static async Task<Socket> ConnectAsync(int port, List<Socket> all)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        all.Add(socket);
+        await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        return socket;
+    }
+
+    /// <summary>Whether the server closes the connection within the time (reads and drops anything else it sends).</summary>
+    private static async Task<bool> ClosedWithinAsync(Socket socket, TimeSpan time)
+    {
+        using var timeout = new CancellationTokenSource(time);
+        try
+        {
+            var buffer = new byte[512];
+            while (await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token) > 0)
+            {
+            }
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Sends the request line's bytes as they are (each char one byte); reads the status, content type and body.</summary>
     private async Task<(int Status, string? ContentType, string Body)> RawRequestAsync(string method, string target)
     {
