@@ -68,7 +68,10 @@ public static class StatsServerHost
         builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings, services.GetRequiredService<FailureLog>()));
         builder.Services.AddSingleton<StatsStore>();
         builder.Services.AddSingleton<SummaryQueries>();
+        builder.Services.AddSingleton<SummaryRollup>();
+        builder.Services.AddSingleton<SummaryCache>();
         builder.Services.AddHostedService<SchemaSetup>();
+        builder.Services.AddHostedService<SummaryWarmup>();
         builder.Services.AddRateLimiter(options =>
         {
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(context =>
@@ -239,15 +242,14 @@ public static class StatsServerHost
         return fragment < 0 ? target[(question + 1)..] : target[(question + 1)..fragment];
     }
 
-    private static async Task SummaryAsync(HttpContext context, SummaryQueries queries, TimeProvider clock, StatsServerSettings settings)
+    private static async Task SummaryAsync(HttpContext context, SummaryCache cache)
     {
-        var today = clock.GetUtcNow();
-        var summary = await queries.ReadAsync(Day(today.AddDays(1 - settings.SummaryDays)), Day(today), context.RequestAborted);
+        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
+        var page = await cache.PageAsync(sort, descending, context.RequestAborted);
         NoStore(context.Response);
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
         context.Response.ContentType = "text/html; charset=utf-8";
-        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
-        await context.Response.WriteAsync(SummaryPage.Render(summary, sort, descending), context.RequestAborted);
+        await context.Response.WriteAsync(page, context.RequestAborted);
     }
 
     private static Task Answer(HttpContext context, int status, string text)

@@ -37,6 +37,8 @@ public sealed class RunningStatsServer : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning",
             // Tests share one address; the rate limit has a test of its own.
             "--Stats:RateLimitPermits=1000000",
+            // Each view reads the figures anew, so a test sees what it just sent; the kept page has a test of its own.
+            "--Stats:SummaryRefreshSeconds=0",
             .. store.Settings,
             .. settings,
         ];

@@ -219,6 +219,74 @@ public abstract class StatsServerContract(ServerFixture fixture)
         Assert.Equal(dailyRows.Order(), dailyRows);
     }
 
+    protected async Task ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store);
+        var client = new RawStatsClient(server);
+        var random = new Random(20330701);
+        string[] levels = ["daily_7", "levels_3", "unlimited_12", "practice_1"];
+        // Three days of play, with a day between them that nobody played.
+        foreach (var day in new[] { 1, 2, 4 })
+        {
+            server.Clock.Now = new DateTimeOffset(2033, 7, day, 10, 0, 0, TimeSpan.Zero);
+            for (var s = 0; s < 4; s++)
+            {
+                var (key, _) = await client.OpenSessionAsync(day * 10 + s, s + 1, firstTime: s == 0 ? null : "20330101");
+                for (var g = 0; g < 3; g++)
+                {
+                    var won = random.Next(3) > 0;
+                    Assert.Equal((200, "ok"), await client.EventAsync(key, won ? "finished" : "lost",
+                        ("level", levels[random.Next(levels.Length)]), ("tries", (won ? random.Next(1, 15) : 14).ToString(CultureInfo.InvariantCulture))));
+                    if (random.Next(2) == 0)
+                        Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
+                }
+                Assert.Equal((200, "ok"), await client.EventAsync(key, "stats", ("level", "daily"), ("finished", "1 / 1"), ("counts", $"0, {day}, 0, {s}, 1")));
+                Assert.Equal((200, "ok"), await client.EventAsync(key, "help_show_" + random.Next(3)));
+            }
+        }
+
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        var added = await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default);
+        var atOnce = await server.Services.GetRequiredService<SummaryQueries>().ReadAsync("20330630", "20330705", default);
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(added));
+        Assert.Equal(6, rollup.DaysRead);
+        // Days that are over are kept: the next read asks the database for yesterday and today only.
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default);
+        Assert.Equal(2, rollup.DaysRead);
+    }
+
+    protected async Task TheKeptPageIsReadAgainAtMostOncePerInterval()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store, "--Stats:SummaryRefreshSeconds=60");
+        var cache = server.Services.GetRequiredService<SummaryCache>();
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        // Read once at start, before anything was sent.
+        await cache.Refreshing!;
+        var client = new RawStatsClient(server);
+        var (key, _) = await client.OpenSessionAsync(1, 1);
+        Assert.Equal((200, "ok"), await client.EventAsync(key, "sent_first"));
+        async Task<string> ViewAsync() => await server.Http.GetStringAsync(server.BaseUrl + "/");
+
+        // Within the interval, many views at once get the kept page and leave the database alone.
+        var reads = rollup.Reads;
+        var views = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => ViewAsync()));
+        Assert.All(views, view => Assert.DoesNotContain("sent_first", view));
+        Assert.Equal(reads, rollup.Reads);
+
+        // Past it, a view still gets the kept page at once, and starts one refresh that the views after it see.
+        server.Clock.Now += TimeSpan.FromSeconds(61);
+        var stale = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
+        Assert.All(stale, view => Assert.DoesNotContain("sent_first", view));
+        await cache.Refreshing!;
+        var fresh = await ViewAsync();
+        Assert.Contains("sent_first", fresh);
+        Assert.Contains($"Figures as of {server.Clock.Now.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC, read again at most every 60 s", fresh);
+        Assert.Equal(reads + 1, rollup.Reads);
+    }
+
     protected async Task StoredDataOutlivesARestart()
     {
         await using var store = await TestStore.CreateAsync(fixture.Kind);
@@ -244,6 +312,8 @@ public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
     [Fact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [Fact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [Fact] public Task Restart() => StoredDataOutlivesARestart();
+    [Fact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
+    [Fact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
 
     [Theory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);
@@ -256,6 +326,8 @@ public sealed class PostgresStatsServerTests(PostgresServerFixture fixture)
     [PostgresFact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [PostgresFact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [PostgresFact] public Task Restart() => StoredDataOutlivesARestart();
+    [PostgresFact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
+    [PostgresFact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
 
     [PostgresTheory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);
