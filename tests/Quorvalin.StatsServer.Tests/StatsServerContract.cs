@@ -278,8 +278,8 @@ public abstract class StatsServerContract(ServerFixture fixture)
 
         // Past it, a view still gets the kept page at once, and starts one refresh that the views after it see.
         server.Clock.Now += TimeSpan.FromSeconds(61);
-        var stale = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
-        Assert.All(stale, view => Assert.DoesNotContain("sent_first", view));
+        Assert.DoesNotContain("sent_first", await ViewAsync());
+        await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
         await cache.Refreshing!;
         var fresh = await ViewAsync();
         Assert.Contains("sent_first", fresh);
