@@ -213,10 +213,24 @@ public abstract class StatsServerContract(ServerFixture fixture)
         var html = await response.Content.ReadAsStringAsync();
         Assert.Contains("<meta name=\"viewport\"", html);
         Assert.Contains("sends two \"share\" events", html);
-        var dailyRows = summary.Puzzles.Where(p => p.Pack == "daily").OrderByDescending(p => p.WinRate).ThenBy(p => p.Number)
-            .Select(p => html.IndexOf($"<tr><td>{p.Number}</td><td>{p.Players}</td><td class=\"games\">{p.Games}</td>", StringComparison.Ordinal)).ToList();
-        Assert.All(dailyRows, at => Assert.True(at > 0));
-        Assert.Equal(dailyRows.Order(), dailyRows);
+        // Each row as worked out from the sent games alone: games, win rate in whole percent (a half
+        // rounded up), the won games' mean tries; within each pack, the highest win rate first.
+        foreach (var pack in expected.GroupBy(e => e.Key[..e.Key.IndexOf('_')]))
+        {
+            var rows = pack.Select(e =>
+            {
+                var number = int.Parse(e.Key[(e.Key.IndexOf('_') + 1)..], CultureInfo.InvariantCulture);
+                var played = e.Wins + e.Losses;
+                var tries = games.Where(g => g.Level == e.Key && g.Name == "finished").Select(g => g.Tries).ToList();
+                var mean = tries.Count == 0 ? "–" : (tries.Sum() / (double)tries.Count).ToString("0.0", CultureInfo.InvariantCulture);
+                var row = $"<tr><td>{number}</td><td>{e.Players}</td><td class=\"games\">{played}</td><td>{(200 * e.Wins + played) / (2 * played)}%</td><td>{mean}</td>";
+                return (number, e.Wins, played, At: html.IndexOf(row, StringComparison.Ordinal));
+            }).ToList();
+            Assert.All(rows, r => Assert.True(r.At > 0, $"row of {pack.Key} {r.number} not on the page"));
+            var byWinRate = rows.Order(Comparer<(int Number, long Wins, long Played, int At)>.Create((a, b) =>
+                (b.Wins * a.Played).CompareTo(a.Wins * b.Played) is var c and not 0 ? c : a.Number.CompareTo(b.Number)));
+            Assert.Equal(byWinRate.Select(r => r.At), rows.Select(r => r.At).Order());
+        }
     }
 
     protected async Task ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce()
