@@ -55,6 +55,26 @@ public sealed class FailureLogTests
         Assert.Contains("Failed 9 more times", kept.Lines[^1].Message);
     }
 
+    /// <summary>Failures by name, and the cause each is logged and counted under.</summary>
+    private static readonly Dictionary<string, (Exception Failure, string Cause)> Causes = new()
+    {
+        ["first line only"] = (new IOException("No space left on device\n   at the disk"), "IOException: No space left on device"),
+        ["Windows line ends"] = (new IOException("No space left\r\nsecond"), "IOException: No space left"),
+        ["one inside an aggregate"] = (new AggregateException(new TimeoutException("timed out")), "TimeoutException: timed out"),
+        ["two inside an aggregate"] = (new AggregateException(new TimeoutException("a"), new IOException("b")), "AggregateException: One or more errors occurred. (a) (b)"),
+        ["a long message cut"] = (new InvalidOperationException(new string('x', 300)), "InvalidOperationException: " + new string('x', 200) + "…"),
+        ["a message of the most length kept"] = (new InvalidOperationException(new string('y', 200)), "InvalidOperationException: " + new string('y', 200)),
+    };
+
+    public static TheoryData<string> CauseNames => [.. Causes.Keys];
+
+    [Theory, MemberData(nameof(CauseNames))]
+    public void ACauseIsTheKindAndTheFirstLine(string caseName)
+    {
+        var (failure, cause) = Causes[caseName];
+        Assert.Equal(cause, FailureLog.Cause(failure));
+    }
+
     [Fact]
     public async Task ADatabaseThatFailsEveryWriteLogsOneLineAndACount()
     {
