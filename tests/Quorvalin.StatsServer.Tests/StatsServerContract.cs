@@ -37,6 +37,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
         ["pairs swapped"] = ("event", "sk={key}&n=x&p2=a&pv2=b&p1=c&pv1=d", 400, "out of order"),
         ["name before key"] = ("event", "n=share&sk={key}", 400, "out of order"),
         ["index with a leading zero"] = ("event", "sk={key}&n=x&p01=a&pv01=b", 400, "unexpected parameter \"p01\""),
+        ["five-digit index"] = ("event", "sk={key}&n=x&p10000=a&pv10000=b", 400, "unexpected parameter \"p10000\""),
         ["huge index"] = ("event", "sk={key}&n=x&p99999999999=a&pv99999999999=b", 400, "unexpected parameter"),
         ["index beyond the limit"] = ("event", "sk={key}&n=x&p9999=a&pv9999=b", 400, "more than 16 event parameters"),
         ["unknown parameter"] = ("playing", "sk={key}&x=1", 400, "unexpected parameter \"x\""),
