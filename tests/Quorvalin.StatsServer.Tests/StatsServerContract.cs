@@ -302,6 +302,36 @@ public abstract class StatsServerContract(ServerFixture fixture)
         Assert.Equal(reads + 1, rollup.Reads);
     }
 
+    protected async Task AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store, "--Stats:SummaryRefreshSeconds=60");
+        var cache = server.Services.GetRequiredService<SummaryCache>();
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        await cache.Refreshing!;
+        await using (var connection = await server.OpenDatabaseAsync())
+        await using (var command = connection.CreateCommand())
+        {
+            // From now on every reading fails.
+            command.CommandText = "ALTER TABLE event_params RENAME TO event_params_gone";
+            await command.ExecuteNonQueryAsync();
+        }
+        async Task<int> ViewAsync()
+        {
+            using var response = await server.Http.GetAsync(server.BaseUrl + "/");
+            return (int)response.StatusCode;
+        }
+
+        server.Clock.Now += TimeSpan.FromSeconds(61);
+        var reads = rollup.Reads;
+        Assert.Equal(200, await ViewAsync());
+        await Assert.ThrowsAnyAsync<Exception>(() => cache.Refreshing!);
+        var views = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
+
+        Assert.All(views, status => Assert.Equal(200, status));
+        Assert.Equal(reads + 1, rollup.Reads);
+    }
+
     protected async Task StoredDataOutlivesARestart()
     {
         await using var store = await TestStore.CreateAsync(fixture.Kind);
@@ -329,6 +359,7 @@ public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
     [Fact] public Task Restart() => StoredDataOutlivesARestart();
     [Fact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
     [Fact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
+    [Fact] public Task FailedReading() => AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval();
 
     [Theory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);
@@ -343,6 +374,7 @@ public sealed class PostgresStatsServerTests(PostgresServerFixture fixture)
     [PostgresFact] public Task Restart() => StoredDataOutlivesARestart();
     [PostgresFact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
     [PostgresFact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
+    [PostgresFact] public Task FailedReading() => AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval();
 
     [PostgresTheory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);

@@ -12,11 +12,10 @@ namespace Quorvalin.StatsServer.Summary;
 public sealed class SummaryCache(SummaryRollup rollup, TimeProvider clock, StatsServerSettings settings, FailureLog failures)
 {
     /// <summary>The figures of one refresh and the pages drawn from them, one per way of sorting.</summary>
-    public sealed class Figures(StatsSummary summary, DateTimeOffset asOf, long readAt)
+    public sealed class Figures(StatsSummary summary, DateTimeOffset asOf)
     {
         public StatsSummary Summary { get; } = summary;
         public DateTimeOffset AsOf { get; } = asOf;
-        internal long ReadAt { get; } = readAt;
         internal ConcurrentDictionary<(PuzzleSort, bool), string> Pages { get; } = new();
     }
 
@@ -49,16 +48,16 @@ public sealed class SummaryCache(SummaryRollup rollup, TimeProvider clock, Stats
     {
         if (Interval == TimeSpan.Zero)
             return await ReadAsync(cancellationToken);
-        Task<Figures>? first = null;
+        Task<Figures> first;
         lock (_gate)
         {
             // Due once per interval since the last attempt, so a failing database is not asked on every view either.
-            if (_figures == null || clock.GetElapsedTime(_attemptedAt) >= Interval)
-                first = StartRefresh();
+            first = _refreshing == null || clock.GetElapsedTime(_attemptedAt) >= Interval ? StartRefresh() : _refreshing;
             if (_figures != null)
                 return _figures;
         }
-        return await first!.WaitAsync(cancellationToken);
+        // No figures yet: the first reading, under way or failed within the interval.
+        return await first.WaitAsync(cancellationToken);
     }
 
     /// <summary>Starts a refresh unless one is under way; returns the one under way.</summary>
@@ -92,10 +91,9 @@ public sealed class SummaryCache(SummaryRollup rollup, TimeProvider clock, Stats
 
     private async Task<Figures> ReadAsync(CancellationToken cancellationToken)
     {
-        var readAt = clock.GetTimestamp();
         var now = clock.GetUtcNow();
         var today = DateOnly.FromDateTime(now.UtcDateTime);
         var summary = await rollup.ReadAsync(today.AddDays(1 - settings.SummaryDays), today, cancellationToken);
-        return new Figures(summary, now, readAt);
+        return new Figures(summary, now);
     }
 }
