@@ -70,18 +70,28 @@ public sealed class GroupCommitTests
         Assert.Equal([1, 4, 2], writer.Batches);
     }
 
-    public static TheoryData<string> FailureNames => ["statement error", "lost connection"];
+    /// <summary>Failures by name, and whether they are a statement's (perhaps one write's) or the whole database's.</summary>
+    private static readonly Dictionary<string, (Func<Exception> Failure, bool DatabaseGone)> Failures = new()
+    {
+        ["statement error"] = (() => new PostgresException("value too long", "ERROR", "ERROR", "22001"), false),
+        ["lost connection"] = (() => new NpgsqlException("connection lost"), true),
+        ["SQLite constraint"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 19: 'constraint failed'.", 19), false),
+        ["SQLite disk I/O error"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 10: 'disk I/O error'.", 10), true),
+        ["SQLite disk full"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 13: 'database or disk is full'.", 13), true),
+        ["SQLite cannot open"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 14: 'unable to open database file'.", 14), true),
+        ["anything else"] = (() => new InvalidOperationException("no"), true),
+    };
+
+    public static TheoryData<string> FailureNames => [.. Failures.Keys];
 
     [Theory, MemberData(nameof(FailureNames))]
     public async Task AFailedBatchFailsOnlyItsBadWriteUnlessTheDatabaseIsGone(string failure)
     {
-        var lostConnection = failure == "lost connection";
+        var (fail, lostConnection) = Failures[failure];
         var writer = new FakeWriter
         {
             Sessions = { ["AAAAAA"] = true, ["BADBAD"] = true },
-            FailWith = batch => !batch.Any(w => w.Key == "BADBAD") ? null
-                : lostConnection ? new NpgsqlException("connection lost")
-                : new PostgresException("value too long", "ERROR", "ERROR", "22001"),
+            FailWith = batch => batch.Any(w => w.Key == "BADBAD") ? fail() : null,
         };
         await using var commit = Commit(writer);
         // The first write holds the writer at the gate, so the four behind it make one batch.
@@ -102,7 +112,7 @@ public sealed class GroupCommitTests
         {
             // Rolled back and written one by one: only the bad one fails.
             Assert.Equal([true, false, true, true], writes.Select(w => w.IsCompletedSuccessfully));
-            Assert.IsType<PostgresException>(writes[1].Exception!.InnerException);
+            Assert.IsType(fail().GetType(), writes[1].Exception!.InnerException);
             Assert.Equal([1, 4, 1, 1, 1, 1], writer.Batches);
         }
     }
