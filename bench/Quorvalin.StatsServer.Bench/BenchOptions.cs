@@ -25,6 +25,9 @@ public sealed class BenchOptions
     public IReadOnlyList<long> SummaryHistory { get; private set; } = [];
     public int SummaryClients { get; private set; } = 16;
     public int Viewers { get; private set; } = 4;
+
+    /// <summary>Another build of the server (its .dll) to run the summary runs over the history with, to compare with this one.</summary>
+    public string? HistoryServer { get; private set; }
     public const int MaxIdleAddresses = 253 * 250;
 
     public const string Usage =
@@ -47,6 +50,7 @@ public sealed class BenchOptions
                              while viewers load the summary page
           --summary-clients N  writing clients in those runs (default 16)
           --viewers N        clients loading the summary page over and over in those runs (default 4)
+          --history-server DLL  the server over the history is this build instead (an older one, to compare)
         """;
 
     public static BenchOptions Parse(string[] args)
@@ -94,6 +98,9 @@ public sealed class BenchOptions
                     break;
                 case "--viewers":
                     options.Viewers = NextInt();
+                    break;
+                case "--history-server":
+                    options.HistoryServer = Path.GetFullPath(Next());
                     break;
                 case "--url":
                     options.Url = Next().TrimEnd('/');

@@ -40,7 +40,7 @@ public static class SummaryBench
                 await HistoryBuilder.BuildAsync(history, events);
 
                 await using var emptyServer = await StartAsync(engine + ", empty", empty);
-                await using var historyServer = await StartAsync(engine + ", history", history);
+                await using var historyServer = await StartAsync(engine + ", history", history, options.HistoryServer);
                 foreach (var server in new[] { emptyServer, historyServer })
                 {
                     var started = Stopwatch.GetTimestamp();
@@ -83,10 +83,18 @@ public static class SummaryBench
         return sound ? 0 : 1;
     }
 
-    private static Task<ServerProcess> StartAsync(string name, BenchDatabase database) =>
-        ServerProcess.StartAsync(name, "Quorvalin.StatsServer", database.Setting,
-            $"--Stats:RateLimitPermits={int.MaxValue}", "--Stats:MaxConnectionsPerAddress=100000",
-            $"--Stats:SummaryRefreshSeconds={RefreshSeconds}");
+    private static Task<ServerProcess> StartAsync(string name, BenchDatabase database, string? program = null)
+    {
+        string[] settings =
+        [
+            database.Setting, $"--Stats:RateLimitPermits={int.MaxValue}", "--Stats:MaxConnectionsPerAddress=100000",
+            // An older build knows no such setting and reads the figures on every view.
+            $"--Stats:SummaryRefreshSeconds={RefreshSeconds}",
+        ];
+        return program == null
+            ? ServerProcess.StartAsync(name, "Quorvalin.StatsServer", settings)
+            : ServerProcess.StartProgramAsync(name + " (" + program + ")", program, settings);
+    }
 
     private static async Task<Result> RunOnceAsync(string baseUrl, BenchOptions options)
     {

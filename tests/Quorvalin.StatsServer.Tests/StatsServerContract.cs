@@ -267,9 +267,20 @@ public abstract class StatsServerContract(ServerFixture fixture)
 
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(added));
         Assert.Equal(6, rollup.DaysRead);
-        // Days that are over are kept: the next read asks the database for yesterday and today only.
-        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default);
+        // Days that are over are kept: in the first hour of a day the next read asks the database for
+        // yesterday and today only, after it for today only.
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(59));
         Assert.Equal(2, rollup.DaysRead);
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(60));
+        Assert.Equal(2, rollup.DaysRead);
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(61));
+        Assert.Equal(1, rollup.DaysRead);
+        // A day that left the range is let go of; one that comes into it is read.
+        await rollup.ReadAsync(new DateOnly(2033, 7, 1), new DateOnly(2033, 7, 6), default);
+        Assert.Equal(2, rollup.DaysRead);
+        var moved = await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromHours(2));
+        Assert.Equal(2, rollup.DaysRead);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(moved));
     }
 
     protected async Task TheKeptPageIsReadAgainAtMostOncePerInterval()

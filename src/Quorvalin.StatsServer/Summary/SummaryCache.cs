@@ -93,7 +93,7 @@ public sealed class SummaryCache(SummaryRollup rollup, TimeProvider clock, Stats
     {
         var now = clock.GetUtcNow();
         var today = DateOnly.FromDateTime(now.UtcDateTime);
-        var summary = await rollup.ReadAsync(today.AddDays(1 - settings.SummaryDays), today, cancellationToken);
+        var summary = await rollup.ReadAsync(today.AddDays(1 - settings.SummaryDays), today, cancellationToken, now.UtcDateTime.TimeOfDay);
         return new Figures(summary, now);
     }
 }

@@ -3,10 +3,11 @@ using System.Globalization;
 namespace Quorvalin.StatsServer.Summary;
 
 /// <summary>
-/// The summary of a range of days added up from one summary per day. A day two days past is over
-/// (events are stored under the day they arrive, and a session is started moments after its key is
-/// issued), so its summary is read once and kept; only today and yesterday are read again. Reading
-/// the page's figures then costs the rows of two days, whatever the history.
+/// The summary of a range of days added up from one summary per day. A past day is over once the
+/// new day is an hour old (events are stored under the day they arrive, and a session is started
+/// moments after its key is issued, though perhaps after midnight), so its summary is read once and
+/// kept; only today is read again (and yesterday in the first hour of the day). Reading the page's
+/// figures then costs the rows of one day, whatever the history.
 /// </summary>
 /// <remarks>
 /// Players are counted per day and added up, so the rare session that spans midnight counts on both
@@ -26,8 +27,14 @@ public sealed class SummaryRollup(SummaryQueries queries)
     /// <summary>How many times the figures were read, all told.</summary>
     public int Reads { get; private set; }
 
-    public async Task<StatsSummary> ReadAsync(DateOnly from, DateOnly to, CancellationToken cancellationToken)
+    /// <summary>How long into a day the day before may still change: a session issued before midnight and started after it.</summary>
+    public static readonly TimeSpan YesterdaySettlesAfter = TimeSpan.FromHours(1);
+
+    /// <param name="to">Today, the last day of the range.</param>
+    /// <param name="intoToday">How far into today it is now: from <see cref="YesterdaySettlesAfter"/> on, yesterday is over.</param>
+    public async Task<StatsSummary> ReadAsync(DateOnly from, DateOnly to, CancellationToken cancellationToken, TimeSpan intoToday = default)
     {
+        var lastOver = intoToday >= YesterdaySettlesAfter ? to.AddDays(-1) : to.AddDays(-2);
         await _gate.WaitAsync(cancellationToken);
         try
         {
@@ -41,7 +48,7 @@ public sealed class SummaryRollup(SummaryQueries queries)
                 {
                     summary = await queries.ReadAsync(key, key, cancellationToken, EventNamesPerDay);
                     DaysRead++;
-                    if (day < to.AddDays(-1))
+                    if (day <= lastOver)
                         _finished[key] = summary;
                 }
                 days.Add(summary);
