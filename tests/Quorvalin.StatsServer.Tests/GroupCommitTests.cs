@@ -16,6 +16,7 @@ public sealed class GroupCommitTests
         public List<int> Batches { get; } = [];
         public Func<IReadOnlyList<PendingWrite>, Exception?> FailWith { get; init; } = _ => null;
         public HashSet<string> TakenKeys { get; } = [];
+        public bool EveryKeyTaken { get; init; }
         public Dictionary<string, bool> Sessions { get; } = [];
 
         public async Task WriteAsync(IReadOnlyList<PendingWrite> batch, CancellationToken cancellationToken)
@@ -30,7 +31,7 @@ public sealed class GroupCommitTests
             {
                 write.Outcome = write switch
                 {
-                    IssueWrite issue when TakenKeys.Contains(issue.Key) => WriteOutcome.KeyTaken,
+                    IssueWrite issue when EveryKeyTaken || TakenKeys.Contains(issue.Key) => WriteOutcome.KeyTaken,
                     IssueWrite => WriteOutcome.Stored,
                     _ when !Sessions.TryGetValue(write.Key, out var started) => WriteOutcome.Refused,
                     StartWrite => Sessions[write.Key] ? WriteOutcome.Refused : WriteOutcome.Stored,
@@ -45,8 +46,8 @@ public sealed class GroupCommitTests
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
-    private static GroupCommit Commit(FakeWriter writer, int maxBatch = 100) =>
-        new([writer], maxBatch, TimeSpan.Zero, 1000, new FailureLog(NullLogger<FailureLog>.Instance, TimeProvider.System));
+    private static GroupCommit Commit(FakeWriter writer, int maxBatch = 100, TimeSpan delay = default) =>
+        new([writer], maxBatch, delay, 1000, new FailureLog(NullLogger<FailureLog>.Instance, TimeProvider.System));
 
     private static PlayingWrite Ping(string key) => new() { Key = key };
 
@@ -136,5 +137,33 @@ public sealed class GroupCommitTests
         Assert.Equal((409, "refused: session already started"), await RefusalOf(new StartWrite { Key = "Start1", Request = start }));
         Assert.Equal((409, "refused: session not started"), await RefusalOf(Ping("Fresh1")));
         Assert.Equal((403, "refused: unknown session key"), await RefusalOf(Ping("Nobody")));
+    }
+
+    [Fact]
+    public async Task WithADelayTheWriterWaitsForMoreBeforeItCommits()
+    {
+        var writer = new FakeWriter { Sessions = { ["AAAAAA"] = true } };
+        writer.Gate.SetResult();
+        await using var commit = Commit(writer, maxBatch: 10, delay: TimeSpan.FromSeconds(1));
+
+        // Two more come while the writer waits after taking the first: one batch; without the wait the first would go alone.
+        var first = commit.WriteAsync(Ping("AAAAAA"), default);
+        await Task.Delay(100);
+        await Task.WhenAll([first, .. Enumerable.Range(0, 2).Select(_ => commit.WriteAsync(Ping("AAAAAA"), default))]);
+
+        Assert.Equal([3], writer.Batches);
+    }
+
+    [Fact]
+    public async Task AKeyIsDrawnAFewTimesAtMost()
+    {
+        var writer = new FakeWriter { EveryKeyTaken = true };
+        writer.Gate.SetResult();
+        await using var commit = Commit(writer);
+
+        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => commit.WriteAsync(new IssueWrite { Key = "Taken1", Day = "20260314" }, default));
+
+        Assert.Equal("No free session key after several draws.", failure.Message);
+        Assert.Equal(8, writer.Batches.Count);
     }
 }

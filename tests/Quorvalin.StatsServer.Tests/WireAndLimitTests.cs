@@ -67,6 +67,36 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
     }
 
+    /// <summary>Requests by name, and the headers each answer must carry (null: must not carry it).</summary>
+    private static readonly Dictionary<string, (string Method, string Path, int Status, Dictionary<string, string?> Headers)> Answers = new()
+    {
+        ["a key"] = ("GET", "/init", 200, new() { ["Cache-Control"] = "no-store", ["X-Content-Type-Options"] = "nosniff", ["Server"] = null }),
+        ["a refusal"] = ("GET", "/event?sk=AAAAAA", 400, new() { ["Cache-Control"] = "no-store", ["X-Content-Type-Options"] = "nosniff", ["Server"] = null }),
+        ["another method"] = ("PUT", "/init", 405, new() { ["Allow"] = "GET", ["Cache-Control"] = "no-store" }),
+        ["the page"] = ("GET", "/", 200, new()
+        {
+            ["Cache-Control"] = "no-store", ["X-Content-Type-Options"] = "nosniff", ["Server"] = null,
+            ["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'",
+        }),
+    };
+
+    public static TheoryData<string> AnswerNames => [.. Answers.Keys];
+
+    [Theory, MemberData(nameof(AnswerNames))]
+    public async Task AnswersAreNeverCachedNorSniffedAndNameNoServer(string caseName)
+    {
+        var (method, path, status, expected) = Answers[caseName];
+        using var request = new HttpRequestMessage(new HttpMethod(method), _server.BaseUrl + path);
+        using var response = await _server.Http.SendAsync(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        foreach (var (name, value) in expected)
+        {
+            var found = response.Headers.TryGetValues(name, out var values) || response.Content.Headers.TryGetValues(name, out values);
+            Assert.Equal(value, found ? string.Join(", ", values!) : null);
+        }
+    }
+
     [Fact]
     public async Task ClientOverTheRateLimitIsToldToSlowDown()
     {
