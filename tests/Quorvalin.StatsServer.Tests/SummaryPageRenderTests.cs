@@ -91,6 +91,18 @@ public sealed class SummaryPageRenderTests
     }
 
     [Fact]
+    public void TheTriesBarsAreInProportionWithTheLostGamesLast()
+    {
+        var html = SummaryPage.Render(Summary([Daily[0]]));
+
+        // One win in nine tries and three losses: the losses' bar is the tallest, the empty ones faint.
+        Assert.Contains("<svg class=\"tries\" width=\"165\" height=\"22\" viewBox=\"0 0 165 22\" role=\"img\">", html);
+        Assert.Contains("<rect x=\"0\" y=\"21\" width=\"9\" height=\"1\" fill=\"#3c9a52\" opacity=\"0.25\"><title>1 tries: 0</title></rect>", html);
+        Assert.Contains("<rect x=\"88\" y=\"14.7\" width=\"9\" height=\"7.3\" fill=\"#3c9a52\"><title>9 tries: 1</title></rect>", html);
+        Assert.Contains("<rect x=\"154\" y=\"0\" width=\"9\" height=\"22\" fill=\"#c4473f\"><title>lost: 3</title></rect>", html);
+    }
+
+    [Fact]
     public void ALargePackShowsItsFirstHundredRowsAndChartsTheFortyMostPlayed()
     {
         var many = Enumerable.Range(1, 150).Select(n => Puzzle("unlimited", n, players: 1, wins: n, losses: 0)).ToList();
