@@ -156,7 +156,7 @@ public static class StatsServerHost
     }
 
     /// <summary>The request target's path exactly as sent, before any decoding or dot-segment removal.</summary>
-    internal static string RawPath(HttpContext context)
+    private static string RawPath(HttpContext context)
     {
         var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
         var end = target.AsSpan().IndexOfAny('?', '#');
