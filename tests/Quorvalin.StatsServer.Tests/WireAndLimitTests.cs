@@ -185,6 +185,39 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task ConnectionsThatCloseGiveTheirPlaceBack()
+    {
+        const int share = 2;
+        await using var store = TestStore.CreateSqlite();
+        await using var server = await RunningStatsServer.StartAsync(store,
+            $"--Stats:MaxConnectionsPerAddress={share}", "--Stats:KeepAliveSeconds=60");
+        // Connections come and go, a request each, many times the share.
+        using (var http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero }))
+        {
+            for (var i = 0; i < 4 * share; i++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/init") { Headers = { ConnectionClose = true } };
+                using var response = await http.SendAsync(request);
+                Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+            }
+        }
+        var sockets = new List<Socket>();
+        try
+        {
+            // The share is whole again: these stay open though they send nothing, and one more is turned away.
+            var kept = new[] { await ConnectAsync(server.Port, sockets), await ConnectAsync(server.Port, sockets) };
+            var extra = await ConnectAsync(server.Port, sockets);
+            Assert.True(await ClosedWithinAsync(extra, TimeSpan.FromSeconds(5)));
+            Assert.All(await Task.WhenAll(kept.Select(s => ClosedWithinAsync(s, TimeSpan.FromMilliseconds(500)))), Assert.False);
+        }
+        finally
+        {
+            foreach (var socket in sockets)
+                socket.Dispose();
+        }
+    }
+
     private static async Task<Socket> ConnectAsync(int port, List<Socket> all)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
