@@ -248,11 +248,16 @@ public abstract class StatsServerContract(ServerFixture fixture)
             for (var s = 0; s < 4; s++)
             {
                 var (key, _) = await client.OpenSessionAsync(day * 10 + s, s + 1, firstTime: s == 0 ? null : "20330101");
+                // A share before any ended game: counted for no puzzle.
+                if (s == 0)
+                    Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
                 for (var g = 0; g < 3; g++)
                 {
                     var won = random.Next(3) > 0;
+                    // The last day has a puzzle of its own that the page lists before the others.
+                    var level = day == 4 && g == 0 ? "daily_2" : levels[random.Next(levels.Length)];
                     Assert.Equal((200, "ok"), await client.EventAsync(key, won ? "finished" : "lost",
-                        ("level", levels[random.Next(levels.Length)]), ("tries", (won ? random.Next(1, 15) : 14).ToString(CultureInfo.InvariantCulture))));
+                        ("level", level), ("tries", (won ? random.Next(1, 15) : 14).ToString(CultureInfo.InvariantCulture))));
                     if (random.Next(2) == 0)
                         Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
                 }
@@ -266,6 +271,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
         var atOnce = await server.Services.GetRequiredService<SummaryQueries>().ReadAsync("20330630", "20330705", default);
 
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(added));
+        Assert.Equal((3, "daily_2"), (added.UnattributedShares, added.Puzzles[0].Level));
         Assert.Equal(6, rollup.DaysRead);
         // Days that are over are kept: in the first hour of a day the next read asks the database for
         // yesterday and today only, after it for today only.
