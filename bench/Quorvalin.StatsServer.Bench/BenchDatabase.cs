@@ -18,14 +18,23 @@ public sealed class BenchDatabase : IAsyncDisposable
     public string Description { get; }
 
     private readonly Func<DbConnection> _connect;
+    private readonly Func<DbConnection> _connectForWriting;
 
-    private BenchDatabase(string setting, string description, Func<DbConnection> connect, Func<ValueTask> drop)
+    public bool IsPostgres { get; }
+
+    private BenchDatabase(string setting, string description, Func<DbConnection> connect, Func<DbConnection> connectForWriting,
+        bool isPostgres, Func<ValueTask> drop)
     {
         Setting = setting;
         Description = description;
         _connect = connect;
+        _connectForWriting = connectForWriting;
+        IsPostgres = isPostgres;
         _drop = drop;
     }
+
+    /// <summary>A connection that may write, for a history written straight into the tables.</summary>
+    public DbConnection ConnectForWriting() => _connectForWriting();
 
     public static async Task<BenchDatabase> CreateAsync(string? postgresConnectionString)
     {
@@ -33,7 +42,9 @@ public sealed class BenchDatabase : IAsyncDisposable
         {
             var root = Path.Combine(Path.GetTempPath(), "quorvalin-stats-bench-" + Guid.NewGuid().ToString("N"));
             var file = new SqliteConnectionStringBuilder { DataSource = Path.Combine(root, "stats.db"), Mode = SqliteOpenMode.ReadOnly };
-            return new BenchDatabase($"--Stats:DataDirectory={root}", $"SQLite file in {root}", () => new SqliteConnection(file.ConnectionString), () =>
+            var writable = new SqliteConnectionStringBuilder { DataSource = Path.Combine(root, "stats.db"), Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+            return new BenchDatabase($"--Stats:DataDirectory={root}", $"SQLite file in {root}", () => new SqliteConnection(file.ConnectionString),
+                () => new SqliteConnection(writable.ConnectionString), false, () =>
             {
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 if (Directory.Exists(root))
@@ -48,7 +59,10 @@ public sealed class BenchDatabase : IAsyncDisposable
         var builder = new NpgsqlConnectionStringBuilder(postgresConnectionString) { SearchPath = schema };
         return new BenchDatabase($"--Stats:PostgresConnectionString={builder.ConnectionString}",
             $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, schema {schema}",
-            () => new NpgsqlConnection(builder.ConnectionString), async () =>
+            () => new NpgsqlConnection(builder.ConnectionString),
+            // A history of millions of rows takes minutes to copy in: no time-out for that.
+            () => new NpgsqlConnection(new NpgsqlConnectionStringBuilder(builder.ConnectionString) { CommandTimeout = 0, Pooling = false }.ConnectionString),
+            true, async () =>
             {
                 NpgsqlConnection.ClearAllPools();
                 await ExecuteAsync(postgresConnectionString, $"DROP SCHEMA IF EXISTS {schema} CASCADE");

@@ -20,6 +20,14 @@ public sealed class BenchOptions
     /// <summary>Idle connections to open against a server with its real limits, instead of the load runs.</summary>
     public int Idle { get; private set; }
     public int IdleAddresses { get; private set; } = 20;
+
+    /// <summary>Histories (event counts) to measure the summary page and the writes over, instead of the load runs.</summary>
+    public IReadOnlyList<long> SummaryHistory { get; private set; } = [];
+    public int SummaryClients { get; private set; } = 16;
+    public int Viewers { get; private set; } = 4;
+
+    /// <summary>Another build of the server (its .dll) to run the summary runs over the history with, to compare with this one.</summary>
+    public string? HistoryServer { get; private set; }
     public const int MaxIdleAddresses = 253 * 250;
 
     public const string Usage =
@@ -37,6 +45,12 @@ public sealed class BenchOptions
           --idle N           instead: hold N idle connections against the server over SQLite with its
                              real connection limits, and time new clients meanwhile
           --idle-addresses K loopback addresses the idle connections come from (1 to 63250, default 20)
+          --summary LIST     instead: for each history size (events, comma-separated, e.g. 1000000,10000000)
+                             run writes against an empty database and one with that history in turns,
+                             while viewers load the summary page
+          --summary-clients N  writing clients in those runs (default 16)
+          --viewers N        clients loading the summary page over and over in those runs (default 4)
+          --history-server DLL  the server over the history is this build instead (an older one, to compare)
         """;
 
     public static BenchOptions Parse(string[] args)
@@ -76,6 +90,18 @@ public sealed class BenchOptions
                     if (options.IdleAddresses is < 1 or > MaxIdleAddresses)
                         throw new ArgumentException($"--idle-addresses takes 1 to {MaxIdleAddresses}");
                     break;
+                case "--summary":
+                    options.SummaryHistory = [.. Next().Split(',').Select(c => long.Parse(c, CultureInfo.InvariantCulture))];
+                    break;
+                case "--summary-clients":
+                    options.SummaryClients = NextInt();
+                    break;
+                case "--viewers":
+                    options.Viewers = NextInt();
+                    break;
+                case "--history-server":
+                    options.HistoryServer = Path.GetFullPath(Next());
+                    break;
                 case "--url":
                     options.Url = Next().TrimEnd('/');
                     break;
@@ -86,6 +112,8 @@ public sealed class BenchOptions
         if (options.Clients.Count == 0 || options.Clients.Any(c => c is < 1 or > 4096) || options.Seconds is <= 0 or > 600
             || options.WarmupSeconds is < 0 or > 60 || options.Rounds is < 1 or > 50)
             throw new ArgumentException("clients must be 1 to 4096, seconds 0 to 600, warm-up 0 to 60, rounds 1 to 50");
+        if (options.SummaryHistory.Any(n => n is < 1 or > 1_000_000_000) || options.SummaryClients is < 1 or > 4096 || options.Viewers is < 1 or > 256)
+            throw new ArgumentException("histories must be 1 to 1000000000 events, summary clients 1 to 4096, viewers 1 to 256");
         return options;
     }
 }

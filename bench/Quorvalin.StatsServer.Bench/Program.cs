@@ -21,6 +21,9 @@ if (options.Idle > 0)
     return await IdleConnections.RunAsync(idleServer, options.Idle, options.IdleAddresses);
 }
 
+if (options.SummaryHistory.Count > 0)
+    return await SummaryBench.RunAsync(options);
+
 // The servers under test, each a process of its own; the first is the ceiling the others are set against.
 var targets = new List<(ServerProcess? Process, string Name, string Url, BenchDatabase? Database)>();
 var databases = new List<BenchDatabase>();

@@ -31,9 +31,12 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the built program of a project of this repository (same configuration as this benchmark).</summary>
-    public static async Task<ServerProcess> StartAsync(string name, string project, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string name, string project, params string[] settings) =>
+        StartProgramAsync(name, ProgramPath(project), settings);
+
+    /// <summary>Starts a built server program given by its path (another build of it, to compare with).</summary>
+    public static async Task<ServerProcess> StartProgramAsync(string name, string program, params string[] settings)
     {
-        var program = ProgramPath(project);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -64,11 +64,14 @@ public static class StatsServerHost
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(connectionLimits);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings,
-            services.GetRequiredService<ILoggerFactory>().CreateLogger<StatsDatabase>()));
+        builder.Services.AddSingleton<FailureLog>();
+        builder.Services.AddSingleton(services => StatsDatabase.FromSettings(settings, services.GetRequiredService<FailureLog>()));
         builder.Services.AddSingleton<StatsStore>();
         builder.Services.AddSingleton<SummaryQueries>();
+        builder.Services.AddSingleton<SummaryRollup>();
+        builder.Services.AddSingleton<SummaryCache>();
         builder.Services.AddHostedService<SchemaSetup>();
+        builder.Services.AddHostedService<SummaryWarmup>();
         builder.Services.AddRateLimiter(options =>
         {
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(context =>
@@ -135,18 +138,29 @@ public static class StatsServerHost
 
     /// <summary>
     /// The protocol's paths are lower case and the client sends them so: "/INIT" or "/init/" is no
-    /// action of this server (routing alone would take both), and only GET is answered.
+    /// action of this server (routing alone would take both), and only GET is answered. The path is
+    /// read as it came over the wire: the framework's decoded path has "%2e%2e" and "/event/../"
+    /// resolved already, which would make "/../init" a second spelling of "/init". The method is
+    /// compared exactly too, where the framework would take "get" for GET.
     /// </summary>
     private static Task ExactPathsAndGetOnly(HttpContext context, RequestDelegate next)
     {
-        if (!Paths.Contains(context.Request.Path.Value ?? ""))
+        if (!Paths.Contains(RawPath(context)))
             return Answer(context, StatusCodes.Status404NotFound, "refused: no such action");
-        if (!HttpMethods.IsGet(context.Request.Method))
+        if (!string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal))
         {
             context.Response.Headers.Allow = "GET";
             return Answer(context, StatusCodes.Status405MethodNotAllowed, "refused: only GET is answered");
         }
         return next(context);
+    }
+
+    /// <summary>The request target's path exactly as sent, before any decoding or dot-segment removal.</summary>
+    private static string RawPath(HttpContext context)
+    {
+        var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
+        var end = target.AsSpan().IndexOfAny('?', '#');
+        return end < 0 ? target : target[..end];
     }
 
     /// <summary>
@@ -228,15 +242,14 @@ public static class StatsServerHost
         return fragment < 0 ? target[(question + 1)..] : target[(question + 1)..fragment];
     }
 
-    private static async Task SummaryAsync(HttpContext context, SummaryQueries queries, TimeProvider clock, StatsServerSettings settings)
+    private static async Task SummaryAsync(HttpContext context, SummaryCache cache)
     {
-        var today = clock.GetUtcNow();
-        var summary = await queries.ReadAsync(Day(today.AddDays(1 - settings.SummaryDays)), Day(today), context.RequestAborted);
+        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
+        var page = await cache.PageAsync(sort, descending, context.RequestAborted);
         NoStore(context.Response);
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
         context.Response.ContentType = "text/html; charset=utf-8";
-        var (sort, descending) = PuzzleTable.ReadSort(context.Request.Query["sort"], context.Request.Query["order"]);
-        await context.Response.WriteAsync(SummaryPage.Render(summary, sort, descending), context.RequestAborted);
+        await context.Response.WriteAsync(page, context.RequestAborted);
     }
 
     private static Task Answer(HttpContext context, int status, string text)
@@ -266,8 +279,8 @@ public static class StatsServerHost
         }
         catch (Exception exception) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
-            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(StatsServerHost))
-                .LogError(exception, "Request to {Path} failed", context.Request.Path.Value);
+            // Once per cause with a count: a failing database fails every request the same way.
+            context.RequestServices.GetRequiredService<FailureLog>().Report("A request", exception);
             context.Response.Clear();
             await Answer(context, StatusCodes.Status500InternalServerError, "error: the server could not handle the request");
         }

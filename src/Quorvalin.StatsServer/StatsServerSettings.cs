@@ -28,6 +28,9 @@ public sealed class StatsServerSettings
     /// <summary>How many past days the summary page shows.</summary>
     public int SummaryDays { get; set; } = 30;
 
+    /// <summary>How old the summary page's figures may get before a view has them read again in the background; 0 reads them on every view.</summary>
+    public int SummaryRefreshSeconds { get; set; } = 60;
+
     /// <summary>Most connections to PostgreSQL this instance opens; the writers and the summary page share them.</summary>
     public int PostgresPoolSize { get; set; } = 10;
 
@@ -82,6 +85,7 @@ public sealed class StatsServerSettings
             (MaxValueBytes < 16, "Stats:MaxValueBytes must be at least 16"),
             (RateLimitPermits < 1 || RateLimitWindowSeconds < 1, "the rate-limit settings must be positive"),
             (SummaryDays is < 1 or > 3660, "Stats:SummaryDays must be 1 to 3660"),
+            (SummaryRefreshSeconds is < 0 or > 86_400, "Stats:SummaryRefreshSeconds must be 0 to 86400"),
             (PostgresPoolSize is < 2 or > 1000, "Stats:PostgresPoolSize must be 2 to 1000"),
             (PostgresWriters < 1 || PostgresWriters >= PostgresPoolSize, "Stats:PostgresWriters must be at least 1 and less than Stats:PostgresPoolSize"),
             (BatchMaxRequests is < 1 or > 10_000, "Stats:BatchMaxRequests must be 1 to 10000"),

@@ -15,7 +15,7 @@ public abstract class GameClientContract(ServerFixture fixture) : IDisposable
     private const string Game = "quorvalinandroid";
     private static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string _installations = Path.Combine(Path.GetTempPath(), "quorvalin-stats-games", Guid.NewGuid().ToString("N"));
+    private readonly string _installations = TestRun.NewFolder("games");
 
     /// <summary>A data directory of its own: a fresh installation of the game.</summary>
     private string NewInstallation(string name) => Path.Combine(_installations, name);

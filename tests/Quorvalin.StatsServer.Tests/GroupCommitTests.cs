@@ -16,6 +16,7 @@ public sealed class GroupCommitTests
         public List<int> Batches { get; } = [];
         public Func<IReadOnlyList<PendingWrite>, Exception?> FailWith { get; init; } = _ => null;
         public HashSet<string> TakenKeys { get; } = [];
+        public bool EveryKeyTaken { get; init; }
         public Dictionary<string, bool> Sessions { get; } = [];
 
         public async Task WriteAsync(IReadOnlyList<PendingWrite> batch, CancellationToken cancellationToken)
@@ -30,7 +31,7 @@ public sealed class GroupCommitTests
             {
                 write.Outcome = write switch
                 {
-                    IssueWrite issue when TakenKeys.Contains(issue.Key) => WriteOutcome.KeyTaken,
+                    IssueWrite issue when EveryKeyTaken || TakenKeys.Contains(issue.Key) => WriteOutcome.KeyTaken,
                     IssueWrite => WriteOutcome.Stored,
                     _ when !Sessions.TryGetValue(write.Key, out var started) => WriteOutcome.Refused,
                     StartWrite => Sessions[write.Key] ? WriteOutcome.Refused : WriteOutcome.Stored,
@@ -45,8 +46,8 @@ public sealed class GroupCommitTests
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
-    private static GroupCommit Commit(FakeWriter writer, int maxBatch = 100) =>
-        new([writer], maxBatch, TimeSpan.Zero, 1000, NullLogger.Instance);
+    private static GroupCommit Commit(FakeWriter writer, int maxBatch = 100, TimeSpan delay = default) =>
+        new([writer], maxBatch, delay, 1000, new FailureLog(NullLogger<FailureLog>.Instance, TimeProvider.System));
 
     private static PlayingWrite Ping(string key) => new() { Key = key };
 
@@ -70,18 +71,28 @@ public sealed class GroupCommitTests
         Assert.Equal([1, 4, 2], writer.Batches);
     }
 
-    public static TheoryData<string> FailureNames => ["statement error", "lost connection"];
+    /// <summary>Failures by name, and whether they are a statement's (perhaps one write's) or the whole database's.</summary>
+    private static readonly Dictionary<string, (Func<Exception> Failure, bool DatabaseGone)> Failures = new()
+    {
+        ["statement error"] = (() => new PostgresException("value too long", "ERROR", "ERROR", "22001"), false),
+        ["lost connection"] = (() => new NpgsqlException("connection lost"), true),
+        ["SQLite constraint"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 19: 'constraint failed'.", 19), false),
+        ["SQLite disk I/O error"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 10: 'disk I/O error'.", 10), true),
+        ["SQLite disk full"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 13: 'database or disk is full'.", 13), true),
+        ["SQLite cannot open"] = (() => new Microsoft.Data.Sqlite.SqliteException("SQLite Error 14: 'unable to open database file'.", 14), true),
+        ["anything else"] = (() => new InvalidOperationException("no"), true),
+    };
+
+    public static TheoryData<string> FailureNames => [.. Failures.Keys];
 
     [Theory, MemberData(nameof(FailureNames))]
     public async Task AFailedBatchFailsOnlyItsBadWriteUnlessTheDatabaseIsGone(string failure)
     {
-        var lostConnection = failure == "lost connection";
+        var (fail, lostConnection) = Failures[failure];
         var writer = new FakeWriter
         {
             Sessions = { ["AAAAAA"] = true, ["BADBAD"] = true },
-            FailWith = batch => !batch.Any(w => w.Key == "BADBAD") ? null
-                : lostConnection ? new NpgsqlException("connection lost")
-                : new PostgresException("value too long", "ERROR", "ERROR", "22001"),
+            FailWith = batch => batch.Any(w => w.Key == "BADBAD") ? fail() : null,
         };
         await using var commit = Commit(writer);
         // The first write holds the writer at the gate, so the four behind it make one batch.
@@ -102,7 +113,7 @@ public sealed class GroupCommitTests
         {
             // Rolled back and written one by one: only the bad one fails.
             Assert.Equal([true, false, true, true], writes.Select(w => w.IsCompletedSuccessfully));
-            Assert.IsType<PostgresException>(writes[1].Exception!.InnerException);
+            Assert.IsType(fail().GetType(), writes[1].Exception!.InnerException);
             Assert.Equal([1, 4, 1, 1, 1, 1], writer.Batches);
         }
     }
@@ -126,5 +137,33 @@ public sealed class GroupCommitTests
         Assert.Equal((409, "refused: session already started"), await RefusalOf(new StartWrite { Key = "Start1", Request = start }));
         Assert.Equal((409, "refused: session not started"), await RefusalOf(Ping("Fresh1")));
         Assert.Equal((403, "refused: unknown session key"), await RefusalOf(Ping("Nobody")));
+    }
+
+    [Fact]
+    public async Task WithADelayTheWriterWaitsForMoreBeforeItCommits()
+    {
+        var writer = new FakeWriter { Sessions = { ["AAAAAA"] = true } };
+        writer.Gate.SetResult();
+        await using var commit = Commit(writer, maxBatch: 10, delay: TimeSpan.FromSeconds(1));
+
+        // Two more come while the writer waits after taking the first: one batch; without the wait the first would go alone.
+        var first = commit.WriteAsync(Ping("AAAAAA"), default);
+        await Task.Delay(100);
+        await Task.WhenAll([first, .. Enumerable.Range(0, 2).Select(_ => commit.WriteAsync(Ping("AAAAAA"), default))]);
+
+        Assert.Equal([3], writer.Batches);
+    }
+
+    [Fact]
+    public async Task AKeyIsDrawnAFewTimesAtMost()
+    {
+        var writer = new FakeWriter { EveryKeyTaken = true };
+        writer.Gate.SetResult();
+        await using var commit = Commit(writer);
+
+        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => commit.WriteAsync(new IssueWrite { Key = "Taken1", Day = "20260314" }, default));
+
+        Assert.Equal("No free session key after several draws.", failure.Message);
+        Assert.Equal(8, writer.Batches.Count);
     }
 }

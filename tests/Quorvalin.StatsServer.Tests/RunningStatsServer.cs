@@ -24,7 +24,11 @@ public sealed class RunningStatsServer : IAsyncDisposable
         Clock = clock;
     }
 
-    public static async Task<RunningStatsServer> StartAsync(TestStore store, params string[] settings)
+    public static Task<RunningStatsServer> StartAsync(TestStore store, params string[] settings) =>
+        StartAsync(store, _ => { }, settings);
+
+    /// <param name="configure">Services of the test's own beside the clock, such as a logger that keeps what it is told.</param>
+    public static async Task<RunningStatsServer> StartAsync(TestStore store, Action<IServiceCollection> configure, params string[] settings)
     {
         var clock = new SettableClock(new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.Zero));
         string[] args =
@@ -33,10 +37,16 @@ public sealed class RunningStatsServer : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning",
             // Tests share one address; the rate limit has a test of its own.
             "--Stats:RateLimitPermits=1000000",
+            // Each view reads the figures anew, so a test sees what it just sent; the kept page has a test of its own.
+            "--Stats:SummaryRefreshSeconds=0",
             .. store.Settings,
             .. settings,
         ];
-        var app = StatsServerHost.Build(args, services => services.AddSingleton<TimeProvider>(clock));
+        var app = StatsServerHost.Build(args, services =>
+        {
+            services.AddSingleton<TimeProvider>(clock);
+            configure(services);
+        });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Single();

@@ -66,11 +66,12 @@ public sealed class ServerProgram : IAsyncDisposable
     /// <summary>Stops the program and returns everything it logged on standard output after it began listening, and on standard error.</summary>
     public async Task<string> StopAndReadLogAsync()
     {
-        // Interrupted as a service manager stops it, so the log is flushed on the way out.
+        // Stopped as a service manager stops it (SIGTERM), so the log is flushed on the way out. Not
+        // SIGINT: a test run started in the background of a shell ignores that, and so would the server.
         if (OperatingSystem.IsWindows())
             _process.Kill();
         else
-            Process.Start("kill", ["-INT", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await _process.WaitForExitAsync(timeout.Token);
         if (_reading != null)

@@ -12,4 +12,9 @@ public sealed class SettableClock(DateTimeOffset start) : TimeProvider
     }
 
     public override DateTimeOffset GetUtcNow() => Now;
+
+    // Elapsed time follows the set time too, so what the server keeps for an interval is up to the test.
+    public override long GetTimestamp() => Interlocked.Read(ref _utcTicks);
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 }

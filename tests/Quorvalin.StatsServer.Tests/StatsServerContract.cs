@@ -37,6 +37,7 @@ public abstract class StatsServerContract(ServerFixture fixture)
         ["pairs swapped"] = ("event", "sk={key}&n=x&p2=a&pv2=b&p1=c&pv1=d", 400, "out of order"),
         ["name before key"] = ("event", "n=share&sk={key}", 400, "out of order"),
         ["index with a leading zero"] = ("event", "sk={key}&n=x&p01=a&pv01=b", 400, "unexpected parameter \"p01\""),
+        ["five-digit index"] = ("event", "sk={key}&n=x&p10000=a&pv10000=b", 400, "unexpected parameter \"p10000\""),
         ["huge index"] = ("event", "sk={key}&n=x&p99999999999=a&pv99999999999=b", 400, "unexpected parameter"),
         ["index beyond the limit"] = ("event", "sk={key}&n=x&p9999=a&pv9999=b", 400, "more than 16 event parameters"),
         ["unknown parameter"] = ("playing", "sk={key}&x=1", 400, "unexpected parameter \"x\""),
@@ -213,10 +214,139 @@ public abstract class StatsServerContract(ServerFixture fixture)
         var html = await response.Content.ReadAsStringAsync();
         Assert.Contains("<meta name=\"viewport\"", html);
         Assert.Contains("sends two \"share\" events", html);
-        var dailyRows = summary.Puzzles.Where(p => p.Pack == "daily").OrderByDescending(p => p.WinRate).ThenBy(p => p.Number)
-            .Select(p => html.IndexOf($"<tr><td>{p.Number}</td><td>{p.Players}</td><td class=\"games\">{p.Games}</td>", StringComparison.Ordinal)).ToList();
-        Assert.All(dailyRows, at => Assert.True(at > 0));
-        Assert.Equal(dailyRows.Order(), dailyRows);
+        // Each row as worked out from the sent games alone: games, win rate in whole percent (a half
+        // rounded up), the won games' mean tries; within each pack, the highest win rate first.
+        foreach (var pack in expected.GroupBy(e => e.Key[..e.Key.IndexOf('_')]))
+        {
+            var rows = pack.Select(e =>
+            {
+                var number = int.Parse(e.Key[(e.Key.IndexOf('_') + 1)..], CultureInfo.InvariantCulture);
+                var played = e.Wins + e.Losses;
+                var tries = games.Where(g => g.Level == e.Key && g.Name == "finished").Select(g => g.Tries).ToList();
+                var mean = tries.Count == 0 ? "–" : (tries.Sum() / (double)tries.Count).ToString("0.0", CultureInfo.InvariantCulture);
+                var row = $"<tr><td>{number}</td><td>{e.Players}</td><td class=\"games\">{played}</td><td>{(200 * e.Wins + played) / (2 * played)}%</td><td>{mean}</td>";
+                return (number, e.Wins, played, At: html.IndexOf(row, StringComparison.Ordinal));
+            }).ToList();
+            Assert.All(rows, r => Assert.True(r.At > 0, $"row of {pack.Key} {r.number} not on the page"));
+            var byWinRate = rows.Order(Comparer<(int Number, long Wins, long Played, int At)>.Create((a, b) =>
+                (b.Wins * a.Played).CompareTo(a.Wins * b.Played) is var c and not 0 ? c : a.Number.CompareTo(b.Number)));
+            Assert.Equal(byWinRate.Select(r => r.At), rows.Select(r => r.At).Order());
+        }
+    }
+
+    protected async Task ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store);
+        var client = new RawStatsClient(server);
+        var random = new Random(20330701);
+        string[] levels = ["daily_7", "levels_3", "unlimited_12", "practice_1"];
+        // Three days of play, with a day between them that nobody played.
+        foreach (var day in new[] { 1, 2, 4 })
+        {
+            server.Clock.Now = new DateTimeOffset(2033, 7, day, 10, 0, 0, TimeSpan.Zero);
+            for (var s = 0; s < 4; s++)
+            {
+                var (key, _) = await client.OpenSessionAsync(day * 10 + s, s + 1, firstTime: s == 0 ? null : "20330101");
+                // A share before any ended game: counted for no puzzle.
+                if (s == 0)
+                    Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
+                for (var g = 0; g < 3; g++)
+                {
+                    var won = random.Next(3) > 0;
+                    // The last day has a puzzle of its own that the page lists before the others.
+                    var level = day == 4 && g == 0 ? "daily_2" : levels[random.Next(levels.Length)];
+                    Assert.Equal((200, "ok"), await client.EventAsync(key, won ? "finished" : "lost",
+                        ("level", level), ("tries", (won ? random.Next(1, 15) : 14).ToString(CultureInfo.InvariantCulture))));
+                    if (random.Next(2) == 0)
+                        Assert.Equal((200, "ok"), await client.EventAsync(key, "share"));
+                }
+                Assert.Equal((200, "ok"), await client.EventAsync(key, "stats", ("level", "daily"), ("finished", "1 / 1"), ("counts", $"0, {day}, 0, {s}, 1")));
+                Assert.Equal((200, "ok"), await client.EventAsync(key, "help_show_" + random.Next(3)));
+            }
+        }
+
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        var added = await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default);
+        var atOnce = await server.Services.GetRequiredService<SummaryQueries>().ReadAsync("20330630", "20330705", default);
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(added));
+        Assert.Equal((3, "daily_2"), (added.UnattributedShares, added.Puzzles[0].Level));
+        Assert.Equal(6, rollup.DaysRead);
+        // Days that are over are kept: in the first hour of a day the next read asks the database for
+        // yesterday and today only, after it for today only.
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(59));
+        Assert.Equal(2, rollup.DaysRead);
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(60));
+        Assert.Equal(2, rollup.DaysRead);
+        await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromMinutes(61));
+        Assert.Equal(1, rollup.DaysRead);
+        // A day that left the range is let go of; one that comes into it is read.
+        await rollup.ReadAsync(new DateOnly(2033, 7, 1), new DateOnly(2033, 7, 6), default);
+        Assert.Equal(2, rollup.DaysRead);
+        var moved = await rollup.ReadAsync(new DateOnly(2033, 6, 30), new DateOnly(2033, 7, 5), default, TimeSpan.FromHours(2));
+        Assert.Equal(2, rollup.DaysRead);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(atOnce), System.Text.Json.JsonSerializer.Serialize(moved));
+    }
+
+    protected async Task TheKeptPageIsReadAgainAtMostOncePerInterval()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store, "--Stats:SummaryRefreshSeconds=60");
+        var cache = server.Services.GetRequiredService<SummaryCache>();
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        // Read once at start, before anything was sent.
+        await cache.Refreshing!;
+        var client = new RawStatsClient(server);
+        var (key, _) = await client.OpenSessionAsync(1, 1);
+        Assert.Equal((200, "ok"), await client.EventAsync(key, "sent_first"));
+        async Task<string> ViewAsync() => await server.Http.GetStringAsync(server.BaseUrl + "/");
+
+        // Within the interval, many views at once get the kept page and leave the database alone.
+        var reads = rollup.Reads;
+        var views = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => ViewAsync()));
+        Assert.All(views, view => Assert.DoesNotContain("sent_first", view));
+        Assert.Equal(reads, rollup.Reads);
+
+        // Past it, a view still gets the kept page at once, and starts one refresh that the views after it see.
+        server.Clock.Now += TimeSpan.FromSeconds(61);
+        Assert.DoesNotContain("sent_first", await ViewAsync());
+        await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
+        await cache.Refreshing!;
+        var fresh = await ViewAsync();
+        Assert.Contains("sent_first", fresh);
+        Assert.Contains($"Figures as of {server.Clock.Now.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC, read again at most every 60 s", fresh);
+        Assert.Equal(reads + 1, rollup.Reads);
+    }
+
+    protected async Task AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval()
+    {
+        await using var store = await TestStore.CreateAsync(fixture.Kind);
+        await using var server = await RunningStatsServer.StartAsync(store, "--Stats:SummaryRefreshSeconds=60");
+        var cache = server.Services.GetRequiredService<SummaryCache>();
+        var rollup = server.Services.GetRequiredService<SummaryRollup>();
+        await cache.Refreshing!;
+        await using (var connection = await server.OpenDatabaseAsync())
+        await using (var command = connection.CreateCommand())
+        {
+            // From now on every reading fails.
+            command.CommandText = "ALTER TABLE event_params RENAME TO event_params_gone";
+            await command.ExecuteNonQueryAsync();
+        }
+        async Task<int> ViewAsync()
+        {
+            using var response = await server.Http.GetAsync(server.BaseUrl + "/");
+            return (int)response.StatusCode;
+        }
+
+        server.Clock.Now += TimeSpan.FromSeconds(61);
+        var reads = rollup.Reads;
+        Assert.Equal(200, await ViewAsync());
+        await Assert.ThrowsAnyAsync<Exception>(() => cache.Refreshing!);
+        var views = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => ViewAsync()));
+
+        Assert.All(views, status => Assert.Equal(200, status));
+        Assert.Equal(reads + 1, rollup.Reads);
     }
 
     protected async Task StoredDataOutlivesARestart()
@@ -244,6 +374,9 @@ public sealed class SqliteStatsServerTests(SqliteServerFixture fixture)
     [Fact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [Fact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [Fact] public Task Restart() => StoredDataOutlivesARestart();
+    [Fact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
+    [Fact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
+    [Fact] public Task FailedReading() => AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval();
 
     [Theory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);
@@ -256,6 +389,9 @@ public sealed class PostgresStatsServerTests(PostgresServerFixture fixture)
     [PostgresFact] public Task Summary() => SummaryCountsThePlayedDayAndEncodesWhatClientsSent();
     [PostgresFact] public Task PuzzleInsights() => PuzzleInsightsAddUpTheGamesThatWereSent();
     [PostgresFact] public Task Restart() => StoredDataOutlivesARestart();
+    [PostgresFact] public Task RangeFromDays() => ARangeAddedUpFromItsDaysIsTheRangeReadAtOnce();
+    [PostgresFact] public Task KeptPage() => TheKeptPageIsReadAgainAtMostOncePerInterval();
+    [PostgresFact] public Task FailedReading() => AFailedReadingKeepsTheLastFiguresAndWaitsForTheNextInterval();
 
     [PostgresTheory, MemberData(nameof(BadRequestNames))]
     public Task BadRequest(string caseName) => BadRequestIsRefusedAndChangesNothing(caseName);

@@ -40,7 +40,7 @@ public sealed class TestStore : IAsyncDisposable
 
     public static TestStore CreateSqlite()
     {
-        var directory = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests", Guid.NewGuid().ToString("N"), "data");
+        var directory = Path.Combine(TestRun.NewFolder("stores"), "data");
         return new TestStore("sqlite", [$"--Stats:DataDirectory={directory}"], directory, () =>
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -55,7 +55,8 @@ public sealed class TestStore : IAsyncDisposable
     {
         var baseConnection = PostgresConnectionString
             ?? throw new InvalidOperationException(PostgresSkipReason);
-        var schema = "stats_test_" + Guid.NewGuid().ToString("N");
+        await TestRun.ClaimPostgresAsync(baseConnection);
+        var schema = TestRun.NewSchema();
         await using (var connection = new NpgsqlConnection(baseConnection))
         {
             await connection.OpenAsync();

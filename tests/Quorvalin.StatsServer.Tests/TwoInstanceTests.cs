@@ -9,7 +9,7 @@ public sealed class TwoInstanceTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string _installation = Path.Combine(Path.GetTempPath(), "quorvalin-stats-games", Guid.NewGuid().ToString("N"));
+    private readonly string _installation = TestRun.NewFolder("games");
 
     [PostgresFact]
     public async Task TwoInstancesServeOneGameInTurn()

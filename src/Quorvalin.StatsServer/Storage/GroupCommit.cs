@@ -18,14 +18,14 @@ internal sealed class GroupCommit : IAsyncDisposable
     private readonly Task[] _loops;
     private readonly int _maxBatch;
     private readonly TimeSpan _delay;
-    private readonly ILogger _logger;
+    private readonly FailureLog _failures;
 
-    public GroupCommit(IReadOnlyList<IBatchWriter> writers, int maxBatch, TimeSpan delay, int capacity, ILogger logger)
+    public GroupCommit(IReadOnlyList<IBatchWriter> writers, int maxBatch, TimeSpan delay, int capacity, FailureLog failures)
     {
         _writers = [.. writers];
         _maxBatch = maxBatch;
         _delay = delay;
-        _logger = logger;
+        _failures = failures;
         // A full queue makes new requests wait for room rather than grow memory without end.
         _queue = Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(capacity)
         {
@@ -76,7 +76,7 @@ internal sealed class GroupCommit : IAsyncDisposable
         {
             // One bad write, or a clash with another server on the same rows, must not fail the
             // others: the batch was rolled back, so each write is tried again on its own.
-            _logger.LogWarning("A batch of {Count} writes failed ({Error}); writing them one by one", batch.Count, exception.Message);
+            _failures.Report("A batch of writes (written one by one instead)", exception);
             foreach (var write in batch)
                 await CommitAsync(writer, [write]);
             return;

@@ -30,7 +30,7 @@ public sealed class StatsDatabase : IAsyncDisposable
     internal GroupCommit Writes { get; }
 
     private StatsDatabase(string? sqliteConnectionString, NpgsqlDataSource? postgres, string description,
-        StatsServerSettings settings, ILogger logger)
+        StatsServerSettings settings, FailureLog failures)
     {
         _sqliteConnectionString = sqliteConnectionString;
         _postgres = postgres;
@@ -40,10 +40,10 @@ public sealed class StatsDatabase : IAsyncDisposable
             ? [.. Enumerable.Range(0, settings.PostgresWriters).Select(_ => new PostgresBatchWriter(postgres))]
             : [new SqliteBatchWriter(sqliteConnectionString!, settings.SqliteSynchronous.ToUpperInvariant())];
         Writes = new GroupCommit(writers, settings.BatchMaxRequests, TimeSpan.FromMilliseconds(settings.BatchDelayMilliseconds),
-            settings.WriteQueueCapacity, logger);
+            settings.WriteQueueCapacity, failures);
     }
 
-    public static StatsDatabase FromSettings(StatsServerSettings settings, ILogger logger)
+    public static StatsDatabase FromSettings(StatsServerSettings settings, FailureLog failures)
     {
         if (!string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
         {
@@ -65,7 +65,7 @@ public sealed class StatsDatabase : IAsyncDisposable
             builder.MaxPoolSize = settings.PostgresPoolSize;
             builder.MinPoolSize = Math.Min(builder.MinPoolSize, settings.PostgresPoolSize);
             var description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
-            return new StatsDatabase(null, NpgsqlDataSource.Create(builder.ConnectionString), description, settings, logger);
+            return new StatsDatabase(null, NpgsqlDataSource.Create(builder.ConnectionString), description, settings, failures);
         }
 
         var directory = settings.ResolveDataDirectory();
@@ -86,7 +86,7 @@ public sealed class StatsDatabase : IAsyncDisposable
             // Readers (the summary page) never wait for the writer in WAL mode; this is for the rare checkpoint.
             DefaultTimeout = 30,
         };
-        return new StatsDatabase(sqlite.ConnectionString, null, $"SQLite file {path}", settings, logger);
+        return new StatsDatabase(sqlite.ConnectionString, null, $"SQLite file {path}", settings, failures);
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)

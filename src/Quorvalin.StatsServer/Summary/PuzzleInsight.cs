@@ -35,6 +35,11 @@ public sealed record PuzzleInsight(string Level, string Pack, int Number, long P
         return Packs.Contains(pack);
     }
 
+    /// <summary>The page's order: by pack as <see cref="Packs"/> lists them, then by number.</summary>
+    public static int PageOrder(PuzzleInsight a, PuzzleInsight b) => a.Pack == b.Pack
+        ? a.Number.CompareTo(b.Number)
+        : Array.IndexOf(Packs, a.Pack).CompareTo(Array.IndexOf(Packs, b.Pack));
+
     /// <summary>The packs in the order the page shows them.</summary>
     public static readonly string[] Packs = ["daily", "levels", "unlimited", "practice"];
 }

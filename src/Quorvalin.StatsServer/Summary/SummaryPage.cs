@@ -12,7 +12,9 @@ public static class SummaryPage
     private const string PlayersColor = "#e0892a";
     private const string NewPlayersColor = "#3c9a52";
 
-    public static string Render(StatsSummary summary, PuzzleSort sort = PuzzleSort.Puzzle, bool descending = false)
+    /// <param name="asOf">When the figures were read, said on the page with <paramref name="refresh"/> when they are kept between views.</param>
+    public static string Render(StatsSummary summary, PuzzleSort sort = PuzzleSort.Puzzle, bool descending = false,
+        DateTimeOffset? asOf = null, TimeSpan refresh = default)
     {
         var html = new StringBuilder();
         html.Append("""
@@ -59,7 +61,10 @@ public static class SummaryPage
             <h1>Quorvalin statistics</h1>
             """);
         var days = EveryDay(summary);
-        html.Append($"<p class=\"muted\">Last {days.Count} server days (UTC), {Encode(FormatDay(summary.FromDay))} to {Encode(FormatDay(summary.ToDay))}.</p>");
+        html.Append($"<p class=\"muted\">Last {days.Count} server days (UTC), {Encode(FormatDay(summary.FromDay))} to {Encode(FormatDay(summary.ToDay))}.");
+        if (asOf is { } time && refresh > TimeSpan.Zero)
+            html.Append(CultureInfo.InvariantCulture, $" Figures as of {time.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC, read again at most every {refresh.TotalSeconds:0} s.");
+        html.Append("</p>");
 
         html.Append("<div class=\"tiles\">");
         Tile(html, summary.Days.Sum(d => d.Sessions), "sessions");

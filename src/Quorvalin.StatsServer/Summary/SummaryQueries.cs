@@ -6,12 +6,15 @@ namespace Quorvalin.StatsServer.Summary;
 /// <summary>Read-only queries behind the summary page.</summary>
 public sealed class SummaryQueries(StatsDatabase database)
 {
-    private const int MostEventNames = 40;
+    /// <summary>Event names the page lists, the most frequent first.</summary>
+    public const int MostEventNames = 40;
 
     // Larger counts than any player can have are taken as garbage, which also keeps the sums from overflowing.
     private const long MostGamesPerScore = 1_000_000;
 
-    public async Task<StatsSummary> ReadAsync(string fromDay, string toDay, CancellationToken cancellationToken)
+    /// <param name="mostEventNames">Event names read at most (a day read for adding up keeps more than the page shows).</param>
+    public async Task<StatsSummary> ReadAsync(string fromDay, string toDay, CancellationToken cancellationToken,
+        int mostEventNames = MostEventNames)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
 
@@ -38,7 +41,7 @@ public sealed class SummaryQueries(StatsDatabase database)
             WHERE day >= @from AND day <= @to
             GROUP BY name ORDER BY COUNT(*) DESC, name
             LIMIT @limit
-            """, ("@from", fromDay), ("@to", toDay), ("@limit", MostEventNames)))
+            """, ("@from", fromDay), ("@to", toDay), ("@limit", mostEventNames)))
         await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
         {
             while (await reader.ReadAsync(cancellationToken))
@@ -153,9 +156,7 @@ public sealed class SummaryQueries(StatsDatabase database)
             puzzles.Add(new PuzzleInsight(level, tally.Pack, tally.Number, players.GetValueOrDefault(level), tally.Wins, tally.Losses,
                 tally.ByTries, shares.GetValueOrDefault(level)));
         }
-        puzzles.Sort((a, b) => a.Pack == b.Pack
-            ? a.Number.CompareTo(b.Number)
-            : Array.IndexOf(PuzzleInsight.Packs, a.Pack).CompareTo(Array.IndexOf(PuzzleInsight.Packs, b.Pack)));
+        puzzles.Sort(PuzzleInsight.PageOrder);
         return (puzzles, unattributed);
     }
 
