@@ -1,6 +1,6 @@
-using Npgsql;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Quorvalin.StatsServer.Bench;
 

@@ -75,7 +75,9 @@ public sealed class WireAndLimitTests : IAsyncLifetime
         ["another method"] = ("PUT", "/init", 405, new() { ["Allow"] = "GET", ["Cache-Control"] = "no-store" }),
         ["the page"] = ("GET", "/", 200, new()
         {
-            ["Cache-Control"] = "no-store", ["X-Content-Type-Options"] = "nosniff", ["Server"] = null,
+            ["Cache-Control"] = "no-store",
+            ["X-Content-Type-Options"] = "nosniff",
+            ["Server"] = null,
             ["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'",
         }),
     };

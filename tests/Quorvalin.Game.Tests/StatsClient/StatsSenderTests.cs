@@ -315,14 +315,12 @@ public class StatsSenderTests
         using var server = new StatsServerRecorder();
         server.Override = r => new Answer(200, "KEY00120261223", 5000);
         using var stats = new StatsHarness(server);
-        stats.Sender.requestTimeoutSeconds = 0.3f;
-        var started = DateTime.UtcNow;
+        // Well short of the server's 5 s, and long enough for the request to reach it on a loaded machine.
+        stats.Sender.requestTimeoutSeconds = 2f;
         stats.Harness.Step(3);
-        // Not a speed check: a frame that waited for the answer would take the server's 5 s, so a
-        // loaded machine's slow frames never read as waiting.
-        Assert.True((DateTime.UtcNow - started).TotalMilliseconds < 4000);
-        // On a loaded machine the client may give up before the request has reached the server.
-        stats.WaitFor(() => server.Actions.Any(), "the init request at the server");
+        // Frames that waited for the answer would have met the timeout already: the client is still
+        // waiting while the frames go on.
+        Assert.False(stats.Sender.Disabled);
         stats.Settle();
         Assert.True(stats.Sender.Disabled);
         Assert.Equal(["init"], server.Actions);
