@@ -12,8 +12,11 @@ namespace Quorvalin.Accessibility;
 /// </summary>
 public sealed class GameDescriber : IAccessibleDescriber
 {
-    /// <summary>Objects that only decorate: single letters on tiles that spell nothing a player needs.</summary>
-    private static readonly string[] Decorations = ["LogoMark", "ConsentTile", "InterstitialAdTile"];
+    /// <summary>
+    /// Objects that only decorate: single letters on tiles that spell nothing a player needs, and the
+    /// help's pictures, whose page text says in words what they draw.
+    /// </summary>
+    private static readonly string[] Decorations = ["LogoMark", "ConsentTile", "InterstitialAdTile", "Diagram"];
 
     public void Describe(GameObject obj, ref AccessibleInfo info)
     {

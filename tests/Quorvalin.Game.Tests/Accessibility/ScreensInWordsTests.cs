@@ -31,6 +31,16 @@ public class ScreensInWordsTests
     }
 
     [Fact]
+    public void The_help_reads_its_pages_in_words_without_its_pictures_tiles()
+    {
+        using var s = new MenuSession(results: Veteran).StepToMenuReady();
+        s.Tap("MenuHelpButton", 1.5f);
+        var all = s.H.Runtime.Accessibility.Build().All().ToList();
+        Assert.Contains(all, n => n.Name.StartsWith("Guess the secret five-letter word", StringComparison.Ordinal));
+        Assert.DoesNotContain(all, n => n.Name is "?" or "? ? ? ? ?");
+    }
+
+    [Fact]
     public void The_settings_dialog_is_all_there_is_while_up_with_its_slider_and_the_chosen_theme_checked()
     {
         using var s = new MenuSession(results: Veteran).StepToMenuReady();
