@@ -39,6 +39,9 @@ public sealed class FocusSystem
     /// <summary>The keyboard has moved or used the focus since the pointer was last pressed: the ring shows.</summary>
     public bool RingVisible { get; private set; }
 
+    /// <summary>What takes the letters typed on the keyboard, such as a puzzle's board; none on a menu.</summary>
+    public Component? TypingTarget { get; set; }
+
     /// <summary>The ring's colour; the game points it at its theme.</summary>
     public Color RingColor { get; set; } = new(0.16f, 0.36f, 0.86f);
     /// <summary>A light band on both sides of the ring, so that it stands out on dark and on coloured backgrounds.</summary>
@@ -141,8 +144,9 @@ public sealed class FocusSystem
         if (input.GetKeyDown(Key.Escape)) GoBack();
 
         // Letters and Backspace drop a focus that lies outside every modal layer, so that typing
-        // goes back to whatever the scene types into (the board of a puzzle).
-        if (Focused != null && _top == null && (input.GetKeyDown(Key.Backspace) || AnyLetterDown(input)))
+        // goes back to whatever the scene types into (the board of a puzzle); where nothing takes
+        // letters, a letter is a key of its own (M mutes) and the focus stays.
+        if (Focused != null && _top == null && TypingTarget is { IsActiveAndEnabled: true } && (input.GetKeyDown(Key.Backspace) || AnyLetterDown(input)))
             SetFocus(null);
     }
 

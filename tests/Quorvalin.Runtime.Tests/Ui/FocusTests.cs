@@ -151,9 +151,10 @@ public class FocusTests
     }
 
     [Fact]
-    public void Typing_a_letter_or_Backspace_drops_the_focus_and_reaches_the_scene()
+    public void Typing_a_letter_or_Backspace_drops_the_focus_and_reaches_what_takes_the_letters()
     {
         using var p = new Page();
+        p.Focus.TypingTarget = p.Keys;
         foreach (var key in new[] { Key.Q, Key.Backspace })
         {
             p.Press(Key.Tab);
@@ -162,6 +163,22 @@ public class FocusTests
             Assert.Null(p.Focused);
         }
         Assert.Equal(["Q", "Backspace"], p.Keys.downs);
+    }
+
+    [Fact]
+    public void Where_nothing_takes_letters_a_letter_is_a_key_of_its_own_and_the_focus_stays()
+    {
+        using var p = new Page();
+        p.Press(Key.Tab);
+        var focused = p.Focused;
+        p.H.PressKey(Key.M);
+        Assert.Equal(focused, p.Focused);
+        Assert.Contains("M", p.Keys.downs);
+        // Nor does a typing target that is switched off count.
+        p.Focus.TypingTarget = p.Keys;
+        p.Keys.Enabled = false;
+        p.H.PressKey(Key.Q);
+        Assert.Equal(focused, p.Focused);
     }
 
     [Fact]

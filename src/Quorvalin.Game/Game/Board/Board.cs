@@ -67,11 +67,14 @@ public sealed class Board : Component
     {
         screenPositioner ??= Runtime.Find("ScreenPositioner")?.GetComponent<ScreenPositioner>();
         if (screenPositioner != null) screenPositioner.Repositioned += OnRepositioned;
+        // A letter typed on a focused button goes back to the board.
+        Runtime.Focus.TypingTarget = this;
     }
 
     protected override void OnDisable()
     {
         if (screenPositioner != null) screenPositioner.Repositioned -= OnRepositioned;
+        if (Runtime.Focus.TypingTarget == this) Runtime.Focus.TypingTarget = null;
     }
 
     private void OnRepositioned()
