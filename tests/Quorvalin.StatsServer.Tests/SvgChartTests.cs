@@ -94,6 +94,21 @@ public sealed class SvgChartTests
         Assert.Contains("<rect x=\"108\" y=\"6\" width=\"14\" height=\"14\" rx=\"2\" fill=\"#222222\"/><text x=\"128\" y=\"18\">second</text>", svg);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void TheNewestDaysLabelEndsInsideTheDrawing(int days)
+    {
+        var categories = Enumerable.Range(1, days).Select(d => $"12-{d:D2}").ToList();
+        var svg = SvgCharts.GroupedColumns(categories, [new SvgCharts.Series("s", "#111111", [.. Enumerable.Repeat(1L, days)])], labelEvery: 1);
+        var last = Regex.Matches(svg, "<text class=\"axis\" x=\"([\\d.]+)\" y=\"[\\d.]+\" text-anchor=\"(\\w+)\">" + categories[^1] + "<").Single();
+        var x = Number(last.Groups[1].Value);
+        // A centred label needs half its width on the right; the narrow page draws "12-30" about 66 units wide.
+        var rightEnd = last.Groups[2].Value == "end" ? x : x + 33;
+        Assert.InRange(rightEnd, 0, SvgCharts.Width);
+    }
+
     [Fact]
     public void ManyCategoriesShareThePlotsWidth()
     {

@@ -10,6 +10,8 @@ public static class SvgCharts
     public sealed record Series(string Name, string Color, IReadOnlyList<long> Values);
 
     public const int Width = 900;
+    /// <summary>About half the width of a day's label ("12-23") under a column chart, at the narrow page's larger type.</summary>
+    private const double LabelHalfWidth = 36;
 
     private const string GridColor = "#e3e6ea";
     private const string AxisColor = "#9aa1a9";
@@ -74,9 +76,14 @@ public static class SvgCharts
                 svg.Append(Invariant(
                     $"<rect x=\"{groupX + s * barWidth:0.#}\" y=\"{top + plotHeight - barHeight:0.#}\" width=\"{barWidth:0.#}\" height=\"{barHeight:0.#}\" fill=\"{series[s].Color}\"><title>{Encode(categories[c])} {Encode(series[s].Name)}: {value}</title></rect>"));
             }
-            // Counted from the newest day, so today always has its label.
+            // Counted from the newest day, so today always has its label; one that would run past
+            // the drawing's right edge ends at it instead.
             if ((categories.Count - 1 - c) % labelEvery == 0)
-                svg.Append(Invariant($"<text class=\"axis\" x=\"{left + c * groupWidth + groupWidth / 2:0.#}\" y=\"{height - bottom + 18}\" text-anchor=\"middle\">{Encode(categories[c])}</text>"));
+            {
+                var centre = left + c * groupWidth + groupWidth / 2;
+                var (x, anchor) = centre + LabelHalfWidth > Width ? (Width - 2.0, "end") : (centre, "middle");
+                svg.Append(Invariant($"<text class=\"axis\" x=\"{x:0.#}\" y=\"{height - bottom + 18}\" text-anchor=\"{anchor}\">{Encode(categories[c])}</text>"));
+            }
         }
         svg.Append("</svg>");
         return svg.ToString();
