@@ -159,10 +159,12 @@ public sealed class UnlimitedProgressTests : IDisposable
     [InlineData("1\n2\nx")]      // does not parse
     [InlineData("1\n2\n3")]      // not a whole order
     [InlineData("DUPLICATE")]    // every line but one line twice: as long as an order, not a whole one
+    [InlineData("ZERO")]         // as long as an order, with a line 0 that no level file has
     public void ALostOrDamagedOrderComesBackFromItsCopy(string? list)
     {
         _dir.Write(Data, "37,36");
         if (list == "DUPLICATE") list = ValidText.Replace("\n" + Valid[1] + "\n", "\n" + Valid[0] + "\n");
+        if (list == "ZERO") list = ValidText.Replace("\n" + Valid[1] + "\n", "\n0\n");
         if (list != null) _dir.Write(List, list);
         _dir.Write(UnlimitedProgress.ListCopyFileName, ValidText);
         var progress = Open(lastRecordedLevel: 37);
@@ -203,6 +205,29 @@ public sealed class UnlimitedProgressTests : IDisposable
         var again = Open();
         Assert.Equal(progress.List, again.List);
         Assert.Equal(_dir.Read(List), _dir.Read(UnlimitedProgress.ListCopyFileName));
+
+        // A copy that no longer matches the order (an older order's) follows it again.
+        _dir.Write(UnlimitedProgress.ListCopyFileName, ValidText);
+        Assert.Equal(progress.List, Open().List);
+        Assert.Equal(_dir.Read(List), _dir.Read(UnlimitedProgress.ListCopyFileName));
+    }
+
+    [Fact]
+    public void ANewOrderKeepsOnlyTheUsableEntriesBehindThePlayerAndDealsTheRestAfresh()
+    {
+        _dir.Write(Data, "10,9");
+        var lines = Valid.Take(10).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // Unusable: not a number, a line dealt twice, no line, past the last line; line 1 is usable.
+        (lines[2], lines[4], lines[6], lines[7], lines[8]) = ("x", lines[0], "1", "0", "1501");
+        _dir.Write(List, string.Join('\n', lines) + "\n12x");
+        var progress = Open(lastRecordedLevel: 10);
+
+        AssertPermutation(progress.List);
+        foreach (var p in new[] { 0, 1, 3, 5, 9 }) Assert.Equal(Valid[p], progress.List[p]);
+        Assert.Equal(1, progress.List[6]);
+        // The places of the unusable entries and everything after the player are dealt afresh, not in line order.
+        var rest = progress.List.Skip(10).ToList();
+        Assert.NotEqual(rest.Order().ToList(), rest);
     }
 
     [Fact]
