@@ -46,6 +46,10 @@ public class PuzzleCalendarTests
         Assert.Null(timer.DayOfLevel(-5));
         Assert.Null(timer.DayOfLevel(int.MaxValue));
         Assert.Equal(D("2026-12-19"), timer.DayOfLevel(1));
+        // The last day the calendar can hold gives its puzzle, the one after it none.
+        var last = (DateTime.MaxValue.Date - D("2026-12-20")).Days;
+        Assert.Equal(DateTime.MaxValue.Date, timer.DayOfLevel(last + 2));
+        Assert.Null(timer.DayOfLevel(last + 3));
     }
 
     [Theory]
