@@ -63,7 +63,7 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
     public static AtSpiBridge? Start(AccessibilityTree tree, Func<string, string?> settings, ILogger log, string version, Func<string?>? sessionAddress = null)
     {
         if (string.Equals(settings(Setting), "off", StringComparison.OrdinalIgnoreCase)) return null;
-        return new AtSpiBridge(tree, log, settings(BusAddressSetting), version, sessionAddress ?? (() => DBusAddress.Session));
+        return new AtSpiBridge(tree, log, settings(BusAddressSetting), version, sessionAddress ?? SessionBusOfTheDesktop);
     }
 
     public AccessibilityTree Tree { get; }
@@ -119,6 +119,12 @@ public sealed class AtSpiBridge : IAccessibilityBridge, IDisposable
         if (Interlocked.Exchange(ref _logged, 1) == 0)
             _log.LogWarning("{Reason}; the game plays on without a screen reader", reason);
     }
+
+    /// <summary>
+    /// The bus a desktop session names for its programs. Without one there is no desktop
+    /// accessibility to serve, and no bus is started for it (as D-Bus's autolaunch would).
+    /// </summary>
+    private static string? SessionBusOfTheDesktop() => Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
 
     private async Task RunAsync()
     {
