@@ -13,19 +13,15 @@ namespace Quorvalin.Desktop.Platform;
 /// </summary>
 public sealed partial class SystemMotionReader : ISystemMotion
 {
-    private readonly ILogger _log;
-    private readonly Func<bool?> _read;
-    private volatile int _state = Unknown;
-    private int _reading;
-    private const int Unknown = 0, Full = 1, Reduced = 2;
+    private readonly BackgroundDesktopRead _read;
 
-    public SystemMotionReader(ILogger log, Func<bool?>? read = null)
-    {
-        _log = log;
-        _read = read ?? ReadSystem;
-    }
+    public SystemMotionReader(ILogger log, Func<bool?>? read = null) =>
+        _read = new BackgroundDesktopRead(read ?? ReadSystem, log, "The desktop's motion setting could not be read", reduced =>
+        {
+            if (reduced != null) log.LogInformation("The desktop asks for {Motion}", reduced == true ? "reduced motion" : "full motion");
+        });
 
-    public bool? PrefersReducedMotion => _state switch { Reduced => true, Full => false, _ => null };
+    public bool? PrefersReducedMotion => _read.Value;
 
     /// <summary>The reader the game asks, installed among the platform's services and read once now.</summary>
     public static SystemMotionReader Install(PlatformServices platform, ILogger log)
@@ -37,35 +33,14 @@ public sealed partial class SystemMotionReader : ISystemMotion
     }
 
     /// <summary>Starts a read unless one is under way; the answer arrives on a later frame.</summary>
-    public Task Refresh()
-    {
-        if (Interlocked.Exchange(ref _reading, 1) == 1) return Task.CompletedTask;
-        return Task.Run(() =>
-        {
-            try
-            {
-                var reduced = _read();
-                var before = _state;
-                _state = reduced switch { true => Reduced, false => Full, null => Unknown };
-                if (_state != before && reduced != null) _log.LogInformation("The desktop asks for {Motion}", reduced == true ? "reduced motion" : "full motion");
-            }
-            catch (Exception e)
-            {
-                _log.LogDebug(e, "The desktop's motion setting could not be read");
-            }
-            finally
-            {
-                Volatile.Write(ref _reading, 0);
-            }
-        });
-    }
+    public Task Refresh() => _read.Refresh();
 
     private static bool? ReadSystem()
     {
         if (OperatingSystem.IsWindows()) return ReadWindows();
         if (OperatingSystem.IsMacOS())
-            return ParseDefaults(SystemThemeReader.Run("defaults", "read", "com.apple.universalaccess", "reduceMotion"));
-        return ParseGsettings(SystemThemeReader.Run("gsettings", "get", "org.gnome.desktop.interface", "enable-animations"));
+            return ParseDefaults(DesktopCommand.Run("defaults", "read", "com.apple.universalaccess", "reduceMotion"));
+        return ParseGsettings(DesktopCommand.Run("gsettings", "get", "org.gnome.desktop.interface", "enable-animations"));
     }
 
     /// <summary>GNOME answers "true" (animations on) or "false" (the player asked for none).</summary>

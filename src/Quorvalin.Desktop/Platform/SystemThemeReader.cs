@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 using Microsoft.Extensions.Logging;
 using Quorvalin.Runtime.Platform;
@@ -13,21 +12,13 @@ namespace Quorvalin.Desktop.Platform;
 /// </summary>
 public sealed class SystemThemeReader : ISystemTheme
 {
-    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(2);
+    private readonly BackgroundDesktopRead _read;
 
-    private readonly ILogger _log;
-    private readonly Func<bool?> _read;
-    private volatile int _state = Unknown;
-    private int _reading;
-    private const int Unknown = 0, Light = 1, Dark = 2;
+    public SystemThemeReader(ILogger log, Func<bool?>? read = null) =>
+        _read = new BackgroundDesktopRead(read ?? ReadSystem, log, "The desktop's light or dark setting could not be read",
+            dark => log.LogInformation("The desktop asks for a {Look} look", dark switch { true => "dark", false => "light", null => "(unknown, so light)" }));
 
-    public SystemThemeReader(ILogger log, Func<bool?>? read = null)
-    {
-        _log = log;
-        _read = read ?? ReadSystem;
-    }
-
-    public bool? PrefersDark => _state switch { Dark => true, Light => false, _ => null };
+    public bool? PrefersDark => _read.Value;
 
     /// <summary>The reader the game asks, installed among the platform's services and read once now.</summary>
     public static SystemThemeReader Install(PlatformServices platform, ILogger log)
@@ -39,28 +30,7 @@ public sealed class SystemThemeReader : ISystemTheme
     }
 
     /// <summary>Starts a read unless one is under way; the answer arrives on a later frame.</summary>
-    public Task Refresh()
-    {
-        if (Interlocked.Exchange(ref _reading, 1) == 1) return Task.CompletedTask;
-        return Task.Run(() =>
-        {
-            try
-            {
-                var dark = _read();
-                var before = _state;
-                _state = dark switch { true => Dark, false => Light, null => Unknown };
-                if (_state != before) _log.LogInformation("The desktop asks for a {Look} look", dark switch { true => "dark", false => "light", null => "(unknown, so light)" });
-            }
-            catch (Exception e)
-            {
-                _log.LogDebug(e, "The desktop's light or dark setting could not be read");
-            }
-            finally
-            {
-                Volatile.Write(ref _reading, 0);
-            }
-        });
-    }
+    public Task Refresh() => _read.Refresh();
 
     private static bool? ReadSystem()
     {
@@ -68,13 +38,13 @@ public sealed class SystemThemeReader : ISystemTheme
         if (OperatingSystem.IsMacOS())
         {
             // "Dark" when dark; the key is missing (and the command fails) in light mode.
-            var (code, output) = Run("defaults", "read", "-g", "AppleInterfaceStyle");
+            var (code, output) = DesktopCommand.Run("defaults", "read", "-g", "AppleInterfaceStyle");
             return code == null ? null : code == 0 && output.Contains("Dark", StringComparison.OrdinalIgnoreCase);
         }
-        return ParsePortal(Run("gdbus", "call", "--session", "--dest", "org.freedesktop.portal.Desktop",
+        return ParsePortal(DesktopCommand.Run("gdbus", "call", "--session", "--dest", "org.freedesktop.portal.Desktop",
                    "--object-path", "/org/freedesktop/portal/desktop", "--method", "org.freedesktop.portal.Settings.Read",
                    "org.freedesktop.appearance", "color-scheme"))
-            ?? ParseGsettings(Run("gsettings", "get", "org.gnome.desktop.interface", "color-scheme"));
+            ?? ParseGsettings(DesktopCommand.Run("gsettings", "get", "org.gnome.desktop.interface", "color-scheme"));
     }
 
     /// <summary>The portal answers "(&lt;&lt;uint32 1&gt;&gt;,)": 1 prefers dark, 2 prefers light, 0 says nothing.</summary>
@@ -100,29 +70,5 @@ public sealed class SystemThemeReader : ISystemTheme
     {
         using var key = Microsoft.Win32.Registry.CurrentUser.OpenSubKey(@"Software\Microsoft\Windows\CurrentVersion\Themes\Personalize");
         return key?.GetValue("AppsUseLightTheme") is int light ? light == 0 : null;
-    }
-
-    /// <summary>Runs a program with an argument list (no shell); null code when it cannot run or takes too long.</summary>
-    internal static (int? code, string output) Run(string program, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) info.ArgumentList.Add(a);
-            using var p = Process.Start(info);
-            if (p == null) return (null, "");
-            var output = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(CommandTimeout))
-            {
-                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                return (null, "");
-            }
-            return (p.ExitCode, output.Wait(CommandTimeout) ? output.Result : "");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return (null, "");
-        }
     }
 }
