@@ -12,6 +12,7 @@ using Quorvalin.Accessibility.Bench;
 using Quorvalin.Desktop.Accessibility;
 using Quorvalin.Game;
 using Quorvalin.Game.Level;
+using Quorvalin.Game.Tests.Shared;
 using Quorvalin.Runtime;
 using Quorvalin.Runtime.Headless;
 using Quorvalin.Runtime.Platform;
@@ -37,8 +38,8 @@ for (int i = 0; i < 10 && runtime.Find("HelpContainer") is { ActiveInHierarchy: 
     for (int f = 0; f < 40; f++) Frame();
 }
 
-using var bus = new PrivateBus();
-using var registry = await bus.StartRegistryAsync();
+using var bus = new PrivateDBus();
+using var registry = await bus.ConnectAsRegistryAsync();
 // The stand-in registry settles before the game asks to be embedded (a desktop's is up long before).
 await Task.Delay(1000);
 var settings = new Dictionary<string, string?> { [AtSpiBridge.BusAddressSetting] = bus.Address };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
+using Quorvalin.Game.Tests.Shared;
 using Tmds.DBus.Protocol;
 
 namespace Quorvalin.Desktop.Tests.Accessibility;
@@ -12,101 +13,27 @@ namespace Quorvalin.Desktop.Tests.Accessibility;
 /// </summary>
 internal sealed class TestBus : IDisposable
 {
-    private readonly Process _daemon;
-    private readonly string _folder;
+    private readonly PrivateDBus _bus = new("""
+        <limit name="max_outgoing_bytes">65536</limit>
+        <limit name="reply_timeout">2000</limit>
+        """);
 
-    public string Address { get; }
-
-    public TestBus()
-    {
-        _folder = Path.Combine(Path.GetTempPath(), "quorvalin-bus-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(_folder);
-        var config = Path.Combine(_folder, "bus.conf");
-        File.WriteAllText(config, $"""
-            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
-            <busconfig>
-              <type>session</type>
-              <listen>unix:path={_folder}/socket</listen>
-              <auth>EXTERNAL</auth>
-              <policy context="default">
-                <allow send_destination="*" eavesdrop="true"/>
-                <allow eavesdrop="true"/>
-                <allow own="*"/>
-              </policy>
-              <limit name="max_outgoing_bytes">65536</limit>
-              <limit name="reply_timeout">2000</limit>
-            </busconfig>
-            """);
-        var start = new ProcessStartInfo("dbus-daemon", ["--config-file=" + config, "--nofork", "--print-address=1"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        _daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
-        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-    }
-
-    public int ProcessId => _daemon.Id;
+    public string Address => _bus.Address;
+    public int ProcessId => _bus.ProcessId;
 
     /// <summary>The bus dies, as a desktop's accessibility bus does when its session ends.</summary>
-    public void Kill()
-    {
-        if (_daemon.HasExited) return;
-        _daemon.Kill();
-        _daemon.WaitForExit(5000);
-    }
+    public void Kill() => _bus.Kill();
 
-    public void Stop() => Signal("STOP");
-    public void Continue() => Signal("CONT");
+    public void Stop() => _bus.Stop();
+    public void Continue() => _bus.Continue();
 
-    private void Signal(string name)
-    {
-        using var kill = Process.Start("kill", ["-" + name, _daemon.Id.ToString()]);
-        kill!.WaitForExit(5000);
-    }
-
-    public void Dispose()
-    {
-        Continue();
-        Kill();
-        _daemon.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _bus.Dispose();
 
     /// <summary>
     /// Connects as the registry, answers Embed with its own root as the desktop, and offers the
     /// calls a screen reader makes on the game.
     /// </summary>
-    public async Task<Registry> StartRegistryAsync()
-    {
-        var connection = new DBusConnection(Address);
-        await connection.ConnectAsync();
-        connection.AddMethodHandler(new EmbedHandler());
-        await connection.RequestNameAsync("org.a11y.atspi.Registry", RequestNameOptions.Default);
-        return new Registry(connection);
-    }
-
-    private sealed class EmbedHandler : IPathMethodHandler
-    {
-        public string Path => "/org/a11y/atspi/accessible/root";
-        public bool HandlesChildPaths => false;
-
-        public ValueTask HandleMethodAsync(MethodContext context)
-        {
-            if (context.Request.MemberAsString == "Embed")
-            {
-                var writer = context.CreateReplyWriter("(so)");
-                writer.WriteStructureStart();
-                writer.WriteString(context.Connection.UniqueName!);
-                writer.WriteObjectPath("/org/a11y/atspi/accessible/root");
-                context.Reply(writer.CreateMessage());
-                writer.Dispose();
-            }
-            else context.ReplyUnknownMethodError();
-            return default;
-        }
-    }
+    public async Task<Registry> StartRegistryAsync() => new(await _bus.ConnectAsRegistryAsync());
 
     /// <summary>Writes a call's arguments into the writer itself (a copy would lose them).</summary>
     public delegate void WriteArgs(ref MessageWriter writer);
