@@ -26,8 +26,6 @@ namespace Quorvalin.Game;
 public sealed class GameController : Component, IBoardController
 {
     public const string ObjectName = "Controllers";
-    /// <summary>Every puzzle allows this many attempts.</summary>
-    public const int MaxAttempts = PuzzleRules.MaxAttempts;
     public const string Title = "QUORVALIN";
     /// <summary>Where an interstitial between two puzzles is shown, as the usage event names it.</summary>
     public const string NextPuzzlePlace = "next_puzzle";
@@ -89,7 +87,7 @@ public sealed class GameController : Component, IBoardController
         var level = LevelLoader.Decode(_levelPackId, loader.LoadAsset(_levelPackId), line);
         // The tips show only until the first win; without them the layout may use their band.
         screenPositioner.UseTipsBand(_resultsManager.FinishedCount() == 0);
-        board.StartGame(level.Solution, MaxAttempts);
+        board.StartGame(level.Solution, PuzzleRules.MaxAttempts);
         keyboard.ShowAndPosition();
         alphabet.ShowAndPosition();
         UpdateTopHeader();

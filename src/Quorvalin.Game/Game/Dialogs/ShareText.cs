@@ -19,8 +19,6 @@ public static class ShareText
     public const string Solved = "\U0001F7E9";
     public const string NotMade = "\u2B1C";
     public const string SegmentSeparator = " - ";
-    /// <summary>The top score as the text shows it.</summary>
-    public const int MaxScore = PuzzleRules.TopScore;
 
     /// <param name="levelNumber">The daily puzzle's number.</param>
     /// <param name="score">The score of its result.</param>
@@ -31,8 +29,8 @@ public static class ShareText
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
         text.Append("Quorvalin ").Append(levelNumber.ToString(c)).Append(" - ").Append(score.ToString(c))
-            .Append(" / ").Append(MaxScore.ToString(c)).Append(":\n\n");
-        for (int i = 1; i <= MaxScore; i++)
+            .Append(" / ").Append(PuzzleRules.TopScore.ToString(c)).Append(":\n\n");
+        for (int i = 1; i <= PuzzleRules.TopScore; i++)
             if (i <= score) text.Append(Trophy);
         text.Append("\n\n");
         var attempt = 1;

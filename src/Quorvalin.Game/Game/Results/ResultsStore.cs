@@ -15,8 +15,6 @@ namespace Quorvalin.Game.Results;
 public sealed class ResultsStore
 {
     public const string FileName = "results.txt";
-    /// <summary>No puzzle scores more than its attempts; the statistics chart goes up to this score.</summary>
-    public const int HighestScore = Statistics.StatisticsCalculator.MaxHighestScore;
 
     private readonly IDataDirectory _directory;
     private readonly ILogger _log;
@@ -120,7 +118,8 @@ public sealed class ResultsStore
             case LevelPackId.Unlimited when r.Level < 1 || r.Level > Unlimited.UnlimitedProgress.MaxLevel:
                 return $"the {r.LevelPackId} pack has no level {r.Level}";
         }
-        if (r.Score is < 0 or > HighestScore) return $"no puzzle scores {r.Score}";
+        // No puzzle scores more than the guesses it allows.
+        if (r.Score is < 0 or > PuzzleRules.MaxAttempts) return $"no puzzle scores {r.Score}";
         if (r.State == ResultState.Lost && r.Score != 0) return "a lost puzzle scores 0";
         if (r.State == ResultState.Finished && r.Attempts is < 1 or > PuzzleRules.MaxAttempts) return $"no puzzle is won in {r.Attempts} attempts";
         return null;

@@ -11,8 +11,6 @@ namespace Quorvalin.MainMenu.LevelsPanel;
 /// <summary>One level pack in the levels panel: its name, how many puzzles are played and solved, and a start.</summary>
 public sealed class LevelsButton : Component
 {
-    /// <summary>Guesses every puzzle allows; shown when the pack table gives none.</summary>
-    public const int AttemptsPerPuzzle = PuzzleRules.MaxAttempts;
 
     public Text textLabel = null!;
     public Text textTries = null!;
@@ -61,7 +59,7 @@ public sealed class LevelsButton : Component
     public static string TriesLabel(LevelPackId levelPackId)
     {
         if (LevelPackMethods.GetAttempts(levelPackId) > 0) return LevelPackMethods.GetAttemptsLabel(levelPackId);
-        return AttemptsPerPuzzle == 1 ? "1 Try" : AttemptsPerPuzzle.ToString(CultureInfo.InvariantCulture) + " Tries";
+        return PuzzleRules.MaxAttempts == 1 ? "1 Try" : PuzzleRules.MaxAttempts.ToString(CultureInfo.InvariantCulture) + " Tries";
     }
 
     private static void StretchVertically(Text text)
