@@ -1,86 +1,42 @@
 using Npgsql;
+using Quorvalin.Runtime.Headless;
 
 namespace Quorvalin.StatsServer.Tests;
 
 /// <summary>
 /// What one run of these tests leaves in the system's temporary folder and in PostgreSQL, and the
-/// sweep of what earlier runs left when they were interrupted. Every folder of a run sits under a
-/// root of its own that holds a lock file for as long as the run lives; every PostgreSQL schema is
-/// named after its run, which holds an advisory lock of that name. At the start of a run whatever
-/// belongs to a run whose lock is free (so which has ended) is removed; runs going on beside it
-/// (other checkouts on the same machine) hold their locks and keep their files.
+/// sweep of what earlier runs left when they were interrupted. Every folder of a run sits under
+/// the runtime's run root (<see cref="TemporaryFolders"/>), which holds a lock file for as long as
+/// the run lives; every PostgreSQL schema is named after its run, which holds an advisory lock of
+/// that name. At the start of a run whatever belongs to a run whose lock is free (so which has
+/// ended) is removed; runs going on beside it (other checkouts on the same machine) keep theirs.
 /// </summary>
 public static class TestRun
 {
     public const string SchemaPrefix = "stats_test_";
 
-    /// <summary>Leftovers of the naming before runs had roots: removed once they are this old.</summary>
-    private static readonly TimeSpan LegacyAge = TimeSpan.FromHours(1);
-
-    private const string LockFile = ".lock";
+    /// <summary>Where runs of these tests kept their folders before the runtime's run roots: swept once old.</summary>
+    private static readonly string OldParent = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests");
 
     // The first number of the advisory lock names these tests; the second is the run's.
     private const int AdvisoryClass = 0x5154_5354;
 
-    private static readonly Lazy<(string Root, FileStream Lock)> Folder = new(CreateFolder);
+    private static readonly Lazy<string> Folder = new(() =>
+    {
+        TemporaryFolders.Sweep(OldParent, TemporaryFolders.UnlockedAge);
+        return TemporaryFolders.Root;
+    });
     private static readonly SemaphoreSlim PostgresGate = new(1, 1);
     private static NpgsqlConnection? _postgresLock;
 
     /// <summary>The run's name: eight hex digits, also the second number of its advisory lock.</summary>
     public static string Id { get; } = Random.Shared.Next().ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The folder every test folder of the system's temporary folder goes under.</summary>
-    public static string Parent { get; } = Path.Combine(Path.GetTempPath(), "quorvalin-stats-tests");
-
-    /// <summary>This run's root, created (and earlier runs' swept) on first use.</summary>
-    public static string Root => Folder.Value.Root;
+    /// <summary>This run's root (the runtime's, shared with every scratch folder of the process).</summary>
+    public static string Root => Folder.Value;
 
     /// <summary>A fresh folder under the run's root.</summary>
     public static string NewFolder(string what) => Path.Combine(Root, what, Guid.NewGuid().ToString("N"));
-
-    private static (string, FileStream) CreateFolder()
-    {
-        SweepFolders(Parent, LegacyAge);
-        var root = Path.Combine(Parent, "run-" + Id);
-        Directory.CreateDirectory(root);
-        // Held until the process ends; an interrupted run lets go of it with its process.
-        var held = new FileStream(Path.Combine(root, LockFile), FileMode.Create, FileAccess.ReadWrite, FileShare.None);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            held.Dispose();
-            TryDelete(root);
-        };
-        return (root, held);
-    }
-
-    /// <summary>Removes the run roots under <paramref name="parent"/> whose lock nobody holds, and older leftovers without one.</summary>
-    internal static void SweepFolders(string parent, TimeSpan legacyAge)
-    {
-        if (!Directory.Exists(parent))
-            return;
-        foreach (var folder in Directory.EnumerateDirectories(parent))
-        {
-            var lockPath = Path.Combine(folder, LockFile);
-            if (File.Exists(lockPath))
-            {
-                try
-                {
-                    using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-                    {
-                    }
-                }
-                catch (IOException)
-                {
-                    continue; // a live run's
-                }
-                TryDelete(folder);
-            }
-            else if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) > legacyAge)
-            {
-                TryDelete(folder);
-            }
-        }
-    }
 
     /// <summary>
     /// Takes this run's advisory lock (once) and drops the schemas of runs that have ended; a
@@ -161,17 +117,5 @@ public static class TestRun
     {
         await using var command = new NpgsqlCommand(sql, connection);
         return await command.ExecuteScalarAsync();
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Still in use, or gone already: the next run's sweep tries again.
-        }
     }
 }

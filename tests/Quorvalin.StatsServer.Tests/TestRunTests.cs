@@ -2,42 +2,9 @@ using Npgsql;
 
 namespace Quorvalin.StatsServer.Tests;
 
-/// <summary>The sweep of what interrupted runs left behind, sparing what runs going on beside it use.</summary>
-public sealed class TestRunTests : IDisposable
+/// <summary>The sweep of the schemas interrupted runs left behind, sparing those of runs going on beside it (the folders' sweep is the runtime's).</summary>
+public sealed class TestRunTests
 {
-    private readonly string _parent = Path.Combine(TestRun.Root, "sweep", Guid.NewGuid().ToString("N"));
-
-    [Fact]
-    public void FoldersOfEndedRunsAndOldLeftoversAreSweptLiveOnesKept()
-    {
-        string Folder(string name, bool withLock, TimeSpan age = default)
-        {
-            var folder = Path.Combine(_parent, name);
-            Directory.CreateDirectory(Path.Combine(folder, "data"));
-            if (withLock)
-                File.WriteAllText(Path.Combine(folder, ".lock"), "");
-            Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow - age);
-            return folder;
-        }
-        var ended = Folder("run-ended", withLock: true, age: TimeSpan.FromDays(3));
-        var live = Folder("run-live", withLock: true);
-        var oldLeftover = Folder("0f9e8d7c6b5a49382716ffeeddccbbaa", withLock: false, age: TimeSpan.FromHours(2));
-        var newLeftover = Folder("aabbccddeeff00112233445566778899", withLock: false);
-        using var held = new FileStream(Path.Combine(live, ".lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-
-        TestRun.SweepFolders(_parent, TimeSpan.FromHours(1));
-
-        Assert.Equal([false, true, false, true], new[] { ended, live, oldLeftover, newLeftover }.Select(Directory.Exists));
-    }
-
-    [Fact]
-    public void ThisRunsRootIsLockedWhileItRuns()
-    {
-        Assert.True(Directory.Exists(TestRun.Root));
-        TestRun.SweepFolders(TestRun.Parent, TimeSpan.FromHours(1));
-        Assert.True(Directory.Exists(TestRun.Root));
-    }
-
     [Theory]
     [InlineData("stats_test_0123abcd_0123456789abcdef0123456789abcdef", "0123abcd")]
     [InlineData("stats_test_0123456789abcdef0123456789abcdef", null)]
@@ -81,11 +48,5 @@ public sealed class TestRunTests : IDisposable
     {
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_parent))
-            Directory.Delete(_parent, recursive: true);
     }
 }

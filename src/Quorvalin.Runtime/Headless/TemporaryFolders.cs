@@ -1,69 +1,94 @@
-using System.Diagnostics;
-
 namespace Quorvalin.Runtime.Headless;
 
 /// <summary>
-/// Scratch folders of headless runs and tests, all under one folder of this process
-/// (<c>quorvalin-runs/&lt;process id&gt;-…</c> in the system's temporary folder). The folder goes when
-/// the process ends; one left by a run that was killed or interrupted is swept by the next run, so
-/// scratch data never piles up.
+/// Scratch folders of headless runs and tests, all under one root of this process
+/// (<c>quorvalin-runs/run-…</c> in the system's temporary folder) that holds a lock file for as
+/// long as the process lives. The root goes when the process ends; one left by a run that was
+/// killed or interrupted lets go of its lock with its process and is swept by the next run, while
+/// runs going on beside it (other checkouts on the machine) keep theirs.
 /// </summary>
 public static class TemporaryFolders
 {
     public const string ParentName = "quorvalin-runs";
-    private static readonly Lazy<string> LazyRoot = new(CreateRoot, LazyThreadSafetyMode.ExecutionAndPublication);
+    private const string LockFile = ".lock";
 
-    /// <summary>This process's folder, made (and older runs' folders swept) on first use.</summary>
+    /// <summary>Leftovers without a lock (a run stopped before it took one): removed once they are this old.</summary>
+    public static readonly TimeSpan UnlockedAge = TimeSpan.FromHours(1);
+
+    private static readonly Lazy<string> LazyRoot = new(CreateRoot, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static FileStream? _held;
+
+    /// <summary>The folder every run's root goes under.</summary>
+    public static string Parent { get; } = Path.Combine(Path.GetTempPath(), ParentName);
+
+    /// <summary>This process's root, made (and ended runs' roots swept) on first use.</summary>
     public static string Root => LazyRoot.Value;
 
-    /// <summary>A new folder's path under this run's folder; the caller creates it when it needs it.</summary>
+    /// <summary>A new folder's path under this run's root; the caller creates it when it needs it.</summary>
     public static string New(string prefix) => Path.Combine(Root, prefix + "-" + Guid.NewGuid().ToString("N"));
 
     private static string CreateRoot()
     {
-        var parent = Path.Combine(Path.GetTempPath(), ParentName);
-        Directory.CreateDirectory(parent);
-        Sweep(parent);
-        var root = Path.Combine(parent, $"{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Parent);
+        Sweep(Parent, UnlockedAge);
+        var root = Path.Combine(Parent, "run-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
+        // Held until the process ends; an interrupted run lets go of it with its process.
+        _held = new FileStream(Path.Combine(root, LockFile), FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            _held.Dispose();
+            TryDelete(root);
+        };
         return root;
     }
 
-    /// <summary>Removes the folders of runs whose process is gone; a live run's folder stays.</summary>
-    internal static int Sweep(string parent)
+    /// <summary>
+    /// Removes the roots under <paramref name="parent"/> whose lock nobody holds, and leftovers
+    /// without a lock once older than <paramref name="unlockedAge"/>; how many went.
+    /// </summary>
+    public static int Sweep(string parent, TimeSpan unlockedAge)
     {
+        if (!Directory.Exists(parent)) return 0;
         var removed = 0;
-        foreach (var dir in Directory.EnumerateDirectories(parent))
+        foreach (var folder in Directory.EnumerateDirectories(parent))
         {
-            var name = Path.GetFileName(dir);
-            var dash = name.IndexOf('-');
-            if (dash > 0 && int.TryParse(name.AsSpan(0, dash), out var pid) && IsAlive(pid)) continue;
-            if (TryDelete(dir)) removed++;
+            var lockPath = Path.Combine(folder, LockFile);
+            if (File.Exists(lockPath))
+            {
+                try
+                {
+                    using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                }
+                catch (IOException)
+                {
+                    continue; // a live run's
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    continue; // another user's
+                }
+            }
+            else if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) <= unlockedAge)
+            {
+                continue;
+            }
+            if (TryDelete(folder)) removed++;
         }
         return removed;
     }
 
-    private static bool IsAlive(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
-    }
-
-    private static bool TryDelete(string dir)
+    private static bool TryDelete(string folder)
     {
         try
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(folder, recursive: true);
             return true;
         }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still in use, or gone already: the next run's sweep tries again.
+            return false;
+        }
     }
 }
