@@ -72,7 +72,11 @@ public sealed class SavedGameStore
             if (SavedGameName.IsMatch(name) && !_directory.IsPlainFile(name)) SetAside(name);
     }
 
-    private static readonly System.Text.RegularExpressions.Regex SavedGameName = new(@"^gamesave-[a-z]+--?[0-9]+\.txt$");
+    private const string FilePrefix = "gamesave-", FileSuffix = ".txt";
+
+    // The names GetFileName gives: a pack's id, then a level number (a daily one may be 0 or below).
+    private static readonly System.Text.RegularExpressions.Regex SavedGameName =
+        new("^" + FilePrefix + "[a-z]+--?[0-9]+" + System.Text.RegularExpressions.Regex.Escape(FileSuffix) + "$");
 
     /// <summary>Full path of the puzzle's file in the data directory.</summary>
     public string GetFilePath(LevelPackId levelPackId, int levelNumber) =>
@@ -82,7 +86,7 @@ public sealed class SavedGameStore
         GetFileName(LevelPackMethods.GetId(levelPackId).ToLowerInvariant(), levelNumber);
 
     public static string GetFileName(string id, int levelNumber) =>
-        $"gamesave-{id}-{levelNumber.ToString(CultureInfo.InvariantCulture)}.txt";
+        FilePrefix + id + "-" + levelNumber.ToString(CultureInfo.InvariantCulture) + FileSuffix;
 
     private void SetAside(string name)
     {
